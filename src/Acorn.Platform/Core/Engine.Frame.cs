@@ -1,0 +1,103 @@
+namespace Acorn.Platform;
+
+public sealed partial class Engine
+{
+    private double _physicsAccumulator;
+
+    /// <summary>Raised after each physics step of the world, for hosts and tests that watch the simulation.</summary>
+    public event Action? PhysicsStepped;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds (capped at 0.1; NaN or negative counts as 0):
+    /// main-thread work, input, creation and start steps, physics steps, per-frame steps, timed
+    /// invocations and routines, navigation and animation, late steps, delayed destroys and a
+    /// requested scene load, then the store flush when due. The host draws after it returns.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        MainThread.Drain(Log);
+        Input.BeginFrame();
+
+        float dt = float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, GameTime.MaxFrameTime);
+        float scaled = dt * Time.Scale;
+        Time.UnscaledDelta = dt;
+        Time.UnscaledNow += dt;
+        Time.Delta = scaled;
+        Time.Now += scaled;
+
+        RunStarts();
+        Ui.DispatchPointer();
+
+        _physicsAccumulator += scaled;
+        float step = Time.FixedDelta;
+        // The small tolerance keeps 1/50 s frames from losing a step to rounding.
+        while (_physicsAccumulator >= step - 1e-7)
+        {
+            _physicsAccumulator -= step;
+            Time.Delta = step;
+            Time.InPhysicsStep = true;
+            RunPhysicsSteps();
+            Physics.Step(step);
+            Time.InPhysicsStep = false;
+            PhysicsStepped?.Invoke();
+        }
+        Time.Delta = scaled;
+
+        RunStarts();
+        RunFrameSteps();
+
+        if (Time.Scale > 0f)
+        {
+            Invocations.RunDue();
+            Routines.RunDue();
+        }
+
+        Navigation.Update(scaled);
+        Animation.Update(scaled);
+        RunLateSteps();
+        Audio.Update(dt);
+
+        RunDelayedDestroys();
+        if (Scenes.TakeRequest() is int next) LoadSceneNow(next);
+        CompactLists();
+
+        Store.FlushIfDue(Time.UnscaledNow);
+        Time.FrameCount++;
+    }
+
+    /// <summary>
+    /// Ends every object of the current scene and builds scene <paramref name="buildIndex"/> now:
+    /// all its creation steps run before this returns, its start steps at the next frame. The store is
+    /// flushed first. Hosts call this for the first scene; scripts ask through <see cref="SceneLoader.Load"/>.
+    /// </summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        var build = Scenes.BuilderFor(buildIndex);
+        Store.Flush();
+        for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) _roots[i].DestroyNow();
+        for (int i = _templates.Count - 1; i >= 0; i--) if (i < _templates.Count) _templates[i].DestroyNow();
+        _roots.Clear();
+        _templates.Clear();
+        _delayedDestroys.Clear();
+        _startQueue.Clear();
+        Invocations.Clear();
+        Routines.Clear();
+        _listsDirty = true;
+        CompactLists();
+        Physics.Reset();
+        Navigation.Reset();
+        Rendering.Reset();
+        _physicsAccumulator = 0;
+
+        IsBuildingScene = true;
+        try { build(this); }
+        catch (Exception ex) { Log.Exception(null, ex); }
+        finally { IsBuildingScene = false; }
+
+        Scenes.ActiveBuildIndex = buildIndex;
+        Scenes.LoadCount++;
+        // Every creation step of the new scene runs here, before any of its start steps.
+        for (int i = 0; i < _roots.Count; i++) _roots[i].RefreshSubtree();
+        Navigation.SceneBuilt();
+    }
+}

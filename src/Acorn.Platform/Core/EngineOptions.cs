@@ -1,0 +1,20 @@
+namespace Acorn.Platform;
+
+/// <summary>Settings an engine is made with.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder of the saved progress; null keeps the store in memory only (nothing is written).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed of the engine's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where sound goes; null is the silent backend.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>How the simulated ad network answers requests.</summary>
+    public Ads.AdFillMode AdFill { get; init; } = Ads.AdFillMode.Fill;
+
+    /// <summary>What the running-platform query answers.</summary>
+    public RunningPlatform Platform { get; init; } = RunningPlatform.Desktop;
+}

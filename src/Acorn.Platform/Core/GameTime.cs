@@ -1,0 +1,41 @@
+namespace Acorn.Platform;
+
+/// <summary>The engine's clock: frame time, fixed physics step and time scale.</summary>
+public sealed class GameTime
+{
+    /// <summary>Longest frame the simulation takes in one go, in seconds; a stall beyond it is dropped.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private float _scale = 1f;
+
+    /// <summary>Seconds of scaled time this frame; inside a physics step it reads as <see cref="FixedDelta"/>.</summary>
+    public float Delta { get; internal set; }
+
+    /// <summary>Seconds of real frame time this frame (capped at <see cref="MaxFrameTime"/>), unaffected by the scale.</summary>
+    public float UnscaledDelta { get; internal set; }
+
+    /// <summary>The physics step in seconds of scaled time: 0.02.</summary>
+    public float FixedDelta { get; } = 0.02f;
+
+    /// <summary>
+    /// Multiplier of game time. 0 stops physics steps, timed invocations and routines, while per-frame
+    /// steps still run with a zero frame time. Negative or NaN values are taken as 0.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>Seconds of scaled game time since the engine started.</summary>
+    public double Now { get; internal set; }
+
+    /// <summary>Seconds of unscaled time since the engine started (sum of capped frame times).</summary>
+    public double UnscaledNow { get; internal set; }
+
+    /// <summary>Frames completed since the engine started; the first frame reads 0 during its steps.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>True while physics steps are running.</summary>
+    public bool InPhysicsStep { get; internal set; }
+}

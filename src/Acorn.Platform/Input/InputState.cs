@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Acorn.Platform.Input;
+
+/// <summary>
+/// The touch-controls package: named axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y"), named
+/// buttons ("Jump"), the pointer and its buttons 0..2, and keys. Hosts, tests and automation feed it
+/// through <see cref="Feed"/>; scripts read it. "Pressed this frame" is worked out when a frame starts.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F12 + 1;
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly bool[] _keysFed = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _pointerFed = new bool[3];
+    private readonly bool[] _pointerHeld = new bool[3];
+    private readonly bool[] _pointerDown = new bool[3];
+    private readonly bool[] _pointerUp = new bool[3];
+    private Vector2 _pointerFedPosition;
+
+    private sealed class ButtonState { public bool Fed, Held, Down, Up, PulseDown; }
+
+    /// <summary>Makes an input state; the feed writes into it.</summary>
+    public InputState() => Feed = new InputFeed(this);
+
+    /// <summary>Where hosts, tests and the automation script put input in.</summary>
+    public InputFeed Feed { get; }
+
+    /// <summary>The value of a named axis, -1..1 ("Horizontal", "Vertical") or a drag delta ("Mouse X", "Mouse Y"); 0 when never fed. NaN is fed as 0.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>True while the named button ("Jump") is held.</summary>
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+
+    /// <summary>True on the frame the named button went down.</summary>
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
+
+    /// <summary>True on the frame the named button came up.</summary>
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
+
+    /// <summary>Pointer position in window pixels, origin at the bottom left (as the UI counts).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer position in window pixels measured from the top left (as windows count).</summary>
+    public Vector2 PointerPositionTopLeft => new(PointerPosition.X, ScreenSize.Y - PointerPosition.Y);
+
+    /// <summary>Size of the window in pixels, set by the host (1280×720 headless).</summary>
+    public Vector2 ScreenSize { get; internal set; } = new(1280, 720);
+
+    /// <summary>True while pointer button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
+    public bool GetPointerButton(int button) => (uint)button < 3 && _pointerHeld[button];
+
+    /// <summary>True on the frame pointer button <paramref name="button"/> went down.</summary>
+    public bool GetPointerButtonDown(int button) => (uint)button < 3 && _pointerDown[button];
+
+    /// <summary>True on the frame pointer button <paramref name="button"/> came up.</summary>
+    public bool GetPointerButtonUp(int button) => (uint)button < 3 && _pointerUp[button];
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public bool GetKey(Key key) => (uint)key < KeyCount && _keysHeld[(int)key];
+
+    /// <summary>True on the frame <paramref name="key"/> went down.</summary>
+    public bool GetKeyDown(Key key) => (uint)key < KeyCount && _keysDown[(int)key];
+
+    internal void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : value;
+
+    internal void SetButton(string name, bool held)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new ButtonState();
+        if (held && !b.Fed) b.PulseDown = true;
+        b.Fed = held;
+    }
+
+    internal void SetKey(Key key, bool held)
+    {
+        if ((uint)key < KeyCount) _keysFed[(int)key] = held;
+    }
+
+    internal void SetPointer(Vector2 position) => _pointerFedPosition = position;
+
+    internal void SetPointerButton(int button, bool held)
+    {
+        if ((uint)button < 3) _pointerFed[button] = held;
+    }
+
+    internal void SetScreenSize(Vector2 size) => ScreenSize = size;
+
+    /// <summary>Called by the engine as a frame starts: takes what was fed and works out the edges.</summary>
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _keysDown[i] = _keysFed[i] && !_keysHeld[i];
+            _keysHeld[i] = _keysFed[i];
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            _pointerDown[i] = _pointerFed[i] && !_pointerHeld[i];
+            _pointerUp[i] = !_pointerFed[i] && _pointerHeld[i];
+            _pointerHeld[i] = _pointerFed[i];
+        }
+        PointerPosition = _pointerFedPosition;
+        foreach (var b in _buttons.Values)
+        {
+            // A press and release fed between two frames still counts as one press.
+            b.Down = b.PulseDown || (b.Fed && !b.Held);
+            b.Up = !b.Fed && b.Held;
+            b.Held = b.Fed || b.PulseDown;
+            b.PulseDown = false;
+        }
+    }
+}

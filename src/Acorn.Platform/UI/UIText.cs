@@ -1,0 +1,27 @@
+namespace Acorn.Platform.UI;
+
+/// <summary>Horizontal placement of text in its rectangle.</summary>
+public enum TextAlign
+{
+    /// <summary>Against the left edge.</summary>
+    Left,
+    /// <summary>Centred.</summary>
+    Center,
+    /// <summary>Against the right edge.</summary>
+    Right,
+}
+
+/// <summary>A line or block of text, centred vertically in its rectangle.</summary>
+public sealed class UIText : Component
+{
+    /// <summary>What is shown.</summary>
+    public string Text { get; set; } = "";
+    /// <summary>Letter height in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+    /// <summary>Colour of the letters.</summary>
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Horizontal placement.</summary>
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    /// <summary>Draws a soft dark shadow behind the letters for reading over the 3D world.</summary>
+    public bool Shadow { get; set; } = true;
+}

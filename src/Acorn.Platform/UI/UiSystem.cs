@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Acorn.Platform.UI;
+
+/// <summary>
+/// The live canvases, hit testing and pointer dispatch. Each frame, after start steps, the pointer's
+/// edges from the touch controls press, release and click buttons, drag sliders, and button shortcuts
+/// click their buttons.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Component> _hitBuffer = new();
+    private UIButton? _held;
+    private UISlider? _dragged;
+    private readonly List<UIButton> _shortcutBuffer = new();
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>Live canvases, lowest sort order first (drawing order).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Size of the canvas in canvas units for the current window.</summary>
+    public Vector2 CanvasSize => Canvas.SizeFor(_engine.Input.ScreenSize);
+
+    /// <summary>A window pixel (origin bottom left) converted to canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Canvas.ScaleFor(_engine.Input.ScreenSize);
+
+    internal void Register(Canvas c)
+    {
+        _canvases.Add(c);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>
+    /// The top-most active, pressable button or slider under <paramref name="canvasPoint"/>, or null.
+    /// Later siblings and higher canvases are on top; an image that blocks the pointer hides what is below it.
+    /// </summary>
+    public Component? HitTest(Vector2 canvasPoint)
+    {
+        Vector2 size = CanvasSize;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            _hitBuffer.Clear();
+            var root = _canvases[i].SceneObject;
+            Collect(root, new Rect(0, 0, size.X, size.Y), canvasPoint, _hitBuffer);
+            if (_hitBuffer.Count > 0)
+            {
+                var top = _hitBuffer[^1];
+                return top is UIImage ? null : top;
+            }
+        }
+        return null;
+    }
+
+    private static void Collect(SceneObject o, Rect parent, Vector2 p, List<Component> hits)
+    {
+        if (!o.ActiveSelf) return;
+        Rect r = o.GetComponent<UIRect>() is { } ui ? ui.Place(parent) : parent;
+        if (r.Contains(p))
+        {
+            if (o.GetComponent<UIButton>() is { Enabled: true, Pressable: true } b) hits.Add(b);
+            else if (o.GetComponent<UISlider>() is { Enabled: true, Pressable: true } s) hits.Add(s);
+            else if (o.GetComponent<UIImage>() is { BlocksPointer: true } img && o.GetComponent<UIRect>() is not null) hits.Add(img);
+        }
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, r, p, hits);
+    }
+
+    /// <summary>The rectangle of <paramref name="o"/> in canvas units.</summary>
+    public Rect RectOf(SceneObject o) => o.GetComponent<UIRect>() is { } r ? r.ComputeRect(CanvasSize) : new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+
+    /// <summary>The first active button whose object is named <paramref name="name"/>, or null.</summary>
+    public UIButton? FindButton(string name)
+    {
+        foreach (var c in _canvases)
+        {
+            var b = FindButton(c.SceneObject, name);
+            if (b is not null) return b;
+        }
+        return null;
+    }
+
+    private static UIButton? FindButton(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Name == name && o.GetComponent<UIButton>() is { Enabled: true } b) return b;
+        foreach (var child in o.Transform.Children)
+        {
+            var f = FindButton(child.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Presses and releases the button named <paramref name="name"/>; false when there is no such active, pressable button.</summary>
+    public bool Click(string name)
+    {
+        var b = FindButton(name);
+        if (b is null || !b.Pressable) return false;
+        b.RaisePressed();
+        b.RaiseReleased(click: true);
+        return true;
+    }
+
+    /// <summary>Presses (and holds) the button named <paramref name="name"/>; false when there is none.</summary>
+    public bool Press(string name)
+    {
+        var b = FindButton(name);
+        if (b is null || !b.Pressable) return false;
+        b.RaisePressed();
+        return true;
+    }
+
+    /// <summary>Releases the button named <paramref name="name"/> without a click; false when there is none.</summary>
+    public bool Release(string name)
+    {
+        var b = FindButton(name);
+        if (b is null) return false;
+        b.RaiseReleased(click: false);
+        return true;
+    }
+
+    internal void DispatchPointer()
+    {
+        var input = _engine.Input;
+        Vector2 p = ToCanvas(input.PointerPosition);
+        if (input.GetPointerButtonDown(0))
+        {
+            switch (HitTest(p))
+            {
+                case UIButton b: _held = b; b.RaisePressed(); break;
+                case UISlider s: _dragged = s; s.IsHeld = true; break;
+            }
+        }
+        if (_dragged is not null)
+        {
+            if (!_dragged.IsActiveAndEnabled || !input.GetPointerButton(0)) { _dragged.IsHeld = false; _dragged = null; }
+            else
+            {
+                Rect r = RectOf(_dragged.SceneObject);
+                if (r.Width > 0) _dragged.DragTo((p.X - r.X) / r.Width);
+            }
+        }
+        if (_held is not null && (input.GetPointerButtonUp(0) || !input.GetPointerButton(0)))
+        {
+            var b = _held;
+            _held = null;
+            bool over = b.IsActiveAndEnabled && b.Pressable && ReferenceEquals(HitTest(p), b);
+            b.RaiseReleased(click: over);
+        }
+        DispatchShortcuts(input);
+    }
+
+    private void DispatchShortcuts(Input.InputState input)
+    {
+        _shortcutBuffer.Clear();
+        foreach (var c in _canvases) CollectShortcuts(c.SceneObject, input, _shortcutBuffer);
+        foreach (var b in _shortcutBuffer)
+        {
+            if (input.GetKeyDown(b.Shortcut) && b.Pressable && b.IsActiveAndEnabled) b.RaisePressed();
+            else if (!input.GetKey(b.Shortcut) && b.IsHeld && !ReferenceEquals(b, _held)) b.RaiseReleased(click: true);
+        }
+    }
+
+    private static void CollectShortcuts(SceneObject o, Input.InputState input, List<UIButton> buffer)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<UIButton>() is { Shortcut: not Input.Key.None } b && (input.GetKey(b.Shortcut) || b.IsHeld)) buffer.Add(b);
+        foreach (var child in o.Transform.Children) CollectShortcuts(child.SceneObject, input, buffer);
+    }
+}
