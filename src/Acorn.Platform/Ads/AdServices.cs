@@ -28,6 +28,17 @@ public sealed partial class AdServices : IDisposable
     /// <summary>How the network answers.</summary>
     public AdFillMode Fill { get; set; }
 
+    private readonly List<AdView> _views = new();
+
+    /// <summary>Every ad view the SDKs hold, in the order they were made; the front-end draws the visible ones.</summary>
+    public IReadOnlyList<AdView> Views => _views;
+
+    /// <summary>Adds a view for the front-end to draw (called by the SDKs on the main thread).</summary>
+    internal void AddView(AdView view) => _views.Add(view);
+
+    /// <summary>Removes a destroyed view.</summary>
+    internal void RemoveView(AdView view) => _views.Remove(view);
+
     /// <inheritdoc />
     public void Dispose() { }
 }
