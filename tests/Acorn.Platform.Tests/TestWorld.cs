@@ -42,3 +42,4 @@ internal sealed class TempFolder : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 }
+
