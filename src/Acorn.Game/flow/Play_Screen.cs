@@ -80,10 +80,8 @@ public sealed class Play_Screen : Behaviour
         Time.Scale = 1f;
         Unicorn_Selection = Store.GetInt("selectedsquirrel");
         if (Unicorn_Selection >= 0 && Unicorn_Selection < Selected_Unicorn.Length)
-            DressPlayer(Selected_Unicorn[Unicorn_Selection]);
+            Player.GetComponent<SkinnedMeshRenderer>()!.Materials[1].MainTexture = Selected_Unicorn[Unicorn_Selection];
     }
-
-    private void DressPlayer(Texture fur) { _ = fur; }
 
     /// <summary>Unpaused; shows the objective of a level index 0..9 (any other leaves the text as content has it).</summary>
     protected override void OnStart()

@@ -6,6 +6,7 @@ using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
 
 namespace Acorn.Game.Tests.Level;
@@ -52,6 +53,12 @@ internal sealed class LevelFixture : IDisposable
 
     public RecordingAudio Sounds { get; } = new();
 
+    /// <summary>The texture the player's materials have before any dressing.</summary>
+    public static readonly Texture ContentFur = Texture.Solid("content fur", Color.White);
+
+    /// <summary>The five squirrels' furs.</summary>
+    public static readonly Texture[] Furs = Enumerable.Range(0, 5).Select(i => Texture.Solid($"fur {i}", new Color(i / 5f, 0.5f, 0.2f))).ToArray();
+
     public LevelFixture(int? levelload = null)
     {
         ResetStatics();
@@ -87,6 +94,7 @@ internal sealed class LevelFixture : IDisposable
         PlayerObject = e.Create("Player");
         PlayerObject.Tag = "Player";
         PlayerObject.Transform.Position = new Vector3(-50, 0, -50);
+        PlayerObject.Add(new SkinnedMeshRenderer { Materials = [new Material("eyes", Color.Black, ContentFur), new Material("fur", Color.White, ContentFur)] });
         HomeObject = e.Create("Home");
         HomeObject.Transform.Position = HomePosition;
 
@@ -129,6 +137,7 @@ internal sealed class LevelFixture : IDisposable
             button_click = clip,
             Adsmanager = Adsmanager,
             banner_Bool = BannerBool,
+            Selected_Unicorn = Furs,
         });
         Ui = LevelUi.Build(e, Screen, e.Store.GetInt("levelload"));
         Screens = Ui.Screens;

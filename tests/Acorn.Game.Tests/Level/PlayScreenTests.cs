@@ -1,5 +1,6 @@
 using Acorn.Game.ads;
 using Acorn.Game.flow;
+using Acorn.Platform.Rendering;
 
 namespace Acorn.Game.Tests.Level;
 
@@ -37,6 +38,23 @@ public sealed class PlayScreenTests
         f.Host.Step();
         Assert.Equal(1f, f.Engine.Time.Scale);
         Assert.All(f.Screens, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(5, -1)]
+    [InlineData(-1, -1)]
+    public void The_player_wears_the_chosen_squirrel_s_fur_on_its_second_material_only(int chosen, int furShown)
+    {
+        using var f = new LevelFixture(0);
+        f.Host.Store.SetInt("selectedsquirrel", chosen);
+        f.Start();
+
+        var materials = f.PlayerObject.GetComponent<SkinnedMeshRenderer>()!.Materials;
+        Assert.Same(LevelFixture.ContentFur, materials[0].MainTexture);
+        Assert.Same(furShown < 0 ? LevelFixture.ContentFur : LevelFixture.Furs[furShown], materials[1].MainTexture);
+        Assert.Equal(chosen, f.Screen.Unicorn_Selection);
     }
 
     [Fact]
