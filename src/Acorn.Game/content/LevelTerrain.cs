@@ -99,8 +99,32 @@ public static class LevelTerrain
     /// <summary>True when (x, z) is under the lake's water.</summary>
     public static bool IsWater(float x, float z) => Height(x, z) < WaterLevel;
 
-    /// <summary>Distance from (x, z) to the nearest path centre line.</summary>
+    // PERF: the ground is sampled hundreds of thousands of times while the scene is built; a distance
+    // field one unit apart, made once per process, replaces a walk over every path segment per sample.
+    private const int FieldCells = (int)Size;
+    private static readonly Lazy<float[]> PathField = new(() =>
+    {
+        var field = new float[(FieldCells + 1) * (FieldCells + 1)];
+        for (int j = 0; j <= FieldCells; j++)
+            for (int i = 0; i <= FieldCells; i++)
+                field[j * (FieldCells + 1) + i] = ExactDistanceToPath(i - Half, j - Half);
+        return field;
+    });
+
+    /// <summary>Distance from (x, z) to the nearest path centre line (interpolated between unit samples).</summary>
     public static float DistanceToPath(float x, float z)
+    {
+        float fx = Math.Clamp(x + Half, 0f, FieldCells - 0.001f), fz = Math.Clamp(z + Half, 0f, FieldCells - 0.001f);
+        int i = (int)fx, j = (int)fz;
+        float tx = fx - i, tz = fz - j;
+        var f = PathField.Value;
+        int row = FieldCells + 1, k = j * row + i;
+        float a = f[k] + (f[k + 1] - f[k]) * tx;
+        float b = f[k + row] + (f[k + row + 1] - f[k + row]) * tx;
+        return a + (b - a) * tz;
+    }
+
+    private static float ExactDistanceToPath(float x, float z)
     {
         var p = new Vector2(x, z);
         float best = float.MaxValue;
