@@ -96,7 +96,9 @@ public sealed class LevelUi
         Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 180));
         Label(engine, clearCard, "Reward", "+200 coins", 30, Color.White, new Vector2(0, 120));
         Button(engine, clearCard, "Level_Clear_next", "Continue", Primary, new Vector2(0, 30), new Vector2(300, 72), Key.Enter, screen.Level_Clear_next);
-        Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -60), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
+        // After the last level there is no next one: the button would lead into a world with no level in it.
+        if (level < Levels_script.LevelCount - 1)
+            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -60), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
         Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -138), new Vector2(300, 60), Key.R, screen.Reload_scen);
         Button(engine, clearCard, "Home", "Home", Quiet, new Vector2(0, -210), new Vector2(300, 56), Key.None, screen.Home);
 

@@ -108,7 +108,10 @@ public sealed class PlayScreenTests
         Play_Screen.Number = 2;
         f.Host.Step();
 
-        f.Host.Click("plus+Reload_scen");
+        // The last level's clear screen offers no next level; the operations still lead past the end.
+        Assert.Null(f.Engine.Ui.FindButton("plus+Reload_scen"));
+        f.Screen.plus();
+        f.Screen.Reload_scen();
         f.Host.RunFrames(3);
 
         Assert.Equal(10, f.LevelLoad);
