@@ -127,6 +127,22 @@ public sealed class LevelSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Every_creature_kind_s_dead_body_mirrors_its_model()
+    {
+        var e = new Engine();
+        foreach (var kind in Enum.GetValues<CreatureKind>())
+        {
+            var living = e.CreateTemplate(kind + " living");
+            CreatureModels.Build(e, living, kind);
+            var dead = CreatureModels.DeadBody(e, kind, kind + " dead");
+            var parts = PartPaths(living.Transform, "");
+            Assert.True(parts.Count >= 5, kind.ToString());
+            Assert.Equal(parts, PartPaths(dead.Transform, ""));
+            Assert.Equal(parts.Count, living.GetComponent<SkinnedMeshRenderer>()!.PartCount);
+        }
+    }
+
     private static List<string> PartPaths(Transform t, string prefix)
     {
         var list = new List<string>();
