@@ -26,13 +26,13 @@ public static class LevelTerrain
     public static readonly Vector2 LakeCenter = new(45f, 30f);
 
     /// <summary>Radius within which the lake floor lies at its full depth.</summary>
-    public const float LakeDeepRadius = 20f;
+    public const float LakeDeepRadius = 16f;
 
     /// <summary>Radius beyond which the ground is untouched by the lake basin.</summary>
-    public const float LakeShoreRadius = 34f;
+    public const float LakeShoreRadius = 44f;
 
     /// <summary>Lake floor at its deepest: deep enough to swim and dive.</summary>
-    public const float LakeFloor = -5f;
+    public const float LakeFloor = -6f;
 
     /// <summary>Where the squirrel's home, the hollow tree, stands (x, z).</summary>
     public static readonly Vector2 HomeSite = new(-30f, 8f);
@@ -60,13 +60,33 @@ public static class LevelTerrain
         [new(74, 56), new(96, 76), new(118, 22)],
     ];
 
+    /// <summary>Named hills (x, z, height, radius) that give the world its landmarks.</summary>
+    private static readonly Vector4[] Hills =
+    [
+        new(-80, -40, 9, 26),   // the knoll the walk home goes round
+        new(-110, 90, 14, 34),  // the spiders' wooded hill
+        new(-10, 80, 8, 24),
+        new(85, -100, 10, 30),  // the scorpions' ridge
+        new(140, -70, 12, 30),
+        new(60, 125, 12, 30),
+        new(-40, -125, 10, 28),
+        new(-125, -100, 12, 30),
+        new(130, 120, 14, 30),
+        new(10, -60, 6, 22),
+    ];
+
     /// <summary>Ground height at (x, z), in units.</summary>
     public static float Height(float x, float z)
     {
-        float hills = 4f * MathF.Sin(x * 0.021f + 1.3f) * MathF.Cos(z * 0.017f - 0.4f)
-                      + 2.2f * MathF.Sin(x * 0.047f + z * 0.031f)
-                      + 1.2f * MathF.Cos(z * 0.063f - x * 0.024f)
-                      + 0.35f * MathF.Sin(x * 0.19f) * MathF.Cos(z * 0.17f);
+        float hills = 5f * MathF.Sin(x * 0.021f + 1.3f) * MathF.Cos(z * 0.017f - 0.4f)
+                      + 2.5f * MathF.Sin(x * 0.047f + z * 0.031f)
+                      + 1.4f * MathF.Cos(z * 0.063f - x * 0.024f)
+                      + 0.4f * MathF.Sin(x * 0.19f + 0.7f) * MathF.Cos(z * 0.23f);
+        foreach (var hill in Hills)
+        {
+            float dx = x - hill.X, dz = z - hill.Y;
+            hills += hill.Z * MathF.Exp(-(dx * dx + dz * dz) / (hill.W * hill.W));
+        }
         float h = 8f + hills;
 
         // Gentle ground along the paths: halfway toward a smoothed height so a walk has no steep bumps.
@@ -75,15 +95,15 @@ public static class LevelTerrain
 
         // A flat clearing round the home tree.
         float home = Vector2.Distance(new Vector2(x, z), HomeSite);
-        h = Lerp(h, HomeGround, 1f - SmoothStep(12f, 22f, home));
+        h = Lerp(h, HomeGround, 1f - SmoothStep(12f, 24f, home));
 
-        // The lake basin.
+        // The lake basin, with a wide shelving shore.
         float lake = Vector2.Distance(new Vector2(x, z), LakeCenter);
         h = Lerp(h, LakeFloor, 1f - SmoothStep(LakeDeepRadius, LakeShoreRadius, lake));
 
-        // High ground all round keeps the world closed.
-        float r = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        h += 28f * SmoothStep(128f, Half, r);
+        // High ground all round keeps the world closed; the corners are rounded off.
+        float r = MathF.Pow(x * x * x * x + z * z * z * z, 0.25f);
+        h += 30f * SmoothStep(125f, Half + 10f, r);
         return h;
     }
 
@@ -138,8 +158,8 @@ public static class LevelTerrain
     public static Color ColorAt(Vector3 p, Vector3 normal)
     {
         var grass = Color.Lerp(new Color(0.28f, 0.52f, 0.2f), new Color(0.45f, 0.58f, 0.25f), Math.Clamp((p.Y - 4f) / 14f, 0f, 1f));
-        float n = 0.5f + 0.5f * MathF.Sin(p.X * 0.37f + MathF.Cos(p.Z * 0.29f) * 2f);
-        var c = Color.Lerp(grass, grass.Scaled(0.85f), n * 0.6f);
+        float n = 0.5f + 0.25f * MathF.Sin(p.X * 0.13f + p.Z * 0.05f) + 0.25f * MathF.Sin(p.Z * 0.11f - p.X * 0.07f + 1.7f);
+        var c = Color.Lerp(grass, new Color(0.36f, 0.5f, 0.2f), n * 0.5f);
         float slope = 1f - normal.Y;
         c = Color.Lerp(c, new Color(0.5f, 0.47f, 0.42f), SmoothStep(0.18f, 0.4f, slope));
         c = Color.Lerp(c, new Color(0.56f, 0.42f, 0.26f), 1f - SmoothStep(1.4f, 2.6f, DistanceToPath(p.X, p.Z)));

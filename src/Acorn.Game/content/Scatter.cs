@@ -11,6 +11,14 @@ namespace Acorn.Game.content;
 internal static class Scatter
 {
     private const int Seed = 20261223;
+    private const int MaxTrees = 650, MaxBushes = 260, MaxRocks = 150, MaxFlowers = 420;
+
+    /// <summary>0.15 in open meadow up to 1 in the woods: trees gather in patches.</summary>
+    private static float ForestDensity(float x, float z)
+    {
+        float n = MathF.Sin(x * 0.03f + 0.5f) * MathF.Cos(z * 0.027f + 1.1f) + 0.6f * MathF.Sin((x + z) * 0.045f);
+        return 0.15f + 0.85f * LevelTerrain.SmoothStep(-0.2f, 0.9f, n);
+    }
     private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
     public static void Build(Engine e, SceneObject world, IReadOnlyList<Vector3> keepClear)
@@ -27,7 +35,7 @@ internal static class Scatter
 
         var placed = new List<Vector3>();
         int trees = 0, bushCount = 0, rockCount = 0, flowerCount = 0;
-        for (int attempt = 0; attempt < 6000 && (trees < 190 || bushCount < 120 || rockCount < 90 || flowerCount < 220); attempt++)
+        for (int attempt = 0; attempt < 20000 && (trees < MaxTrees || bushCount < MaxBushes || rockCount < MaxRocks || flowerCount < MaxFlowers); attempt++)
         {
             float x = (float)(rng.NextDouble() * 2 - 1) * (LevelTerrain.Half - 6f);
             float z = (float)(rng.NextDouble() * 2 - 1) * (LevelTerrain.Half - 6f);
@@ -38,7 +46,7 @@ internal static class Scatter
             float yaw = (float)rng.NextDouble() * 360f;
             switch (kind)
             {
-                case 0 when trees < 190:
+                case 0 when trees < MaxTrees && rng.NextDouble() < ForestDensity(x, z):
                 {
                     // Pines on the high ground, broad trees in the valleys.
                     bool pine = ground.Y > 13f || rng.Next(3) == 0;
@@ -48,7 +56,7 @@ internal static class Scatter
                     trees++;
                     break;
                 }
-                case 1 when bushCount < 120:
+                case 1 when bushCount < MaxBushes:
                 {
                     float s = 0.7f + (float)rng.NextDouble() * 0.7f;
                     var b = Place(e, props, "Bush", ground, yaw, s, bushes[rng.Next(2)], material);
@@ -56,7 +64,7 @@ internal static class Scatter
                     bushCount++;
                     break;
                 }
-                case 2 when rockCount < 90:
+                case 2 when rockCount < MaxRocks:
                 {
                     float s = 0.6f + (float)rng.NextDouble() * 1.4f;
                     var r = Place(e, props, "Rock", ground, yaw, s, rocks[rng.Next(2)], material);
@@ -64,7 +72,7 @@ internal static class Scatter
                     rockCount++;
                     break;
                 }
-                case 3 when flowerCount < 220:
+                case 3 when flowerCount < MaxFlowers:
                     Place(e, props, "Flowers", ground, yaw, 1f, flowers[rng.Next(3)], material);
                     flowerCount++;
                     break;
