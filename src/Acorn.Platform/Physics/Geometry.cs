@@ -69,7 +69,7 @@ internal static class Geometry
         }
         if (RaySphere(o, d, a, r, maxT, out float ta) && ta < best) best = ta;
         if (ab2 > 1e-12f && RaySphere(o, d, b, r, maxT, out float tb) && tb < best) best = tb;
-        if (best > maxT) return false;
+        if (!(best <= maxT) || best == float.PositiveInfinity) return false;
         t = best;
         return true;
     }
@@ -146,7 +146,7 @@ internal static class Geometry
                 if (RayCapsule(o, d, a, b, s, maxT, out float tc) && tc < best) best = tc;
             }
         }
-        if (best > maxT) return false;
+        if (!(best <= maxT) || best == float.PositiveInfinity) return false;
         t = best;
         return true;
     }
@@ -215,7 +215,7 @@ internal static class Geometry
         if (RayCapsule(o, d, v0, v1, s, maxT, out float t0)) best = t0;
         if (RayCapsule(o, d, v1, v2, s, maxT, out float t1) && t1 < best) best = t1;
         if (RayCapsule(o, d, v2, v0, s, maxT, out float t2) && t2 < best) best = t2;
-        if (best > maxT) return false;
+        if (!(best <= maxT) || best == float.PositiveInfinity) return false;
         t = best;
         point = ClosestOnTriangle(o + d * best, v0, v1, v2);
         return true;

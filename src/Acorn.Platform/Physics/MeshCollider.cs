@@ -80,7 +80,7 @@ public sealed class MeshCollider : Collider
                 normal = ni;
             }
         }
-        return t <= maxT;
+        return t <= maxT && t != float.PositiveInfinity;
     }
 
     internal override bool SphereTest(Vector3 origin, float radius, Vector3 dir, float maxT, out float t, out Vector3 normal, out Vector3 point)
@@ -97,7 +97,7 @@ public sealed class MeshCollider : Collider
                 point = pi;
             }
         }
-        if (!(t <= maxT)) return false;
+        if (!(t <= maxT) || t == float.PositiveInfinity) return false;
         normal = Geometry.SafeNormalize(origin + dir * t - point, -dir);
         return true;
     }

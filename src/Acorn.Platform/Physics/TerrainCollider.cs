@@ -19,6 +19,8 @@ public sealed class TerrainCollider : Collider
     private int _columns, _rows;
     private float[] _heights = [];
     private float _minHeight, _maxHeight;
+    // How far below its lowest sample the terrain counts as solid ground for contacts.
+    private const float SolidDepth = 10f;
     internal Vector3 WorldOrigin;
     internal float CellX = 1f, CellZ = 1f, HeightScale = 1f;
 
@@ -147,7 +149,8 @@ public sealed class TerrainCollider : Collider
         HeightScale = s.Y;
         if (_columns < 2) return new Aabb(WorldOrigin, WorldOrigin);
         float a = WorldOrigin.Y + _minHeight * HeightScale, b = WorldOrigin.Y + _maxHeight * HeightScale;
-        return new Aabb(new Vector3(WorldOrigin.X, MathF.Min(a, b), WorldOrigin.Z),
+        // The ground is solid below its surface: the bounds reach down so a body that sank in is still found and lifted.
+        return new Aabb(new Vector3(WorldOrigin.X, MathF.Min(a, b) - SolidDepth, WorldOrigin.Z),
             new Vector3(WorldOrigin.X + CellColumns * CellX, MathF.Max(a, b), WorldOrigin.Z + CellRows * CellZ));
     }
 
@@ -180,7 +183,7 @@ public sealed class TerrainCollider : Collider
             TestFront(origin, dir, v00, v11, v10, maxT, ref best, ref bestN);
             if (best <= cellExit + 1e-4f) break;
         }
-        if (best > maxT) return false;
+        if (!(best <= maxT) || best == float.PositiveInfinity) return false;
         t = best;
         normal = bestN;
         return true;
@@ -227,7 +230,7 @@ public sealed class TerrainCollider : Collider
                     if (Geometry.SphereTriangle(origin, radius, dir, v00, v11, v10, lim, true, out float tb, out Vector3 pb) && tb < best) { best = tb; bestP = pb; }
                 }
         }
-        if (best > maxT) return false;
+        if (!(best <= maxT) || best == float.PositiveInfinity) return false;
         t = best;
         point = bestP;
         normal = Geometry.SafeNormalize(origin + dir * t - bestP, -dir);
