@@ -25,6 +25,7 @@ internal sealed class AabbTree
     private int _free = -1;
     private int _used;
     private int[] _stack = new int[64];
+    private float[] _enterStack = new float[64];
 
     public int Root => _root;
 
@@ -37,6 +38,19 @@ internal sealed class AabbTree
     }
 
     public Aabb BoxOf(int proxy) => _nodes[proxy].Box;
+
+    /// <summary>Height of the root (0 for one leaf, -1 when empty), for diagnostics.</summary>
+    public int Height => _root < 0 ? -1 : _nodes[_root].Height;
+
+    /// <summary>Sum of the half surface areas of the inner nodes over the root's: the expected nodes a random ray visits, for diagnostics.</summary>
+    public float Cost()
+    {
+        if (_root < 0) return 0f;
+        float sum = 0f;
+        for (int i = 0; i < _used; i++)
+            if (_nodes[i].Height > 0) sum += _nodes[i].Box.HalfArea;
+        return sum / _nodes[_root].Box.HalfArea;
+    }
 
     public int Insert(in Aabb box, Collider item)
     {
@@ -74,32 +88,46 @@ internal sealed class AabbTree
     {
         if (_root < 0) return;
         Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var grow = new Vector3(inflate);
+        float rootEnter = Enter(_root, origin, inv, grow, visitor.MaxT);
+        if (rootEnter == float.PositiveInfinity) return;
         int top = 0;
-        _stack[top++] = _root;
+        _stack[top] = _root;
+        _enterStack[top++] = rootEnter;
         while (top > 0)
         {
-            int i = _stack[--top];
-            ref Node n = ref _nodes[i];
-            Aabb box = inflate > 0f ? n.Box.Inflate(inflate) : n.Box;
-            if (box.RayEnter(origin, inv, visitor.MaxT) == float.PositiveInfinity) continue;
+            --top;
+            // PERF: the entry distance was found when the node was pushed; only re-check it against the shrunk limit.
+            if (_enterStack[top] > visitor.MaxT) continue;
+            ref Node n = ref _nodes[_stack[top]];
             if (n.IsLeaf) { visitor.Visit(n.Item!); continue; }
-            if (top + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            if (top + 2 > _enterStack.Length || top + 2 > _stack.Length)
+            {
+                int size = Math.Max(_stack.Length, _enterStack.Length) * 2;
+                Array.Resize(ref _stack, size);
+                Array.Resize(ref _enterStack, size);
+            }
+            float tl = Enter(n.Left, origin, inv, grow, visitor.MaxT);
+            float tr = Enter(n.Right, origin, inv, grow, visitor.MaxT);
             // Push the farther child first so the nearer one is searched first and shrinks MaxT early.
-            Aabb l = inflate > 0f ? _nodes[n.Left].Box.Inflate(inflate) : _nodes[n.Left].Box;
-            Aabb r = inflate > 0f ? _nodes[n.Right].Box.Inflate(inflate) : _nodes[n.Right].Box;
-            float tl = l.RayEnter(origin, inv, visitor.MaxT);
-            float tr = r.RayEnter(origin, inv, visitor.MaxT);
             if (tl <= tr)
             {
-                if (tr != float.PositiveInfinity) _stack[top++] = n.Right;
-                if (tl != float.PositiveInfinity) _stack[top++] = n.Left;
+                if (tr != float.PositiveInfinity) { _stack[top] = n.Right; _enterStack[top++] = tr; }
+                if (tl != float.PositiveInfinity) { _stack[top] = n.Left; _enterStack[top++] = tl; }
             }
             else
             {
-                if (tl != float.PositiveInfinity) _stack[top++] = n.Left;
-                _stack[top++] = n.Right;
+                if (tl != float.PositiveInfinity) { _stack[top] = n.Left; _enterStack[top++] = tl; }
+                _stack[top] = n.Right;
+                _enterStack[top++] = tr;
             }
         }
+    }
+
+    private float Enter(int node, Vector3 origin, Vector3 inv, Vector3 grow, float maxT)
+    {
+        ref Node n = ref _nodes[node];
+        return new Aabb(n.Box.Min - grow, n.Box.Max + grow).RayEnter(origin, inv, maxT);
     }
 
     /// <summary>Adds every leaf item whose box overlaps <paramref name="box"/> to <paramref name="results"/>.</summary>

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         if (!Prepare(origin, direction, maxDistance, out Vector3 dir)) return false;
         var v = new RayVisitor(origin, dir, maxDistance, layerMask, triggers);
         _tree.RayQuery(origin, dir, 0f, ref v);
+        foreach (var t in _terrains) v.Visit(t);
         return Finish(ref v.Best, origin, dir, maxDistance, drawDebug, out hit);
     }
 
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
         if (!Prepare(origin, direction, maxDistance, out Vector3 dir)) return false;
         var v = new SphereVisitor(origin, radius, dir, maxDistance, layerMask, triggers);
         _tree.RayQuery(origin, dir, radius, ref v);
+        foreach (var t in _terrains) v.Visit(t);
         return Finish(ref v.Best, origin, dir, maxDistance, drawDebug, out hit);
     }
 
@@ -108,7 +110,7 @@ public sealed partial class PhysicsWorld
 
     private int Overlap(Collider probe, List<Collider> results, int layerMask, QueryTriggers triggers)
     {
-        _tree.Overlap(probe.WorldBounds, results);
+        Gather(probe.WorldBounds, results);
         for (int i = results.Count - 1; i >= 0; i--)
         {
             var c = results[i];

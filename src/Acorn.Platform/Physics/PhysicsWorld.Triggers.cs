@@ -34,8 +34,7 @@ public sealed partial class PhysicsWorld
             for (int ci = 0; ci < body.Colliders.Count; ci++)
             {
                 var a = body.Colliders[ci];
-                _candidates.Clear();
-                _tree.Overlap(a.WorldBounds, _candidates);
+                Gather(a.WorldBounds, _candidates);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     var b = _candidates[k];

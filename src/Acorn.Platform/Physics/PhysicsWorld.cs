@@ -83,8 +83,9 @@ public sealed partial class PhysicsWorld
         c.WorldBounds = c.UpdateWorldShape(c.Transform);
         c.SyncedStamp = _engine.TransformStamp;
         c.ShapeDirty = false;
-        c.Proxy = _tree.Insert(c.WorldBounds, c);
+        // Terrains span the whole level; kept out of the tree they would otherwise swell every box above them.
         if (c is TerrainCollider t) _terrains.Add(t);
+        else c.Proxy = _tree.Insert(c.WorldBounds, c);
         Attach(c, FindBody(c));
         _dirty = true;
     }
@@ -92,7 +93,7 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
-        _tree.Remove(c.Proxy);
+        if (c.Proxy >= 0) _tree.Remove(c.Proxy);
         c.Proxy = -1;
         int i = c.ListIndex;
         var last = _colliders[^1];
@@ -133,6 +134,8 @@ public sealed partial class PhysicsWorld
         _bodiesDirty = true;
         _dirty = true;
     }
+
+    internal AabbTree Tree => _tree;
 
     internal void NoteShapeChanged() => _dirty = true;
 
@@ -194,7 +197,7 @@ public sealed partial class PhysicsWorld
         c.SyncedStamp = stamp;
         c.ShapeDirty = false;
         c.HasMoved = true;
-        _tree.Move(c.Proxy, c.WorldBounds, MovingMargin);
+        if (c.Proxy >= 0) _tree.Move(c.Proxy, c.WorldBounds, MovingMargin);
     }
 
     private void SyncBody(Rigidbody b)
@@ -258,8 +261,7 @@ public sealed partial class PhysicsWorld
             {
                 var a = body.Colliders[ci];
                 if (a.IsTrigger) continue;
-                _candidates.Clear();
-                _tree.Overlap(a.WorldBounds, _candidates);
+                Gather(a.WorldBounds, _candidates);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     var b = _candidates[k];
@@ -287,6 +289,15 @@ public sealed partial class PhysicsWorld
         float into = Vector3.Dot(v, n);
         if (into < 0f) body.Velocity = body.MaskPosition(v - n * into);
         SyncBody(body);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders whose bounds overlap <paramref name="box"/>.</summary>
+    private void Gather(in Aabb box, List<Collider> results)
+    {
+        results.Clear();
+        _tree.Overlap(box, results);
+        foreach (var t in _terrains)
+            if (t.WorldBounds.Overlaps(box)) results.Add(t);
     }
 
     /// <summary>Forgets everything when a scene ends: colliders, bodies, trigger pairs and the tree.</summary>
