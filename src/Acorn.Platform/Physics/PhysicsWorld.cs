@@ -9,6 +9,11 @@ namespace Acorn.Platform.Physics;
 /// <remarks>
 /// World shapes follow the transforms: they are brought up to date at the start of each step and,
 /// when any transform changed since, before a query. Everything runs on the main thread.
+/// A navigation bake reads the ground through <see cref="TrySampleTerrain"/> (or a ray cast straight
+/// down), finds solid static obstacles with <see cref="GetColliders"/> (not a trigger, no
+/// <see cref="Collider.AttachedBody"/>) or <see cref="OverlapBox"/> and <see cref="CheckSphere"/>, and
+/// finds water as trigger colliders tagged "water". While an agent moves an object it sets
+/// <see cref="Rigidbody.DrivenExternally"/> on the object's body so the step leaves its position alone.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {

@@ -115,6 +115,54 @@ public sealed class RigidbodyTests
         Assert.Equal(105f, onTerrain.Position.X, 3);
     }
 
+    public static TheoryData<string, string> ShapesOnGrounds()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var shape in new[] { "box", "sphere", "capsule" })
+            foreach (var ground in new[] { "box", "terrain", "mesh" }) data.Add(shape, ground);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesOnGrounds))]
+    public void Every_body_shape_settles_on_every_kind_of_ground(string shape, string ground)
+    {
+        Rigidbody body = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            switch (ground)
+            {
+                case "box": PhysicsScene.Floor(e); break;
+                case "terrain":
+                    var t = e.Create("terrain");
+                    t.Transform.Position = new Vector3(-10, 0, -10);
+                    t.Add(new TerrainCollider()).SetHeights(21, 21, (c, r) => 0f);
+                    break;
+                default:
+                    e.Create("mesh").Add(new MeshCollider()).SetMesh(
+                        [new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)], [0, 2, 1, 0, 3, 2]);
+                    break;
+            }
+            var o = e.Create("body");
+            o.Transform.Position = new Vector3(0.3f, 2f, -0.2f);
+            o.Add<Collider>(shape switch
+            {
+                "box" => new BoxCollider { Size = Vector3.One },
+                "sphere" => new SphereCollider { Radius = 0.5f },
+                _ => new CapsuleCollider { Radius = 0.25f, Height = 1f },
+            });
+            body = o.AddComponent<Rigidbody>();
+            body.Constraints = BodyConstraints.FreezeRotation;
+        });
+
+        s.Steps(100);
+
+        Assert.Equal(0.5f, body.Position.Y, 1);
+        Assert.Equal(0.3f, body.Position.X, 3);
+        Assert.Equal(-0.2f, body.Position.Z, 3);
+        Assert.InRange(body.Velocity.Y, -0.25f, 0.01f);
+    }
+
     [Fact]
     public void A_fast_body_sunk_below_the_terrain_surface_is_lifted_back_above_it()
     {
@@ -203,5 +251,32 @@ public sealed class RigidbodyTests
         loose.Transform.SetParent(a.Transform.Parent);
         s.Steps(1);
         Assert.Same(outer, loose.AttachedBody);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_with_a_body_are_simulated_on_their_own_and_the_template_stays_out()
+    {
+        SceneObject template = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            PhysicsScene.Floor(e);
+            template = e.CreateTemplate("rocket");
+            template.Add(new SphereCollider { Radius = 0.25f });
+            template.AddComponent<Rigidbody>();
+        });
+        Assert.Equal(1, s.Physics.ColliderCount);
+
+        var a = s.Engine.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        var b = s.Engine.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        b.Velocity = new Vector3(12, 0, 0);
+        s.Steps(100);
+
+        Assert.Equal(3, s.Physics.ColliderCount);
+        Assert.Equal(2, s.Physics.BodyCount);
+        Assert.Equal(0.25f, a.Position.Y, 1);
+        Assert.Equal(0f, a.Position.X, 3);
+        Assert.True(b.Position.X > 20f);
+        Assert.Same(a, a.GetComponent<SphereCollider>()!.AttachedBody);
+        Assert.Equal(Vector3.Zero, template.GetComponent<Rigidbody>()!.Velocity);
     }
 }
