@@ -35,9 +35,10 @@ internal sealed class RaycastBench : IBench
         for (int i = 0; i < 20_000; i++) if (physics.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
         for (int i = 0; i < 200; i++) if (physics.RaycastBruteForce(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var watch = new Stopwatch();
         int indexedHits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
         for (int i = 0; i < IndexedRays; i++)
             if (physics.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) indexedHits++;
         watch.Stop();
