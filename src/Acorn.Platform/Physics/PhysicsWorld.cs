@@ -24,6 +24,10 @@ public sealed partial class PhysicsWorld
     private const float MovingMargin = 0.25f;
     private const int ResolveIterations = 3;
 
+    // Resting bodies are left this far inside what they stand on, so the contact lasts from step to step
+    // (its normal velocity keeps being removed) and a short probe from the feet still finds the ground.
+    internal const float ContactSlop = 0.005f;
+
     private readonly Engine _engine;
     private readonly AabbTree _tree = new();
     private readonly List<Collider> _colliders = new();
@@ -274,12 +278,13 @@ public sealed partial class PhysicsWorld
                     var other = b.Body;
                     // A pair of simulated bodies is settled once, from the body that comes first.
                     if (other is not null && other.IsSimulated && other.ListIndex < bi) continue;
-                    if (!Contacts.Penetration(a, b, out Vector3 n, out float depth) || depth <= 1e-5f) continue;
-                    any = true;
+                    if (!Contacts.Penetration(a, b, out Vector3 n, out float depth)) continue;
                     float wa = body.InverseMass, wb = other?.InverseMass ?? 0f;
                     float share = wa / (wa + wb);
-                    Push(body, n, depth * share);
-                    if (other is not null && wb > 0f) Push(other, -n, depth * (1f - share));
+                    float excess = MathF.Max(0f, depth - ContactSlop);
+                    if (excess > 1e-5f) any = true;
+                    Push(body, n, excess * share);
+                    if (other is not null && wb > 0f) Push(other, -n, excess * (1f - share));
                 }
             }
         }
@@ -288,11 +293,12 @@ public sealed partial class PhysicsWorld
 
     private void Push(Rigidbody body, Vector3 n, float depth)
     {
-        Vector3 move = body.MaskPosition(n * depth);
-        if (move != Vector3.Zero) body.Transform.Position += move;
         Vector3 v = body.Velocity;
         float into = Vector3.Dot(v, n);
         if (into < 0f) body.Velocity = body.MaskPosition(v - n * into);
+        Vector3 move = body.MaskPosition(n * depth);
+        if (move == Vector3.Zero) return;
+        body.Transform.Position += move;
         SyncBody(body);
     }
 

@@ -196,7 +196,7 @@ public sealed class RigidbodyTests
         Assert.InRange(gap, 0.99f, 1.01f);
         Assert.Equal(0.3f, (a.Position.X + b.Position.X) * 0.5f, 3);
         // Against the wall only the normal part of the velocity is taken away.
-        Assert.Equal(19f, runner.Position.X, 2);
+        Assert.InRange(runner.Position.X, 19f, 19.01f);
         Assert.Equal(0f, runner.Velocity.X, 3);
         Assert.Equal(1f, runner.Velocity.Z, 3);
         Assert.Equal(10.4f, runner.Position.Z, 3);
@@ -278,5 +278,37 @@ public sealed class RigidbodyTests
         Assert.True(b.Position.X > 20f);
         Assert.Same(a, a.GetComponent<SphereCollider>()!.AttachedBody);
         Assert.Equal(Vector3.Zero, template.GetComponent<Rigidbody>()!.Velocity);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("terrain")]
+    public void A_short_ground_probe_from_a_resting_bodys_feet_finds_the_ground(string ground)
+    {
+        Rigidbody body = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            if (ground == "box") PhysicsScene.Floor(e);
+            else
+            {
+                var t = e.Create("terrain");
+                t.Transform.Position = new Vector3(-10, 0, -10);
+                t.Add(new TerrainCollider()).SetHeights(21, 21, (c, r) => c * 0.1f);
+            }
+            var o = e.Create("squirrel");
+            o.Transform.Position = new Vector3(0.2f, 3f, 0.4f);
+            o.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+            body = o.AddComponent<Rigidbody>();
+            body.Constraints = BodyConstraints.FreezeRotation;
+        });
+
+        for (int i = 0; i < 200; i++)
+        {
+            s.Steps(1);
+            if (i < 100) continue;
+            // The probe starts inside the body's own capsule, which it passes out of.
+            Assert.True(s.Physics.Raycast(body.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 0.1f), $"step {i}");
+            Assert.NotEqual("squirrel", hit.SceneObject.Name);
+        }
     }
 }
