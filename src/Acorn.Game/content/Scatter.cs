@@ -33,7 +33,7 @@ internal static class Scatter
         var rocks = new[] { Rock(new Color(0.5f, 0.5f, 0.48f), 6), Rock(new Color(0.58f, 0.55f, 0.5f), 7) };
         var flowers = new[] { Flower(new Color(0.95f, 0.85f, 0.2f)), Flower(new Color(0.9f, 0.35f, 0.45f)), Flower(new Color(0.95f, 0.95f, 0.95f)) };
 
-        var placed = new List<Vector3>();
+        var placed = new PlacedGrid();
         int trees = 0, bushCount = 0, rockCount = 0, flowerCount = 0;
         for (int attempt = 0; attempt < 20000 && (trees < MaxTrees || bushCount < MaxBushes || rockCount < MaxRocks || flowerCount < MaxFlowers); attempt++)
         {
@@ -83,7 +83,7 @@ internal static class Scatter
         }
     }
 
-    private static bool Free(float x, float z, float room, IReadOnlyList<Vector3> keepClear, List<Vector3> placed)
+    private static bool Free(float x, float z, float room, IReadOnlyList<Vector3> keepClear, PlacedGrid placed)
     {
         if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) > LevelTerrain.Half - 8f) return false;
         if (LevelTerrain.Height(x, z) < LevelTerrain.WaterLevel + 0.6f) return false;
@@ -92,9 +92,38 @@ internal static class Scatter
         if (Vector2.Distance(p, LevelTerrain.HomeSite) < 16f) return false;
         foreach (var k in keepClear)
             if (Vector2.Distance(p, new Vector2(k.X, k.Y)) < k.Z) return false;
-        foreach (var q in placed)
-            if (Vector2.Distance(p, new Vector2(q.X, q.Y)) < (room + q.Z) * 0.6f) return false;
-        return true;
+        return placed.IsFree(p, room);
+    }
+
+    /// <summary>
+    /// Props placed so far, bucketed in cells wider than any two props' spacing, so a new prop is
+    /// checked against its neighbours only (the scatter tries thousands of spots).
+    /// </summary>
+    private sealed class PlacedGrid
+    {
+        private const float Cell = 8f;
+        private readonly Dictionary<(int, int), List<Vector3>> _cells = new();
+
+        public void Add(Vector3 prop) => Bucket(Key(prop.X), Key(prop.Y)).Add(prop);
+
+        public bool IsFree(Vector2 p, float room)
+        {
+            int cx = Key(p.X), cz = Key(p.Y);
+            for (int i = cx - 1; i <= cx + 1; i++)
+                for (int j = cz - 1; j <= cz + 1; j++)
+                    if (_cells.TryGetValue((i, j), out var list))
+                        foreach (var q in list)
+                            if (Vector2.Distance(p, new Vector2(q.X, q.Y)) < (room + q.Z) * 0.6f) return false;
+            return true;
+        }
+
+        private static int Key(float v) => (int)MathF.Floor(v / Cell);
+
+        private List<Vector3> Bucket(int i, int j)
+        {
+            if (!_cells.TryGetValue((i, j), out var list)) _cells[(i, j)] = list = new List<Vector3>();
+            return list;
+        }
     }
 
     private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, Mesh mesh, Material material)
