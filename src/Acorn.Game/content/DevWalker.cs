@@ -1,6 +1,7 @@
 using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Input;
+using Acorn.Platform.Physics;
 
 namespace Acorn.Game.content;
 
@@ -27,7 +28,13 @@ public sealed class DevWalker : Behaviour
         float forward = Input.GetAxis("Vertical");
         Transform.Rotate(Vector3.UnitY, turn * TurnSpeed * dt);
         float speed = Input.GetKey(Key.LeftShift) ? RunSpeed : WalkSpeed;
-        var p = Transform.Position + Transform.Forward * (forward * speed * dt);
+        float step = forward * speed * dt;
+        var dir = Transform.Forward * MathF.Sign(step);
+        // Trees, rocks and walls stop the squirrel; water volumes and other triggers do not.
+        if (step != 0f && Physics.SphereCast(Transform.Position + new Vector3(0, 0.6f, 0), 0.3f, dir, out var hit, MathF.Abs(step) + 0.1f, triggers: QueryTriggers.Ignore)
+            && hit.SceneObject != SceneObject)
+            return;
+        var p = Transform.Position + Transform.Forward * step;
         p.Y = MathF.Max(LevelTerrain.Height(p.X, p.Z), LevelTerrain.WaterLevel - 0.4f);
         Transform.Position = p;
     }

@@ -37,9 +37,10 @@ public static class HomeTree
         float staveWidth = 2f * MathF.PI * TrunkRadius / staves * 1.15f;
         for (int i = 0; i < staves; i++)
         {
-            float angle = i * 360f / staves;
+            // Offset by half a stave so two staves frame the doorway, which faces straight down −Z.
+            float angle = (i + 0.5f) * 360f / staves;
             var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, angle, 0));
-            bool door = MathF.Abs(angle - 180f) < 15f;
+            bool door = MathF.Abs(angle - 180f) < 15f; // the two staves either side of 180°
             float flare = 1f + 0.25f * MathF.Sin(i * 1.7f);
             var rot = Rotation.Euler(0, angle, 0);
             if (door)

@@ -94,7 +94,7 @@ public sealed class LevelUi
         Backdrop(engine, clear, Dim);
         var clearCard = Card(engine, clear, new Vector2(520, 480));
         Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 180));
-        Label(engine, clearCard, "Reward", "+200 coins", 30, Color.White, new Vector2(0, 120));
+        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 120));
         Button(engine, clearCard, "Level_Clear_next", "Continue", Primary, new Vector2(0, 30), new Vector2(300, 72), Key.Enter, screen.Level_Clear_next);
         // After the last level there is no next one: the button would lead into a world with no level in it.
         if (level < Levels_script.LevelCount - 1)

@@ -110,7 +110,7 @@ public sealed class LevelSceneTests : IDisposable
             _host.Step();
             seconds += 0.02f;
         }
-        Assert.Equal(2, Play_Screen.Number);
+        Assert.True(Play_Screen.Number == 2, $"stuck at {player.Position} heading for waypoint {next}");
         Assert.InRange(seconds, 32f, 62f);
     }
 
