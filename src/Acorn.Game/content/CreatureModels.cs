@@ -81,6 +81,7 @@ public static class CreatureModels
     {
         var template = e.CreateTemplate(name);
         Build(e, template, kind, dead: true);
+        template.Add(new DeadBodySettle());
         return template;
     }
 

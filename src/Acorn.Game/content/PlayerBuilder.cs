@@ -30,6 +30,7 @@ public static class PlayerBuilder
         var script = player.Add(new Player { phealthbar = bar, health = 100f });
         var deadBody = e.CreateTemplate("Player dead body");
         SquirrelStandIn.Build(e, deadBody, dead: true);
+        deadBody.Add(new DeadBodySettle());
         player.Add(new DamageManager { deadbody = [deadBody] });
         player.Add(new DevWalker());
         return new Result(player, script, renderer, bar);
