@@ -38,7 +38,32 @@ public static class LevelWorld
         var lake = BuildLake(e, world);
         var (homeTree, home) = HomeTree.Build(e, world, LevelTerrain.HomeSite);
         Scatter.Build(e, world, keepClear);
+        Clouds(e, world);
         return new Result(ground, home, homeTree, lake);
+    }
+
+    /// <summary>A few soft clouds drifting nowhere, high over the hills.</summary>
+    private static void Clouds(Engine e, SceneObject world)
+    {
+        var rng = new Random(31);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 14; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() * 2 - 1) * 150f, 55f + (float)rng.NextDouble() * 20f, (float)(rng.NextDouble() * 2 - 1) * 150f);
+            for (int k = 0; k < 5; k++)
+            {
+                float s = 6f + (float)rng.NextDouble() * 6f;
+                var offset = new Vector3((k - 2) * 6f + (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 2f, (float)rng.NextDouble() * 6f - 3f);
+                b.Add(MeshBuilder.Sphere(1f, 10, 6), at + offset, Quaternion.Identity, new Vector3(s, s * 0.45f, s * 0.8f));
+            }
+        }
+        var clouds = e.Create("Clouds", world);
+        clouds.Add(new MeshRenderer
+        {
+            Mesh = b.Build("clouds"),
+            Material = new Material("cloud", new Color(0.97f, 0.98f, 1f)) { Emission = new Color(0.35f, 0.36f, 0.38f) },
+            IsStatic = true,
+        });
     }
 
     private static SceneObject BuildGround(Engine e, SceneObject parent)
