@@ -31,7 +31,7 @@ public sealed partial class NavigationWorld
     /// A search that needs more continues next frame while its agent heads straight for its goal.
     /// The default keeps a frame's navigation well under 1 ms. [Limit: &gt;= 1]
     /// </summary>
-    public int SearchBudget { get; set; } = 6000;
+    public int SearchBudget { get; set; } = 2500;
 
     /// <summary>
     /// Cells per frame that destination changes may spend on an immediate straight-line check (a
@@ -50,6 +50,9 @@ public sealed partial class NavigationWorld
 
     /// <summary>Cell expansions spent by the last frame's update.</summary>
     public int ExpansionsLastFrame { get; private set; }
+
+    /// <summary>Cell expansions of the last <see cref="FindPath"/> (0 when a straight walk needed no search).</summary>
+    public int LastSearchExpansions { get; private set; }
 
     /// <summary>Live agents in registration order.</summary>
     public IReadOnlyList<NavigationAgent> Agents => _agents;
@@ -103,6 +106,7 @@ public sealed partial class NavigationWorld
             result.Status = PathStatus.Complete;
             return true;
         }
+        LastSearchExpansions = 0;
         var ends = Resolve(from, to);
         if (ends.Status == PathStatus.Invalid) { result.Status = PathStatus.Invalid; return false; }
         if (ends.StartCell == ends.GoalCell || PathSearch.LineOfSight(_grid, ends.Start, ends.Goal, int.MaxValue, out _))
@@ -114,6 +118,7 @@ public sealed partial class NavigationWorld
         search.Begin(ends.StartCell, ends.GoalCell);
         int budget = int.MaxValue;
         search.Step(ref budget);
+        LastSearchExpansions = search.Expanded;
         if (!search.Found) { result.Status = PathStatus.Invalid; return false; }
         search.WritePath(ends.Start, ends.Goal, result, ends.Status);
         return true;

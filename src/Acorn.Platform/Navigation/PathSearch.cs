@@ -9,34 +9,51 @@ namespace Acorn.Platform.Navigation;
 /// </summary>
 internal sealed class PathSearch
 {
-    private const float Sqrt2 = 1.41421356f;
+    // Costs in fifths of a cell (a diagonal counts 7, about 1.4): whole numbers make ties exact and
+    // keep every f value of the open list within 2 × 7 of the smallest, so the open list is a ring
+    // of buckets with constant-time push and pop. The octile heuristic in the same units is exact
+    // on open ground, so never an overestimate.
+    internal const int StraightCost = 5;
+    internal const int DiagonalCost = 7;
+    private const int RingSize = 16;  // > 2 × DiagonalCost, a power of two
+
+    private struct Node
+    {
+        public int Mark;      // 2 × search id while open, 2 × search id + 1 once closed
+        public int Parent;
+        public int G;
+        public int H;
+    }
+
     private readonly WalkableGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _seen;      // search id that last touched the cell
-    private readonly int[] _closed;    // search id that closed the cell
-    private readonly int[] _heapPos;
-    private readonly int[] _heap;
-    private readonly float[] _heapF;
-    private readonly float[] _heapH;
+    private readonly Node[] _nodes;
+    // PERF: buckets by f value, each a stack (the newest, usually deepest, entry first, which breaks
+    // ties toward the goal). A cheaper path pushes a cell again; stale entries are skipped when popped.
+    private readonly int[] _bucketHead = new int[RingSize];
+    private int[] _entryCell;
+    private int[] _entryNext;
+    private int _entryCount;
+    private int _openCount;
+    private int _fMin;
     private readonly int[] _cells;     // reconstructed cell path, start first
     private readonly int[] _corners;   // turning cells of the cell path
-    private int _heapCount;
     private int _searchId;
-    private int _start, _goal, _goalX, _goalZ;
+    private int _goal, _goalX, _goalZ;
+    private readonly int[] _goalLandmark = new int[ActiveLandmarks];
+    private readonly int[] _activeLandmark = new int[ActiveLandmarks];
+    private ushort[]? _landmarks;
+    private int _landmarkStride;
+    private int _activeCount;
+    private const int ActiveLandmarks = 4;
+    private bool _flood;
 
     public PathSearch(WalkableGrid grid)
     {
         _grid = grid;
         int n = grid.CellCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heapPos = new int[n];
-        _heap = new int[n];
-        _heapF = new float[n];
-        _heapH = new float[n];
+        _nodes = new Node[n];
+        _entryCell = new int[Math.Max(64, n)];
+        _entryNext = new int[_entryCell.Length];
         _cells = new int[n];
         _corners = new int[n];
     }
@@ -48,27 +65,43 @@ internal sealed class PathSearch
 
     public bool Running { get; private set; }
 
+    public bool Found { get; private set; }
+
+    /// <summary>Cost of the found path in the search's units (fifths of a cell).</summary>
+    public int GoalCost => _nodes[_goal].G;
+
     /// <summary>Starts a search between two walkable cells of the same region.</summary>
     public void Begin(int start, int goal)
     {
-        if (++_searchId == int.MaxValue)
+        if (++_searchId >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Mark = 0;
             _searchId = 1;
         }
-        _start = start;
         _goal = goal;
         _goalX = goal % _grid.Width;
         _goalZ = goal / _grid.Width;
-        _heapCount = 0;
+        _flood = goal < 0;
+        _landmarks = _flood ? null : _grid.Landmarks(out _landmarkStride);
+        _activeCount = 0;
+        if (_landmarks is not null) PickLandmarks(start, goal);
+        Array.Fill(_bucketHead, -1);
+        _entryCount = 0;
+        _openCount = 0;
         Expanded = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = _searchId;
-        Push(start, Heuristic(start), Heuristic(start));
+        Found = false;
+        ref var s = ref _nodes[start];
+        s.G = 0;
+        s.Parent = -1;
+        s.Mark = 2 * _searchId;
+        int h = Heuristic(start, start % _grid.Width, start / _grid.Width);
+        s.H = h;
+        _fMin = h;
+        Push(start, h);
         Running = true;
     }
+
+    public void Cancel() => Running = false;
 
     /// <summary>
     /// Expands up to <paramref name="budget"/> cells (the budget is reduced by what was used).
@@ -76,62 +109,145 @@ internal sealed class PathSearch
     /// </summary>
     public bool Step(ref int budget)
     {
-        var walk = _grid.Walkable;
-        int w = _grid.Width, d = _grid.Depth;
-        var dx = WalkableGrid.NeighbourDx;
-        var dz = WalkableGrid.NeighbourDz;
+        var steps = _grid.Steps;
+        var offsets = _grid.NeighbourOffset;
+        var nodes = _nodes;
+        int open = 2 * _searchId, closed = open + 1;
+        int w = _grid.Width;
+        var dxs = WalkableGrid.NeighbourDx;
+        var dzs = WalkableGrid.NeighbourDz;
         while (budget > 0)
         {
-            if (_heapCount == 0) { Running = false; Found = false; return true; }
-            int c = Pop();
+            if (_openCount == 0) { Running = false; Found = false; return true; }
+            int c = Pop(out int f);
+            ref var cn = ref nodes[c];
+            // A stale duplicate: the cell was closed through a cheaper entry already.
+            if (cn.Mark == closed || f != cn.G + cn.H) continue;
             if (c == _goal) { Running = false; Found = true; return true; }
-            _closed[c] = _searchId;
+            cn.Mark = closed;
             budget--;
             Expanded++;
-            int cx = c % w, cz = c / w;
-            float gc = _g[c];
-            for (int k = 0; k < 8; k++)
+            int gc = cn.G;
+            int cz = c / w, cx = c - cz * w;
+            int m = steps[c];
+            while (m != 0)
             {
-                int nx = cx + dx[k], nz = cz + dz[k];
-                if ((uint)nx >= (uint)w || (uint)nz >= (uint)d) continue;
-                int n = nz * w + nx;
-                if (!walk[n] || _closed[n] == _searchId) continue;
-                bool diag = k >= 4;
-                // No corner cutting: a diagonal step needs both cells beside it.
-                if (diag && !(walk[cz * w + nx] && walk[nz * w + cx])) continue;
-                if (!_grid.CanStep(c, n, diag)) continue;
-                float gn = gc + (diag ? Sqrt2 : 1f);
-                if (_seen[n] == _searchId)
+                int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int n = c + offsets[k];
+                ref var node = ref nodes[n];
+                if (node.Mark == closed) continue;
+                int gn = gc + (k >= 4 ? DiagonalCost : StraightCost);
+                if (node.Mark == open)
                 {
-                    if (gn >= _g[n]) continue;
-                    _g[n] = gn;
-                    _parent[n] = c;
-                    float h = _heapH[_heapPos[n]];
-                    DecreaseKey(n, gn + h);
+                    if (gn >= node.G) continue;
                 }
                 else
                 {
-                    _seen[n] = _searchId;
-                    _g[n] = gn;
-                    _parent[n] = c;
-                    float h = Heuristic(n);
-                    Push(n, gn + h, h);
+                    node.Mark = open;
+                    node.H = Heuristic(n, cx + dxs[k], cz + dzs[k]);
                 }
+                node.G = gn;
+                node.Parent = c;
+                Push(n, gn + node.H);
             }
         }
         return false;
     }
 
-    public bool Found { get; private set; }
-
-    public void Cancel() => Running = false;
-
-    /// <summary>Octile distance to the goal in cell units: exact on an empty grid, so never an overestimate.</summary>
-    private float Heuristic(int cell)
+    /// <summary>
+    /// A lower bound of the cost to the goal: the octile distance (exact on open ground), raised
+    /// where the landmark distances prove more: by the triangle inequality the true cost is at least
+    /// |d(L, goal) − d(L, cell)| for every landmark L. Both bounds are admissible and consistent.
+    /// </summary>
+    private int Heuristic(int cell, int x, int z)
     {
-        int x = cell % _grid.Width, z = cell / _grid.Width;
+        if (_flood) return 0;
         int ax = Math.Abs(x - _goalX), az = Math.Abs(z - _goalZ);
-        return Math.Max(ax, az) + (Sqrt2 - 1f) * Math.Min(ax, az);
+        int lo = Math.Min(ax, az), hi = Math.Max(ax, az);
+        int h = StraightCost * (hi - lo) + DiagonalCost * lo;
+        var lm = _landmarks;
+        if (lm is null) return h;
+        int at = cell * _landmarkStride;
+        for (int i = 0; i < _activeCount; i++)
+        {
+            int dc = lm[at + _activeLandmark[i]];
+            // Unreached marks a landmark in another area: it proves nothing here.
+            if (dc == UnreachedShort) continue;
+            int d = Math.Abs(_goalLandmark[i] - dc);
+            if (d > h) h = d;
+        }
+        return h;
+    }
+
+    /// <summary>Keeps the few landmarks that bound this start and goal best; the rest add little but memory traffic.</summary>
+    private void PickLandmarks(int start, int goal)
+    {
+        var lm = _landmarks!;
+        int stride = _landmarkStride;
+        Span<int> score = stackalloc int[stride];
+        for (int l = 0; l < stride; l++)
+        {
+            int ds = lm[start * stride + l], dg = lm[goal * stride + l];
+            score[l] = ds == UnreachedShort || dg == UnreachedShort ? -1 : Math.Abs(ds - dg);
+        }
+        for (int i = 0; i < ActiveLandmarks; i++)
+        {
+            int best = -1;
+            for (int l = 0; l < stride; l++) if (score[l] >= 0 && (best < 0 || score[l] > score[best])) best = l;
+            if (best < 0) break;
+            _activeLandmark[_activeCount] = best;
+            _goalLandmark[_activeCount] = lm[goal * stride + best];
+            _activeCount++;
+            score[best] = -1;
+        }
+    }
+
+    internal const ushort UnreachedShort = ushort.MaxValue;
+
+    /// <summary>
+    /// Cost from <paramref name="start"/> to every cell (Dijkstra), written to
+    /// <paramref name="dist"/>[cell × <paramref name="stride"/> + <paramref name="slot"/>];
+    /// <see cref="UnreachedShort"/> for cells not reached.
+    /// </summary>
+    public void Flood(int start, ushort[] dist, int stride, int slot)
+    {
+        Begin(start, -1);
+        int budget = int.MaxValue;
+        Step(ref budget);
+        int mark = 2 * _searchId + 1;
+        // Clamping keeps the bound admissible: |clamp(a) − clamp(b)| never exceeds |a − b|.
+        for (int i = 0; i < _nodes.Length; i++)
+            dist[i * stride + slot] = _nodes[i].Mark == mark ? (ushort)Math.Min(_nodes[i].G, UnreachedShort - 1) : UnreachedShort;
+    }
+
+    // ---- ring of buckets by f ----
+
+    private void Push(int cell, int f)
+    {
+        if (_entryCount == _entryCell.Length)
+        {
+            Array.Resize(ref _entryCell, _entryCell.Length * 2);
+            Array.Resize(ref _entryNext, _entryNext.Length * 2);
+        }
+        int e = _entryCount++;
+        int b = f & (RingSize - 1);
+        _entryCell[e] = cell;
+        _entryNext[e] = _bucketHead[b];
+        _bucketHead[b] = e;
+        _openCount++;
+    }
+
+    private int Pop(out int f)
+    {
+        // A consistent heuristic never lowers f, and a push lies at most 2 × 7 above the smallest f.
+        while (_bucketHead[_fMin & (RingSize - 1)] < 0) _fMin++;
+        int b = _fMin & (RingSize - 1);
+        int e = _bucketHead[b];
+        _bucketHead[b] = _entryNext[e];
+        _openCount--;
+        f = _fMin;
+        return _entryCell[e];
     }
 
     /// <summary>
@@ -142,7 +258,7 @@ internal sealed class PathSearch
     public void WritePath(Vector3 from, Vector3 to, NavPath result, PathStatus status)
     {
         int count = 0;
-        for (int c = _goal; c != -1; c = _parent[c]) _cells[count++] = c;
+        for (int c = _goal; c != -1; c = _nodes[c].Parent) _cells[count++] = c;
         Array.Reverse(_cells, 0, count);
         // PERF: only cells where the direction changes can be corners; testing sight to those alone
         // keeps smoothing near linear in the path length.
@@ -259,86 +375,5 @@ internal sealed class PathSearch
         }
         if (best >= 0) distance = MathF.Sqrt(bestD2);
         return best;
-    }
-
-    // ---- binary heap keyed by f, ties broken toward the smaller h (deeper nodes first) ----
-
-    private bool Less(int i, int j)
-    {
-        float fi = _heapF[i], fj = _heapF[j];
-        if (fi < fj - 1e-4f) return true;
-        if (fj < fi - 1e-4f) return false;
-        return _heapH[i] < _heapH[j];
-    }
-
-    private void Push(int cell, float f, float h)
-    {
-        int i = _heapCount++;
-        _heap[i] = cell;
-        _heapF[i] = f;
-        _heapH[i] = h;
-        _heapPos[cell] = i;
-        SiftUp(i);
-    }
-
-    private void DecreaseKey(int cell, float f)
-    {
-        int i = _heapPos[cell];
-        _heapF[i] = f;
-        SiftUp(i);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
-        {
-            Move(_heapCount, 0);
-            SiftDown(0);
-        }
-        return top;
-    }
-
-    private void Move(int from, int to)
-    {
-        _heap[to] = _heap[from];
-        _heapF[to] = _heapF[from];
-        _heapH[to] = _heapH[from];
-        _heapPos[_heap[to]] = to;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        (_heapH[a], _heapH[b]) = (_heapH[b], _heapH[a]);
-        _heapPos[_heap[a]] = a;
-        _heapPos[_heap[b]] = b;
-    }
-
-    private void SiftUp(int i)
-    {
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (!Less(i, p)) break;
-            Swap(i, p);
-            i = p;
-        }
-    }
-
-    private void SiftDown(int i)
-    {
-        while (true)
-        {
-            int l = 2 * i + 1;
-            if (l >= _heapCount) break;
-            int r = l + 1;
-            int m = r < _heapCount && Less(r, l) ? r : l;
-            if (!Less(m, i)) break;
-            Swap(i, m);
-            i = m;
-        }
     }
 }

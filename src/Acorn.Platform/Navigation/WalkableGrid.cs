@@ -14,9 +14,16 @@ public sealed class WalkableGrid
     internal readonly float[] Heights;
     internal readonly bool[] Walkable;
     internal readonly int[] Region;
+    private readonly byte[] _steps;
     private readonly float _maxRiseStraight;
     private readonly float _maxRiseDiagonal;
     private bool _regionsDirty = true;
+    private bool _landmarksDirty = true;
+    private ushort[]? _landmarks;
+    private int _landmarkCount;
+
+    /// <summary>Most landmarks a grid keeps for its search heuristic.</summary>
+    internal const int MaxLandmarks = 16;
 
     private WalkableGrid(float minX, float minZ, float cellSize, int width, int depth, float maxSlope, float stepHeight)
     {
@@ -28,6 +35,9 @@ public sealed class WalkableGrid
         Heights = new float[width * depth];
         Walkable = new bool[width * depth];
         Region = new int[width * depth];
+        _steps = new byte[width * depth];
+        NeighbourOffset = new int[8];
+        for (int k = 0; k < 8; k++) NeighbourOffset[k] = NeighbourDz[k] * width + NeighbourDx[k];
         float tan = MathF.Tan(Math.Clamp(maxSlope, 0f, 89.9f) * MathF.PI / 180f);
         _maxRiseStraight = stepHeight + tan * cellSize;
         _maxRiseDiagonal = stepHeight + tan * cellSize * MathF.Sqrt(2f);
@@ -116,6 +126,8 @@ public sealed class WalkableGrid
         Walkable[i] = !blocked;
         Version++;
         _regionsDirty = true;
+        // Blocking only lengthens paths, so the landmark bounds stay admissible; opening a cell may shorten them.
+        if (!blocked) _landmarksDirty = true;
     }
 
     /// <summary>
@@ -160,11 +172,102 @@ public sealed class WalkableGrid
         return Region[index];
     }
 
+    /// <summary>Index offsets of the eight neighbours, in the order of <see cref="NeighbourDx"/> (straight ones first).</summary>
+    internal readonly int[] NeighbourOffset;
+
+    /// <summary>
+    /// Per cell, bit k set when an agent may step to neighbour k: inside the grid, walkable, not
+    /// cutting a corner, not too steep.
+    /// </summary>
+    // PERF: the search reads one byte per cell instead of testing bounds, corners and heights per neighbour.
+    internal byte[] Steps
+    {
+        get
+        {
+            if (_regionsDirty) ComputeRegions();
+            return _steps;
+        }
+    }
+
+    /// <summary>
+    /// Distances from a few landmarks round the edge of the largest walkable area to every cell
+    /// (cell × count + landmark), or null for small grids; computed on first use.
+    /// </summary>
+    // PERF: landmark bounds steer the search round walls and rock fields that the straight-line
+    // bound cannot see, cutting the cells a long search expands several times over.
+    internal ushort[]? Landmarks(out int count)
+    {
+        if (_regionsDirty) ComputeRegions();
+        if (_landmarksDirty) ComputeLandmarks();
+        count = _landmarkCount;
+        return _landmarks;
+    }
+
+    private void ComputeLandmarks()
+    {
+        _landmarksDirty = false;
+        _landmarks = null;
+        _landmarkCount = 0;
+        if (CellCount < 4096) return;
+        // The largest area holds most searches; its cells nearest the grid's corners and edge middles are the landmarks.
+        var size = new Dictionary<int, int>();
+        int largest = 0, largestSize = 0;
+        for (int i = 0; i < CellCount; i++)
+        {
+            int r = Region[i];
+            if (r == 0) continue;
+            size.TryGetValue(r, out int n);
+            size[r] = ++n;
+            if (n > largestSize) { largestSize = n; largest = r; }
+        }
+        if (largest == 0) return;
+        var picks = new List<int>();
+        ReadOnlySpan<(float fx, float fz)> spots = [(0, 0), (1, 1), (1, 0), (0, 1), (0.5f, 0), (0.5f, 1), (0, 0.5f), (1, 0.5f),
+            (0.25f, 0), (0.75f, 1), (0, 0.75f), (1, 0.25f), (0.75f, 0), (0.25f, 1), (0, 0.25f), (1, 0.75f)];
+        foreach (var (fx, fz) in spots)
+        {
+            int cell = PathSearch.NearestWalkable(this, MinX + fx * Width * CellSize, MinZ + fz * Depth * CellSize, (Width + Depth) * CellSize, largest, out _);
+            if (cell >= 0 && !picks.Contains(cell)) picks.Add(cell);
+        }
+        if (picks.Count == 0) return;
+        var dist = new ushort[CellCount * picks.Count];
+        var search = new PathSearch(this);
+        for (int l = 0; l < picks.Count; l++) search.Flood(picks[l], dist, picks.Count, l);
+        _landmarks = dist;
+        _landmarkCount = picks.Count;
+    }
+
+    private void ComputeSteps()
+    {
+        for (int cz = 0; cz < Depth; cz++)
+        {
+            for (int cx = 0; cx < Width; cx++)
+            {
+                int c = cz * Width + cx;
+                int mask = 0;
+                if (Walkable[c])
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        int nx = cx + NeighbourDx[k], nz = cz + NeighbourDz[k];
+                        if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
+                        int n = nz * Width + nx;
+                        bool diag = k >= 4;
+                        if (diag && !(Walkable[cz * Width + nx] && Walkable[nz * Width + cx])) continue;
+                        if (CanStep(c, n, diag)) mask |= 1 << k;
+                    }
+                }
+                _steps[c] = (byte)mask;
+            }
+        }
+    }
+
     // PERF: labelling connected areas once lets a search toward an unreachable goal stop at once
     // instead of flooding the whole area it starts in.
     private void ComputeRegions()
     {
         _regionsDirty = false;
+        ComputeSteps();
         Array.Clear(Region);
         var stack = new int[CellCount];
         int label = 0;
@@ -178,17 +281,13 @@ public sealed class WalkableGrid
             while (top > 0)
             {
                 int c = stack[--top];
-                int cx = c % Width, cz = c / Width;
-                for (int k = 0; k < 8; k++)
+                int m = _steps[c];
+                while (m != 0)
                 {
-                    int nx = cx + NeighbourDx[k], nz = cz + NeighbourDz[k];
-                    if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
-                    int n = nz * Width + nx;
-                    if (Region[n] != 0 || !Walkable[n]) continue;
-                    bool diag = k >= 4;
-                    if (diag && !(Walkable[cz * Width + nx] && Walkable[nz * Width + cx])) continue;
-                    // Regions must be symmetric: a step that is too high one way is too high the other.
-                    if (!CanStep(c, n, diag)) continue;
+                    int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    m &= m - 1;
+                    int n = c + NeighbourOffset[k];
+                    if (Region[n] != 0) continue;
                     Region[n] = label;
                     stack[top++] = n;
                 }

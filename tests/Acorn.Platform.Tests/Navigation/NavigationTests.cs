@@ -305,3 +305,42 @@ public sealed class NavigationTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 }
+
+public sealed class PathSearchTests
+{
+    [Fact]
+    public void Search_costs_on_a_large_rocky_grid_equal_the_exact_shortest_costs()
+    {
+        // 96×96 cells is large enough for the landmark bounds; random rocks and ridges make detours.
+        var rng = new Random(5);
+        var rocks = new bool[96, 96];
+        for (int i = 0; i < 160; i++)
+        {
+            int x0 = rng.Next(96), z0 = rng.Next(96), w = 1 + rng.Next(8), d = 1 + rng.Next(8);
+            for (int x = x0; x < Math.Min(96, x0 + w); x++)
+                for (int z = z0; z < Math.Min(96, z0 + d); z++) rocks[x, z] = true;
+        }
+        var source = new DelegateWalkableSource((x, z) => rocks[(int)x, (int)z]
+            ? WalkableSample.Obstacle(0)
+            : WalkableSample.Ground(MathF.Sin(x * 0.3f) * 0.6f));
+        var grid = WalkableGrid.Build(NavBakeSettings.Area(0, 0, 96, 96, 1f), source);
+        Assert.NotNull(grid.Landmarks(out _));
+        var search = new PathSearch(grid);
+        var exact = new ushort[grid.CellCount];
+        var flood = new PathSearch(grid);
+        int compared = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            int a = rng.Next(grid.CellCount), b = rng.Next(grid.CellCount);
+            if (!grid.Walkable[a] || !grid.Walkable[b] || grid.RegionOf(a) != grid.RegionOf(b)) continue;
+            flood.Flood(a, exact, 1, 0);
+            search.Begin(a, b);
+            int budget = int.MaxValue;
+            search.Step(ref budget);
+            Assert.True(search.Found);
+            Assert.Equal(exact[b], search.GoalCost);
+            compared++;
+        }
+        Assert.True(compared > 50);
+    }
+}
