@@ -24,6 +24,7 @@ public sealed class NavigationAgent : Component
     private long _destKey = long.MinValue;
     private Vector3 _velocity;
     private PathStatus _status;
+    private Physics.Rigidbody? _body;
 
     /// <summary>Top speed, in units per second. [Limit: &gt;= 0]</summary>
     public float Speed { get; set; } = 3.5f;
@@ -101,12 +102,14 @@ public sealed class NavigationAgent : Component
         var nav = Engine?.Navigation;
         var grid = nav?.Grid;
         long key = grid is null ? long.MinValue + 1 : CellKey(grid, destination);
-        if (grid is not null && key == _destKey && _hasDestination && _status != PathStatus.Invalid && !_pending)
+        if (grid is not null && key == _destKey && _hasDestination)
         {
+            // A waiting request reads the latest destination when its search starts.
+            if (_pending) return true;
+            if (_status == PathStatus.Invalid) return false;
             MoveEndWithinCell(grid, destination);
             return true;
         }
-        if (grid is not null && key == _destKey && _status == PathStatus.Invalid) return false;
         _destKey = key;
         _hasDestination = true;
         if (nav is null || !IsActiveAndEnabled)
@@ -146,6 +149,9 @@ public sealed class NavigationAgent : Component
     protected internal override void OnEnterWorld()
     {
         Engine.Navigation.Register(this);
+        // The agent keeps the object on the walkable surface; gravity and contacts must not fight it.
+        _body = SceneObject.GetComponent<Physics.Rigidbody>();
+        if (_body is not null) _body.DrivenExternally = true;
         if (_pending && _hasDestination)
         {
             _pending = false;
@@ -159,6 +165,8 @@ public sealed class NavigationAgent : Component
     {
         Engine.Navigation.Dequeue(this);
         Engine.Navigation.Unregister(this);
+        if (_body is not null && _body.IsAlive) _body.DrivenExternally = false;
+        _body = null;
         if (_pending) _destKey = long.MinValue;
         _velocity = Vector3.Zero;
     }
@@ -166,6 +174,7 @@ public sealed class NavigationAgent : Component
     /// <inheritdoc />
     protected internal override void OnCloned()
     {
+        _body = null;
         _path = new NavPath();
         _hasPath = false;
         _pending = false;

@@ -344,3 +344,65 @@ public sealed class PathSearchTests
         Assert.True(compared > 50);
     }
 }
+
+public sealed class PhysicsBakeTests
+{
+    [Fact]
+    public void The_physics_bake_finds_ground_steep_slopes_solid_obstacles_and_deep_water_and_looks_through_bodies()
+    {
+        using var world = TestWorld.Build(e =>
+        {
+            // 40×20 units of terrain: level for x < 30, a 60° ramp beyond.
+            var ground = e.Create("Terrain");
+            var terrain = ground.AddComponent<Acorn.Platform.Physics.TerrainCollider>();
+            terrain.CellSize = 1f;
+            terrain.SetHeights(41, 21, (c, r) => c <= 30 ? 0f : (c - 30) * 1.732f);
+            var rock = e.Create("Rock");
+            rock.Transform.Position = new Vector3(10f, 1f, 10f);
+            rock.AddComponent<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            var plank = e.Create("Plank");
+            plank.Transform.Position = new Vector3(15f, 0.1f, 10f);
+            plank.AddComponent<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+            var pond = e.Create("Pond");
+            pond.Tag = "water";
+            pond.Layer = Acorn.Platform.Physics.Layers.IgnoreRaycast;
+            pond.Transform.Position = new Vector3(20f, 0.75f, 10f);
+            var water = pond.AddComponent<Acorn.Platform.Physics.BoxCollider>();
+            water.Size = new Vector3(2f, 1.5f, 2f);
+            water.IsTrigger = true;
+            var creature = e.Create("Creature");
+            creature.Transform.Position = new Vector3(5f, 0.5f, 5f);
+            creature.AddComponent<Acorn.Platform.Physics.SphereCollider>().Radius = 0.5f;
+            creature.AddComponent<Acorn.Platform.Physics.Rigidbody>();
+            e.Navigation.BakeWhenBuilt(NavBakeSettings.Area(0, 0, 40, 20, cellSize: 0.5f));
+        });
+        var grid = world.Engine.Navigation.Grid;
+        Assert.NotNull(grid);
+        Assert.True(grid.IsWalkable(new Vector3(2f, 0, 2f)));
+        Assert.False(grid.IsWalkable(new Vector3(10.2f, 0, 10.2f)));   // rock
+        Assert.True(grid.IsWalkable(new Vector3(15.2f, 0, 10.2f)));    // plank: a low step
+        Assert.Equal(0.2f, grid.SampleHeight(15.2f, 10.2f), 2);
+        Assert.False(grid.IsWalkable(new Vector3(20.2f, 0, 10.2f)));   // deep pond
+        Assert.True(grid.IsWalkable(new Vector3(5.2f, 0, 5.2f)));      // under the creature
+        Assert.False(grid.IsWalkable(new Vector3(35.2f, 0, 10.2f)));   // 60° ramp
+    }
+
+    [Fact]
+    public void An_agent_on_a_rigid_body_is_kept_on_the_grid_and_not_pulled_down()
+    {
+        NavigationAgent agent = null!;
+        using var world = TestWorld.Build(e =>
+        {
+            e.Navigation.Build(NavBakeSettings.Area(0, 0, 20, 20, 1f), new DelegateWalkableSource((x, z) => WalkableSample.Ground(2f)));
+            var o = e.Create("Walker");
+            o.Transform.Position = new Vector3(2.5f, 2f, 2.5f);
+            o.AddComponent<Acorn.Platform.Physics.Rigidbody>();
+            agent = o.AddComponent<NavigationAgent>();
+        });
+        agent.Destination = new Vector3(12.5f, 2f, 2.5f);
+        world.Frames(120);
+        Assert.Equal(2f, agent.Transform.Position.Y, 3);
+        Assert.True(agent.Transform.Position.X > 8f);
+        Assert.True(agent.GetComponent<Acorn.Platform.Physics.Rigidbody>()!.DrivenExternally);
+    }
+}
