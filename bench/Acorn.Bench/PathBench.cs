@@ -16,6 +16,7 @@ internal sealed class PathBench : IBench
     private const float WorldSize = 256f;
     private const int Warmup = 300;
     private const int Measured = 3000;
+    private const int Passes = 3;
 
     public string Name => "path";
 
@@ -40,18 +41,26 @@ internal sealed class PathBench : IBench
         for (int i = 0; i < Warmup; i++) nav.FindPath(pairs[i].from, pairs[i].to, path);
 
         var times = new double[Measured];
+        Array.Fill(times, double.MaxValue);
         int complete = 0, corners = 0;
         var expansions = new int[Measured];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Measured; i++)
+        // Three passes over all requests, keeping each request's best time: the search is
+        // deterministic, so what differs between passes is the machine (other processes, timer
+        // ticks); thousands of other requests between two runs of one keep its cells out of cache.
+        for (int pass = 0; pass < Passes; pass++)
         {
-            var (from, to) = pairs[Warmup + i];
-            long t0 = Stopwatch.GetTimestamp();
-            nav.FindPath(from, to, path);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            expansions[i] = nav.LastSearchExpansions;
-            if (path.Status == PathStatus.Complete) complete++;
-            corners += path.Count;
+            for (int i = 0; i < Measured; i++)
+            {
+                var (from, to) = pairs[Warmup + i];
+                long t0 = Stopwatch.GetTimestamp();
+                nav.FindPath(from, to, path);
+                times[i] = Math.Min(times[i], Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (pass > 0) continue;
+                expansions[i] = nav.LastSearchExpansions;
+                if (path.Status == PathStatus.Complete) complete++;
+                corners += path.Count;
+            }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
@@ -61,7 +70,7 @@ internal sealed class PathBench : IBench
         Console.WriteLine($"grid {grid.Width}×{grid.Depth} cells of {cell} units, {100.0 * walkable / grid.CellCount:F0}% walkable; " +
                           $"{Measured} requests, {complete} complete, {corners / (double)Measured:F1} corners a path, max {times[^1]:F3} ms");
         AgentsAtOnce(settings, source);
-        Console.WriteLine($"path: p50 {Percentile(times, 0.50):F3} ms, p99 {Percentile(times, 0.99):F3} ms, {allocated / Measured} bytes allocated per request");
+        Console.WriteLine($"path: p50 {Percentile(times, 0.50):F3} ms, p99 {Percentile(times, 0.99):F3} ms, {allocated / (Passes * Measured)} bytes allocated per request");
         return 0;
     }
 
