@@ -330,9 +330,10 @@ public sealed class Animator : Component
 
     private void TryTransition(ref LayerState ls, AnimatorLayerSetup layer)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        // PERF: the concrete lists, so the loops take no boxed enumerator each frame.
+        foreach (var t in layer.AnyStateList)
             if (t.ToIndex != ls.State && Holds(t, ls)) { Begin(ref ls, t); return; }
-        foreach (var t in layer.States[ls.State].Transitions)
+        foreach (var t in layer.StateList[ls.State].TransitionList)
             if (Holds(t, ls)) { Begin(ref ls, t); return; }
     }
 

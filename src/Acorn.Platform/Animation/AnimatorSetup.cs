@@ -120,6 +120,8 @@ public sealed class AnimatorState
 
     internal int BlendIndex = -1;
 
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     /// <summary>Adds a transition to <paramref name="to"/> over <paramref name="duration"/> seconds when all <paramref name="conditions"/> hold.</summary>
     public AnimatorTransition AddTransition(AnimatorState to, float duration, params AnimatorCondition[] conditions)
     {
@@ -202,6 +204,9 @@ public sealed class AnimatorLayerSetup
     }
 
     internal int IndexOf(AnimatorState s) => _states.IndexOf(s);
+
+    internal List<AnimatorTransition> AnyStateList => _anyState;
+    internal List<AnimatorState> StateList => _states;
 }
 
 /// <summary>
