@@ -323,7 +323,7 @@ public sealed class Animator : Component
             root = Vector3.Lerp(root, layerRoot, w);
             turn += (layerTurn - turn) * w;
         }
-        rig.Apply();
+        rig.Apply(restUntouched: true);
         DeltaPosition = Vector3.Transform(root, Transform.Rotation) * scaled;
         DeltaRotation = Rotation.AngleAxis(turn * scaled, Vector3.UnitY);
     }

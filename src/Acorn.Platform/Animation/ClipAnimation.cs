@@ -236,6 +236,6 @@ public sealed class ClipAnimation : Component
             left -= MathF.Min(sum, 1f) * left;
         }
         rig.CommitLayer(1f, normalise: false);
-        rig.Apply();
+        rig.Apply(restUntouched: false);
     }
 }

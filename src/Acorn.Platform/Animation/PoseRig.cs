@@ -26,6 +26,8 @@ internal sealed class PoseRig
     private Quaternion[] _finalRot = new Quaternion[8];
     private bool[] _touchedPos = new bool[8];
     private bool[] _touchedRot = new bool[8];
+    private bool[] _boundPos = new bool[8];
+    private bool[] _boundRot = new bool[8];
 
     public PoseRig(Transform root, GameLog log)
     {
@@ -40,7 +42,13 @@ internal sealed class PoseRig
     {
         if (_bindings.TryGetValue(clip, out var b)) return b;
         b = new int[clip.Tracks.Count];
-        for (int i = 0; i < b.Length; i++) b[i] = PartFor(clip.Tracks[i].Part, clip);
+        for (int i = 0; i < b.Length; i++)
+        {
+            int p = b[i] = PartFor(clip.Tracks[i].Part, clip);
+            if (p < 0) continue;
+            if (clip.Tracks[i].Channel == PartChannel.Position) _boundPos[p] = true;
+            else _boundRot[p] = true;
+        }
         _bindings[clip] = b;
         return b;
     }
@@ -89,6 +97,8 @@ internal sealed class PoseRig
         Array.Resize(ref _finalRot, size);
         Array.Resize(ref _touchedPos, size);
         Array.Resize(ref _touchedRot, size);
+        Array.Resize(ref _boundPos, size);
+        Array.Resize(ref _boundRot, size);
     }
 
     /// <summary>Starts a frame's pose: nothing touched yet, every part at rest underneath.</summary>
@@ -170,8 +180,13 @@ internal sealed class PoseRig
         BeginLayer();
     }
 
-    /// <summary>Writes the built pose into the touched parts' local position and rotation.</summary>
-    public void Apply()
+    /// <summary>
+    /// Writes the built pose into the touched parts' local position and rotation. With
+    /// <paramref name="restUntouched"/>, values some clip animates but none of this frame's clips
+    /// do go back to their rest pose (an animator's states own the whole pose); otherwise they keep
+    /// their last pose (a clip player leaves a stopped clip's pose standing).
+    /// </summary>
+    public void Apply(bool restUntouched)
     {
         int n = _parts.Count;
         for (int p = 0; p < n; p++)
@@ -179,7 +194,9 @@ internal sealed class PoseRig
             var t = _parts[p];
             if (!t.IsAlive) continue;
             if (_touchedPos[p]) t.LocalPosition = _finalPos[p];
+            else if (restUntouched && _boundPos[p]) t.LocalPosition = _restPos[p];
             if (_touchedRot[p]) t.LocalRotation = _finalRot[p];
+            else if (restUntouched && _boundRot[p]) t.LocalRotation = _restRot[p];
         }
     }
 

@@ -231,6 +231,31 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_part_the_new_state_does_not_animate_returns_to_its_rest_pose()
+    {
+        var wag = new AnimationClipData("wag", 1f).RotationKeys("Tail", (0f, new Vector3(0, 40f, 0)));
+        var still = new AnimationClipData("still", 1f);
+        var setup = new AnimatorSetup().AddBool("calm");
+        var layer = setup.AddLayer("Base");
+        layer.AddState("Wag", wag).AddTransition(layer.AddState("Still", still), 0f, AnimatorCondition.If("calm"));
+        Transform tail = null!;
+        Animator animator = null!;
+        using var world = TestWorld.Build(e =>
+        {
+            var root = e.Create("Dog");
+            tail = e.Create("Tail", root).Transform;
+            tail.LocalRotation = Rotation.Euler(0, 5f, 0);
+            animator = root.AddComponent<Animator>();
+            animator.Setup = setup;
+        }, frameTime: Frame);
+        world.Frames(2);
+        Assert.Equal(40f, Rotation.ToEuler(tail.LocalRotation).Y, 1);
+        animator.SetBool("calm", true);
+        world.Frames(1);
+        Assert.Equal(5f, Rotation.ToEuler(tail.LocalRotation).Y, 1);
+    }
+
+    [Fact]
     public void A_copy_made_from_a_template_animates_on_its_own()
     {
         SceneObject template = null!;
