@@ -26,7 +26,8 @@ public sealed partial class AnimationSystem
     /// <summary>
     /// Advances every live animator by <paramref name="dt"/> seconds of scaled time and runs root
     /// motion: the root-motion handlers of the behaviours on the animator's object when there are
-    /// any (each call isolated), else the animator's own move when its root-motion flag is on.
+    /// any (each call isolated), else the animator's own move when its root-motion flag is on and
+    /// no active navigation agent moves the object.
     /// </summary>
     internal void Update(float dt)
     {
@@ -56,13 +57,16 @@ public sealed partial class AnimationSystem
     {
         bool handled = false;
         var list = a.SceneObject.ComponentList;
+        bool agentDriven = false;
         for (int i = 0; i < list.Count; i++)
         {
+            // An active agent owns the object's position: the animator must not walk it off the path.
+            if (list[i] is Navigation.NavigationAgent { InWorld: true }) agentDriven = true;
             if (list[i] is not Behaviour b || !b.HandlesRootMotion) continue;
             handled = true;
             if (b.InWorld && b.Started) _engine.Safely(b, static x => x.RunRootMotion());
         }
-        if (handled || !a.ApplyRootMotion || !a.InWorld) return;
+        if (handled || agentDriven || !a.ApplyRootMotion || !a.InWorld) return;
         var t = a.Transform;
         if (a.DeltaPosition != System.Numerics.Vector3.Zero) t.Position += a.DeltaPosition;
         if (!a.DeltaRotation.IsIdentity) t.Rotation = t.Rotation * a.DeltaRotation;

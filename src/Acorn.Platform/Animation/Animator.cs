@@ -37,7 +37,8 @@ public readonly struct AnimatorStateInfo
 /// clips, turned into the object's facing, times the frame time, <see cref="Speed"/> and the state
 /// speed. When a behaviour on the object overrides the root-motion handler, it is called (after
 /// the delta is set) and the animator moves nothing itself; otherwise, while
-/// <see cref="ApplyRootMotion"/> is on, the animator moves and turns the object by the delta.
+/// <see cref="ApplyRootMotion"/> is on and no active navigation agent moves the object, the
+/// animator moves and turns the object by the delta.
 /// Unknown parameter names and parameters of another kind are ignored (a get returns false or 0)
 /// with one warning per name in the log, so a content slip never stops the frame loop.
 /// </remarks>

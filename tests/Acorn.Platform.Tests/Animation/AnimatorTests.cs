@@ -102,6 +102,12 @@ public sealed class AnimatorTests
         world.Frames(10);
         Assert.Equal(at, animator.Transform.Position);
         Assert.True(animator.DeltaPosition.X > 0f);
+
+        // Switched on again but with a navigation agent standing the object still: the agent rules.
+        animator.ApplyRootMotion = true;
+        animator.SceneObject.AddComponent<Acorn.Platform.Navigation.NavigationAgent>();
+        world.Frames(10);
+        Assert.Equal(at, animator.Transform.Position);
     }
 
     [Fact]
