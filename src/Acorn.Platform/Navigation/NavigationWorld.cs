@@ -4,8 +4,8 @@ namespace Acorn.Platform.Navigation;
 
 /// <summary>
 /// The walkable grid, path search and agents of one engine. Content bakes the grid while it builds
-/// a scene (<see cref="BakeWhenBuilt"/>: the physics bake runs once the scene's colliders are live)
-/// or builds it from its own walkable source (<see cref="Build"/>). Agents queue their path
+/// a scene (<see cref="Bake"/>: the physics bake runs once the scene's colliders are live) or
+/// builds it from its own walkable source (<see cref="Build"/>). Agents queue their path
 /// requests here; each frame <see cref="SearchBudget"/> cell expansions are shared among them.
 /// </summary>
 public sealed partial class NavigationWorld
@@ -69,22 +69,21 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>
-    /// Bakes the grid now from the physics world (downward rays per cell, see
-    /// <see cref="PhysicsWalkableSource"/>). Only colliders already live count: inside a scene
-    /// builder use <see cref="BakeWhenBuilt"/> instead.
+    /// Bakes the grid from the physics world (downward rays per cell, see
+    /// <see cref="PhysicsWalkableSource"/>). Called from a scene builder, the bake waits until the
+    /// scene's colliders are live and runs right after its creation steps, before any start step;
+    /// called later, it runs at once. Throws for settings out of their limits.
     /// </summary>
-    public WalkableGrid Bake(NavBakeSettings settings) =>
-        Build(settings, new PhysicsWalkableSource(_engine.Physics, settings));
-
-    /// <summary>
-    /// Asks for a physics bake with <paramref name="settings"/> once the scene being built is live,
-    /// before any start step runs. Call it from a scene builder.
-    /// </summary>
-    public void BakeWhenBuilt(NavBakeSettings settings)
+    public void Bake(NavBakeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        _pendingBake = settings;
+        if (_engine.IsBuildingScene)
+        {
+            _pendingBake = settings;
+            return;
+        }
+        Build(settings, new PhysicsWalkableSource(_engine.Physics, settings));
     }
 
     /// <summary>

@@ -374,7 +374,8 @@ public sealed class PhysicsBakeTests
             creature.Transform.Position = new Vector3(5f, 0.5f, 5f);
             creature.AddComponent<Acorn.Platform.Physics.SphereCollider>().Radius = 0.5f;
             creature.AddComponent<Acorn.Platform.Physics.Rigidbody>();
-            e.Navigation.BakeWhenBuilt(NavBakeSettings.Area(0, 0, 40, 20, cellSize: 0.5f));
+            e.Navigation.Bake(NavBakeSettings.Area(0, 0, 40, 20, cellSize: 0.5f));
+            Assert.Null(e.Navigation.Grid);   // waits for the scene to be live
         });
         var grid = world.Engine.Navigation.Grid;
         Assert.NotNull(grid);
