@@ -28,7 +28,9 @@ internal sealed class PathBench : IBench
 
         using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f, Seed = 1 });
         host.Scenes.Register(0, e => e.Navigation.Build(settings, source));
+        long bake0 = Stopwatch.GetTimestamp();
         host.Load(0);
+        double bakeMs = Stopwatch.GetElapsedTime(bake0).TotalMilliseconds;
         var nav = host.Engine.Navigation;
         var grid = nav.Grid!;
         int walkable = 0;
@@ -67,7 +69,7 @@ internal sealed class PathBench : IBench
         Array.Sort(expansions);
         Console.WriteLine($"cells expanded per request: p50 {expansions[Measured / 2]}, p99 {expansions[Measured * 99 / 100]}, max {expansions[^1]}");
 
-        Console.WriteLine($"grid {grid.Width}×{grid.Depth} cells of {cell} units, {100.0 * walkable / grid.CellCount:F0}% walkable; " +
+        Console.WriteLine($"grid {grid.Width}×{grid.Depth} cells of {cell} units, {100.0 * walkable / grid.CellCount:F0}% walkable, built in {bakeMs:F0} ms; " +
                           $"{Measured} requests, {complete} complete, {corners / (double)Measured:F1} corners a path, max {times[^1]:F3} ms");
         AgentsAtOnce(settings, source);
         Console.WriteLine($"path: p50 {Percentile(times, 0.50):F3} ms, p99 {Percentile(times, 0.99):F3} ms, {allocated / (Passes * Measured)} bytes allocated per request");

@@ -31,7 +31,7 @@ public sealed partial class NavigationWorld
     /// A search that needs more continues next frame while its agent heads straight for its goal.
     /// The default keeps a frame's navigation well under 1 ms. [Limit: &gt;= 1]
     /// </summary>
-    public int SearchBudget { get; set; } = 2500;
+    public int SearchBudget { get; set; } = 2000;
 
     /// <summary>
     /// Cells per frame that destination changes may spend on an immediate straight-line check (a
@@ -186,6 +186,8 @@ public sealed partial class NavigationWorld
 
     private void Use(WalkableGrid grid)
     {
+        // Connected areas, step masks and landmark distances now, at load, not in the first frame that searches.
+        grid.Landmarks(out _);
         _grid = grid;
         _search = new PathSearch(grid);
         _directSearch = null;
