@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Acorn.Platform.Navigation;
 
 /// <summary>
-/// A* over one walkable grid with the octile-distance heuristic, resumable under a budget of cell
-/// expansions, plus line-of-sight smoothing and nearest-walkable queries. One instance serves one
-/// search at a time; its work arrays are sized to the grid once, so a search allocates nothing.
+/// A* over one walkable grid with an admissible, consistent heuristic (the octile distance, raised
+/// by landmark bounds on large grids), resumable under a budget of cell expansions, plus
+/// line-of-sight smoothing and nearest-walkable queries. One instance serves one search at a time;
+/// its work arrays are sized to the grid once, so steady use allocates nothing.
 /// </summary>
 internal sealed class PathSearch
 {
