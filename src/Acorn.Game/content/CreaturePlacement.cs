@@ -1,6 +1,8 @@
 using System.Numerics;
 using Acorn.Game.creatures;
 using Acorn.Platform;
+using Acorn.Platform.Navigation;
+using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
 
 namespace Acorn.Game.content;
@@ -39,6 +41,14 @@ public static class CreaturePlacement
         CreatureKind.Spider => 50f,
         CreatureKind.Ant => 40f,
         _ => 45f,
+    };
+
+    /// <summary>Walking speed of each kind, in units per second.</summary>
+    private static float SpeedOf(CreatureKind kind) => kind switch
+    {
+        CreatureKind.Spider => 4f,
+        CreatureKind.Mouse => 4.5f,
+        _ => 3.2f,
     };
 
     /// <summary>Places that scattered props keep clear of: (x, z, radius).</summary>
@@ -96,6 +106,9 @@ public static class CreaturePlacement
         o.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));
         CreatureModels.Build(e, o, c.Kind);
         Solids.Box(o, new Vector3(1.4f, 1.2f, 2.2f), new Vector3(0, 0.6f, 0));
+        // It stands upright on its own weight; its agent walks it once it hunts.
+        o.Add(new Rigidbody { Constraints = BodyConstraints.FreezeRotation });
+        o.Add(new NavigationAgent { Speed = SpeedOf(c.Kind), AngularSpeed = 240f, StoppingDistance = 1.5f });
 
         var (canvas, bar) = HealthBar(e, o, c.Name, slot);
         o.Add(new Enemy_random { health = HealthOf(c.Kind), healthbar = bar, canvas = canvas });

@@ -3,6 +3,7 @@ using Acorn.Game.ads;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
+using Acorn.Platform.Navigation;
 using Acorn.Platform.Rendering;
 
 namespace Acorn.Game.content;
@@ -27,8 +28,11 @@ public static class LevelScene
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
 
-    /// <summary>Builds the scene and returns its parts.</summary>
-    public static Parts BuildParts(Engine e)
+    /// <summary>
+    /// Builds the scene and returns its parts. Without <paramref name="navigation"/> the walkable grid
+    /// is not baked (the slowest part of the build), for tools and tests that need no path search.
+    /// </summary>
+    public static Parts BuildParts(Engine e, bool navigation = true)
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
@@ -80,6 +84,10 @@ public static class LevelScene
             ant11 = c["ant11"], ant22 = c["ant22"], ant4 = c["ant4"],
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
+
+        // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
+        const float reach = LevelTerrain.Half - 25f;
+        if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
         return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Game.creatures;
 using Acorn.Game.player;
 using Acorn.Platform;
+using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
 
@@ -25,6 +26,8 @@ public static class PlayerBuilder
         player.Transform.Position = position;
         var renderer = SquirrelStandIn.Build(e, player, dead: false);
         Solids.Capsule(player, 0.35f, 1.1f, new Vector3(0, 0.55f, 0));
+        // Kinematic while the development walker places the squirrel; the movement controller makes it a simulated body.
+        player.Add(new Rigidbody { IsKinematic = true, Constraints = BodyConstraints.FreezeRotation });
 
         var bar = HealthBar(e, playView);
         var script = player.Add(new Player { phealthbar = bar, health = 100f });

@@ -16,7 +16,7 @@ public sealed class LevelPhysicsTests : IDisposable
     public LevelPhysicsTests()
     {
         LevelFixture.ResetStatics();
-        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e));
+        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e, navigation: false));
         _host.Load(1);
         _host.Step();
     }

@@ -19,7 +19,7 @@ public sealed class LevelSceneTests : IDisposable
     {
         LevelFixture.ResetStatics();
         _host.Scenes.Register(0, e => e.Create("Menu"));
-        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e));
+        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e, navigation: false));
     }
 
     public void Dispose()
