@@ -93,6 +93,22 @@ public sealed class LevelPhysicsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Creatures_rest_on_the_ground_where_they_were_put()
+    {
+        _host.Store.SetInt("levelload", 7);
+        _host.Load(1);
+        _host.Step();
+        _host.Click("Onclick_Playscreen(0)");
+        _host.RunSeconds(6f);
+        foreach (var c in CreaturePlacement.Areas[7].Creatures)
+        {
+            var p = _scene.Placement.Creatures[c.Name].Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), c.At) < 0.5f, $"{c.Name} slid to {p}");
+            Assert.True(MathF.Abs(p.Y - LevelTerrain.Height(p.X, p.Z)) < 0.3f, $"{c.Name} at height {p.Y}");
+        }
+    }
+
     private sealed class TriggerWatcher : Behaviour
     {
         public readonly List<string> Entered = new();
