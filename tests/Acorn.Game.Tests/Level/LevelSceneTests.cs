@@ -56,6 +56,21 @@ public sealed class LevelSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_level_loads_and_plays_without_a_single_error(int level)
+    {
+        Load(level);
+        _host.Click("Onclick_Playscreen(0)");
+        _host.Input.Axis("Vertical", 1f);
+        _host.RunSeconds(5f);
+        _host.Click("Onclick_Playscreen(1)");
+        _host.RunFrames(10);
+        Assert.False(_host.Engine.Log.Has(LogLevel.Error), string.Join("\n", _host.Engine.Log.Entries.Select(e => e.ToString())));
+        Assert.False(_host.Engine.Log.Has(LogLevel.Warning));
+    }
+
     [Fact]
     public void Start_points_and_creatures_stand_on_dry_ground_inside_the_world()
     {
