@@ -15,6 +15,8 @@ public sealed partial class Engine
     /// </summary>
     public void Frame(float realDelta)
     {
+        // Ad answers due on the engine clock come first, so a game handler's hand-over runs this frame.
+        Ads.Update(realDelta);
         MainThread.Drain(Log);
         Input.BeginFrame();
 
