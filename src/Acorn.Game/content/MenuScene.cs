@@ -37,6 +37,7 @@ public static partial class MenuScene
             models[i].Transform.LocalPosition = MenuBackdrop.StandOf(i);
             // Three-quarters towards the camera, the way a shop shows its wares.
             models[i].Transform.LocalRotation = Rotation.Euler(0f, 208f, 0f);
+            models[i].Add(new CarouselIdle { Phase = i * 1.7f });
             cubes[i] = e.Create($"Stand {i}", carousel);
             cubes[i].Transform.LocalPosition = MenuBackdrop.CameraStandOf(i);
         }

@@ -63,11 +63,11 @@ public static class SquirrelModel
     // Back, up and over: the classic question mark of a squirrel's tail.
     private static readonly TailSegment[] TailShape =
     [
-        new(0.085f, 0.17f, 58f),
-        new(0.125f, 0.20f, 34f),
-        new(0.150f, 0.22f, 28f),
-        new(0.150f, 0.22f, 26f),
-        new(0.120f, 0.20f, 30f),
+        new(0.100f, 0.17f, 60f),
+        new(0.150f, 0.20f, 34f),
+        new(0.180f, 0.22f, 28f),
+        new(0.180f, 0.22f, 26f),
+        new(0.150f, 0.20f, 30f),
     ];
 
     private static readonly Lazy<Meshes> Parts = new(BuildMeshes);
@@ -94,7 +94,7 @@ public static class SquirrelModel
             BlobShadowRadius = 0.42f,
         });
 
-        var body = Bone(engine, Body, root, new(0, 0.40f, 0), -12f);
+        var body = Bone(engine, Body, root, new(0, 0.34f, 0), -12f);
         skin.AddPart(body.Transform, m.Body);
         var head = Bone(engine, Head, body, new(0, 0.20f, 0.31f), 14f);
         skin.AddPart(head.Transform, m.Head);
@@ -150,29 +150,32 @@ public static class SquirrelModel
         Mesh Ear(float side)
         {
             var ear = new Part();
-            ear.Fur(EarCone.Value, new(0, 0.06f, 0), Quaternion.Identity, new(0.045f, 0.12f, 0.035f));
-            ear.Fur(EarCone.Value, new(0, 0.135f, -0.005f), Quaternion.Identity, new(0.018f, 0.06f, 0.018f));
+            var back = Rotation.Euler(0f, 180f, 0f);
+            ear.Fur(EarCone.Value, new(0, 0.06f, 0), back, new(0.045f, 0.12f, 0.035f));
+            ear.Fur(EarCone.Value, new(0, 0.13f, -0.005f), back, new(0.02f, 0.05f, 0.02f));
             ear.Detail(Ball.Value, new(0, 0.05f, 0.022f), Quaternion.Identity, new(0.022f, 0.045f, 0.008f), InnerEar);
             return ear.Build(side < 0 ? "squirrel ear L" : "squirrel ear R");
         }
 
+        // Limbs turn their pale side (U = 0) backwards, so they read as fur from the front.
+        var turned = Rotation.Euler(0f, 180f, 0f);
         var front = new Part();
-        front.Fur(Limb.Value, new(0, -0.15f, 0), Quaternion.Identity, new(0.045f, 0.045f, 0.045f));
-        front.Fur(Ball.Value, new(0, -0.305f, 0.025f), along, new(0.05f, 0.065f, 0.035f));
-        Claws(front, new(0, -0.325f, 0.08f));
+        front.Fur(Limb.Value, new(0, -0.12f, 0), turned, new(0.05f, 0.26f / 7f, 0.05f));
+        front.Fur(Ball.Value, new(0, -0.25f, 0.025f), along, new(0.055f, 0.07f, 0.035f));
+        Claws(front, new(0, -0.27f, 0.085f));
 
         var back = new Part();
-        back.Fur(Ball.Value, new(0, -0.03f, 0.01f), along, new(0.10f, 0.15f, 0.14f));
-        back.Fur(Limb.Value, new(0, -0.16f, -0.02f), Quaternion.Identity, new(0.04f, 0.026f, 0.04f));
-        back.Fur(Ball.Value, new(0, -0.27f, 0.05f), along, new(0.05f, 0.11f, 0.035f));
-        Claws(back, new(0, -0.29f, 0.155f));
+        back.Fur(Ball.Value, new(0, -0.02f, 0.01f), along, new(0.12f, 0.16f, 0.16f));
+        back.Fur(Limb.Value, new(0, -0.13f, -0.02f), turned, new(0.045f, 0.16f / 7f, 0.045f));
+        back.Fur(Ball.Value, new(0, -0.215f, 0.05f), along, new(0.055f, 0.12f, 0.035f));
+        Claws(back, new(0, -0.235f, 0.16f));
 
         var tail = new Mesh[TailShape.Length];
         for (int i = 0; i < tail.Length; i++)
         {
             var seg = new Part();
             var s = TailShape[i];
-            seg.Fur(Ball.Value, new(0, 0, -s.Length * 0.5f), along, new(s.Radius, s.Length * 0.62f, s.Radius));
+            seg.Fur(Ball.Value, new(0, 0, -s.Length * 0.5f), along, new(s.Radius, s.Length * 0.8f, s.Radius));
             tail[i] = seg.Build("squirrel tail " + (i + 1));
         }
 
