@@ -44,17 +44,17 @@ public static partial class MenuScene
     {
         var ui = w.Ui;
         var m = w.Menu;
-        var panel = ui.Panel(screen, "Main panel", At(0f, 0.5f, 70, 0, 430, 620));
+        var panel = ui.Panel(screen, "Main panel", At(0f, 0.5f, 46, 0, 396, 620));
         Acorn(ui, panel, At(0.5f, 1f, 0, -30, 46, 58));
-        ui.Text(panel, "Title", "ACORN", At(0.5f, 1f, 0, -92, 400, 100), 96, Gold);
-        ui.Text(panel, "Tagline", "A squirrel's forest adventure", At(0.5f, 1f, 0, -190, 400, 30), 24, Faint);
+        ui.Text(panel, "Title", "ACORN", At(0.5f, 1f, 0, -92, 370, 100), 96, Gold);
+        ui.Text(panel, "Tagline", "A squirrel's forest adventure", At(0.5f, 1f, 0, -190, 370, 30), 24, Faint);
 
         ui.Button(panel, "Onclick_Selecttion(4)", "Play", At(0.5f, 1f, 0, -250, 330, 70), ButtonStyle.Primary, () => m.Onclick_Selecttion(4), Key.Enter, 36);
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
         var video = ui.Button(panel, "watchvideo", "Watch a video    +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
         ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -22, 0, 26, 26));
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
-        ui.Text(panel, "Keys", "Enter plays  ·  Esc goes back", At(0.5f, 0f, 0, 22, 400, 26), 20, Faint);
+        ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
     }
 
     private static void SettingsScreen(Wiring w, SceneObject screen, KeyValueStore store)
@@ -108,7 +108,7 @@ public static partial class MenuScene
         m.left = ui.Button(screen, "Decrement", "<", At(0f, 0.5f, 60, 0, 96, 96), ButtonStyle.Quiet, m.Decrement, Key.Left, 60).SceneObject;
         m.right = ui.Button(screen, "Increment", ">", At(1f, 0.5f, -60, 0, 96, 96), ButtonStyle.Quiet, m.Increment, Key.Right, 60).SceneObject;
 
-        var pips = ui.Node(screen, "Pips", At(0.5f, 0f, 0, 200, Squirrels * 44, 26));
+        var pips = ui.Node(screen, "Pips", At(0.5f, 0f, 0, 132, Squirrels * 44, 26));
         for (int i = 0; i < Squirrels; i++)
         {
             int index = i;
@@ -157,7 +157,7 @@ public static partial class MenuScene
         }
         m.LockButton = locks.ToArray();
 
-        ui.Text(panel, "Hint", "Clear a level to open the next one.", At(0.5f, 0f, 0, 118, 700, 30), 22, Faint);
+        ui.Text(panel, "Hint", "Clear a level to open the next one.", At(0.5f, 0f, 0, 110, 700, 30), 22, Faint);
         var next = ui.Button(panel, "Lvl_Load", "Play", At(0.5f, 0f, 0, 34, 340, 72), ButtonStyle.Primary, m.Lvl_Load, Key.Enter, 36);
         w.NextLabel = next.SceneObject.Find("Label")!.GetComponent<UIText>()!;
         m.next = next.SceneObject;

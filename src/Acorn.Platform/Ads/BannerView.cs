@@ -94,7 +94,7 @@ public sealed class BannerView : AdView
     public override bool IsVisible => _loaded && !_hidden && !_destroyed;
 
     /// <inheritdoc />
-    public override string Label => Size == BannerSize.MediumRectangle ? "Test ad · 300 × 250" : "Test ad · banner";
+    public override string Label => Size == BannerSize.MediumRectangle ? "Test ad - 300 x 250" : "Test ad - banner";
 
     /// <summary>
     /// Asks the network for an ad. Loaded or FailedToLoad follows after the network's latency (never
