@@ -21,7 +21,7 @@ internal static class MenuBackdrop
     public static Vector3 StandOf(int index) => new(index * Spacing, StumpTop, 0f);
 
     /// <summary>Where the camera stands to look at squirrel <paramref name="index"/> (a stand point of the carousel).</summary>
-    public static Vector3 CameraStandOf(int index) => new(index * Spacing, 1.0f, -2.05f);
+    public static Vector3 CameraStandOf(int index) => new(index * Spacing, 1.0f, -2.4f);
 
     private static readonly Color Bark = new(0.36f, 0.24f, 0.15f);
     private static readonly Color StumpRing = new(0.78f, 0.62f, 0.42f);

@@ -51,8 +51,8 @@ public static partial class MenuScene
 
         ui.Button(panel, "Onclick_Selecttion(4)", "Play", At(0.5f, 1f, 0, -250, 330, 70), ButtonStyle.Primary, () => m.Onclick_Selecttion(4), Key.Enter, 36);
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
-        var video = ui.Button(panel, "watchvideo", "Watch a video    +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
-        ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -22, 0, 26, 26));
+        var video = ui.Button(panel, "watchvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
+        ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -10, 0, 26, 26));
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
         ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
     }
@@ -95,7 +95,7 @@ public static partial class MenuScene
     {
         var ui = w.Ui;
         var m = w.Menu;
-        ui.Button(screen, "Onclick_Selecttion(1)", "< Back", At(0f, 1f, 30, -30, 160, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(1), Key.Escape);
+        ui.Button(screen, "Onclick_Selecttion(1)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(1), Key.Escape);
         ui.Text(screen, "Title", "Choose your squirrel", At(0.5f, 1f, 0, -26, 700, 64), 50, Cream);
 
         var purse = ui.Panel(screen, "Purse", At(1f, 1f, -30, -30, 230, 62), 31f);
@@ -134,7 +134,7 @@ public static partial class MenuScene
     {
         var ui = w.Ui;
         var m = w.Menu;
-        ui.Button(screen, "Onclick_Selecttion(4)", "< Back", At(0f, 1f, 30, -30, 160, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
+        ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
         var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, -110, 0, 820, 540));
         ui.Text(panel, "Title", "Choose a level", At(0.5f, 1f, 0, -30, 700, 64), 54, Gold);
 

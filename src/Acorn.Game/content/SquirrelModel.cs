@@ -94,7 +94,7 @@ public static class SquirrelModel
             BlobShadowRadius = 0.42f,
         });
 
-        var body = Bone(engine, Body, root, new(0, 0.34f, 0), -12f);
+        var body = Bone(engine, Body, root, new(0, 0.31f, 0), -12f);
         skin.AddPart(body.Transform, m.Body);
         var head = Bone(engine, Head, body, new(0, 0.20f, 0.31f), 14f);
         skin.AddPart(head.Transform, m.Head);
@@ -150,25 +150,27 @@ public static class SquirrelModel
         Mesh Ear(float side)
         {
             var ear = new Part();
+            // A rounded leaf of an ear with a short tuft, its pale side (U = 0) turned back.
             var back = Rotation.Euler(0f, 180f, 0f);
-            ear.Fur(EarCone.Value, new(0, 0.06f, 0), back, new(0.045f, 0.12f, 0.035f));
-            ear.Fur(EarCone.Value, new(0, 0.13f, -0.005f), back, new(0.02f, 0.05f, 0.02f));
-            ear.Detail(Ball.Value, new(0, 0.05f, 0.022f), Quaternion.Identity, new(0.022f, 0.045f, 0.008f), InnerEar);
+            ear.Fur(Ball.Value, new(0, 0.06f, 0), back, new(0.045f, 0.075f, 0.022f));
+            ear.Fur(EarCone.Value, new(0, 0.14f, -0.004f), back, new(0.014f, 0.035f, 0.014f));
+            ear.Detail(Ball.Value, new(0, 0.055f, 0.012f), Quaternion.Identity, new(0.028f, 0.052f, 0.012f), InnerEar);
             return ear.Build(side < 0 ? "squirrel ear L" : "squirrel ear R");
         }
 
         // Limbs turn their pale side (U = 0) backwards, so they read as fur from the front.
         var turned = Rotation.Euler(0f, 180f, 0f);
         var front = new Part();
-        front.Fur(Limb.Value, new(0, -0.12f, 0), turned, new(0.05f, 0.26f / 7f, 0.05f));
-        front.Fur(Ball.Value, new(0, -0.25f, 0.025f), along, new(0.055f, 0.07f, 0.035f));
-        Claws(front, new(0, -0.27f, 0.085f));
+        front.Fur(Ball.Value, new(0, -0.05f, 0), turned, new(0.06f, 0.1f, 0.065f));
+        front.Fur(Limb.Value, new(0, -0.13f, 0), turned, new(0.04f, 0.17f / 7f, 0.04f));
+        front.Fur(Ball.Value, new(0, -0.225f, 0.025f), along, new(0.05f, 0.065f, 0.032f));
+        Claws(front, new(0, -0.243f, 0.08f));
 
         var back = new Part();
         back.Fur(Ball.Value, new(0, -0.02f, 0.01f), along, new(0.12f, 0.16f, 0.16f));
-        back.Fur(Limb.Value, new(0, -0.13f, -0.02f), turned, new(0.045f, 0.16f / 7f, 0.045f));
-        back.Fur(Ball.Value, new(0, -0.215f, 0.05f), along, new(0.055f, 0.12f, 0.035f));
-        Claws(back, new(0, -0.235f, 0.16f));
+        back.Fur(Limb.Value, new(0, -0.11f, -0.02f), turned, new(0.042f, 0.12f / 7f, 0.042f));
+        back.Fur(Ball.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
+        Claws(back, new(0, -0.203f, 0.16f));
 
         var tail = new Mesh[TailShape.Length];
         for (int i = 0; i < tail.Length; i++)
