@@ -25,6 +25,7 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool TestScene { get; init; }
     public bool RunUnfocused { get; init; }
+    public bool Msaa { get; init; }
 }
 
 /// <summary>Parses the command line of the <c>acorn</c> executable.</summary>
@@ -40,6 +41,7 @@ internal static class CommandLine
                                  else ~/.local/share/acorn)
           --run-unfocused        keep the game clock running while the window is minimised
                                  or in the background
+          --msaa                 smooth edges with 4× multisampling (costly on software OpenGL)
 
         Automation and testing:
           --headless             no window and no audio: the simulation alone
@@ -79,6 +81,7 @@ internal static class CommandLine
         ["--help"] = (false, (o, _, _) => o with { Help = true }),
         ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
         ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
+        ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming the first bad option or value.</summary>

@@ -15,7 +15,7 @@ internal static partial class GameSession
     {
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
         // The benchmark measures what a frame costs, so it must not wait for the display.
         if (!o.Bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -117,7 +117,7 @@ internal static partial class GameSession
         if (o.State is { } state) WriteState(engine, state);
         if (bench is not null)
         {
-            Console.Out.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} window, scene {engine.Scenes.ActiveBuildIndex}, vsync off"));
+            Console.Out.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} window, scene {engine.Scenes.ActiveBuildIndex}, vsync off{(o.Msaa ? ", 4× multisampling" : "")}"));
         }
         return 0;
     }

@@ -103,7 +103,8 @@ internal sealed unsafe class GpuResources : IDisposable
             if (texture.Smooth)
             {
                 Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                // PERF: one mip level per pixel (bilinear between mips would be trilinear) halves the texel reads in software.
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             }
             else
             {

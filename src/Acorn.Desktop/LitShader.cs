@@ -31,9 +31,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec2 texScale;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
+        // PERF: colour and fog vary slowly across a triangle; linear interpolation is cheaper and looks the same.
+        noperspective out vec4 fragColor;
+        noperspective out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -52,20 +52,19 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = n.y * 0.5 + 0.5;
             vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
-            fragLight = hemi + lightColor * diffuse;
+            // PERF: light and vertex colour travel as one value, so the pixel stage interpolates less.
+            fragColor = vec4(vertexColor.rgb * (hemi + lightColor * diffuse), vertexColor.a);
             float d = length(world - cameraPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord * texScale;
-            fragColor = vertexColor;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        noperspective in vec4 fragColor;
+        noperspective in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -73,9 +72,8 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 lit = base.rgb * fragLight + emission;
-            finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb + emission, fogColor, fragFog), c.a);
         }
         """;
 

@@ -103,9 +103,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparentCount = 0;
         _shadowCount = 0;
 
-        DrawStatic(camPos, transparentPass: false);
+        // PERF: opaque surfaces skip blending; software OpenGL pays a read-modify-write per pixel for it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Near props before the wide scenery, so the depth test spares hidden ground pixels.
         CollectDynamic(engine, world);
         DrawBuckets();
+        DrawStatic(camPos, transparentPass: false);
+        Rlgl.EnableColorBlend();
         DrawShadows();
         DrawStatic(camPos, transparentPass: true);
         DrawTransparent(camPos);

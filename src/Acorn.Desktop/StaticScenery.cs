@@ -66,7 +66,15 @@ internal sealed class StaticScenery : IDisposable
             if (merged.TriangleCount == 0) continue;
             _batches.Add(new Batch { Gpu = gpu.Upload(merged), Material = key.Item1, Bounds = merged.Bounds });
         }
+        // PERF: small batches first and the big ground last, so the depth test spares the ground's hidden pixels.
+        _batches.Sort(static (a, b) => Volume(a.Bounds).CompareTo(Volume(b.Bounds)));
         SourceRenderers = sources;
+    }
+
+    private static float Volume(BoundingBox b)
+    {
+        var s = b.Size;
+        return s.X * s.Z + s.Y;
     }
 
     private static void AddSubMesh(MeshBuilder builder, Acorn.Platform.Rendering.Mesh mesh, int subMesh, Matrix4x4 m)

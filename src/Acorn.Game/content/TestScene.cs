@@ -63,7 +63,7 @@ public static class TestScene
         ground.Transform.Position = new Vector3(-60, 0, -60);
         ground.Add(new MeshRenderer
         {
-            Mesh = MeshBuilder.Terrain(120, 120, 96, 96, Height, static (p, n) =>
+            Mesh = MeshBuilder.Terrain(120, 120, 48, 48, Height, static (p, n) =>
                 Color.Lerp(new Color(0.36f, 0.62f, 0.27f), new Color(0.55f, 0.5f, 0.38f), (1f - n.Y) * 4f + p.Y * 0.05f), uvRepeat: 40f),
             Material = new Material("ground", Color.White, grass),
             IsStatic = true,
