@@ -16,6 +16,7 @@ internal sealed class AdViews
 {
     private readonly Fonts _fonts;
     private static readonly string[] CloseIn = Enumerable.Range(0, 61).Select(i => $"Close in {i}").ToArray();
+    private static readonly string[] SkipIn = Enumerable.Range(0, 61).Select(i => $"Skip in {i}").ToArray();
     private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(i => $"Reward in {i} s").ToArray();
     private static readonly Raylib_cs.Color Badge = new(255, 196, 40, 255);
     private float _clock;
@@ -127,7 +128,9 @@ internal sealed class AdViews
         float band = 90 * s;
         float shift = _clock * 60 * s % (band * 2);
         for (float x = -band * 2 + shift; x < width + band * 2; x += band * 2)
-            Raylib.DrawRectangleGradientH((int)x, (int)(110 * s), (int)band, (int)(height - 260 * s), new Raylib_cs.Color(40, 90, 160, 255), new Raylib_cs.Color(90, 50, 150, 255));
+            Raylib.DrawRectangleGradientH((int)x, (int)(110 * s), (int)band, (int)(height - 260 * s), new Raylib_cs.Color(24, 48, 86, 255), new Raylib_cs.Color(52, 30, 84, 255));
+        var panel = new Rectangle(width / 2f - 360 * s, height / 2f - 80 * s, 720 * s, 140 * s);
+        Raylib.DrawRectangleRounded(panel, 0.2f, 10, new Raylib_cs.Color(0, 0, 0, 170));
         Text("TEST AD · rewarded video", new Rectangle(0, height / 2f - 60 * s, width, 60 * s), 44 * s, Raylib_cs.Color.White, center: true, bold: true);
         Text(v.Label, new Rectangle(0, height / 2f + 4 * s, width, 40 * s), 22 * s, new Raylib_cs.Color(220, 224, 235, 255), center: true, bold: false);
         DrawBadge(new Vector2(24 * s, 28 * s), s);
@@ -147,7 +150,7 @@ internal sealed class AdViews
         {
             Raylib.DrawRectangleRounded(r, 0.5f, 10, bg);
             int left = (int)MathF.Ceiling(v.SecondsLeft);
-            Text(ready ? "Skip ›" : CloseIn[Math.Clamp(left, 0, 60)], r, 20 * s, fg, center: true, bold: true);
+            Text(ready ? "Skip ›" : SkipIn[Math.Clamp(left, 0, 60)], r, 20 * s, fg, center: true, bold: true);
             return;
         }
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);

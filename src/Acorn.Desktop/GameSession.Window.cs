@@ -71,8 +71,6 @@ internal static partial class GameSession
             if (o.Frames is { } max && frames >= max) break;
             bench?.BeginFrame();
             double start = clock.Elapsed.TotalSeconds;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) dev.Visible = !dev.Visible;
 
             bool paused = !automated && !o.RunUnfocused && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             if (paused)
@@ -102,6 +100,9 @@ internal static partial class GameSession
             }
             host.Step(dt);
             frames++;
+            // Read through the engine's input, so automation scripts can press them too.
+            if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F3)) dev.Visible = !dev.Visible;
             if (engine.QuitRequested) break;
             DrawFrame(engine, scene, ui, input, ads, dev, outputs, fonts, frameMs, dt, paused: false);
             frameMs = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);

@@ -84,7 +84,7 @@ public static class TestScene
             float a = i * 2.4f, r = 11f + (i % 12) * 2.6f;
             var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r + 10f);
             // Keep the view from the camera to the props open.
-            if (p.Z < 2f && MathF.Abs(p.X) < 14f) continue;
+            if (p.Z < 2f && MathF.Abs(p.X) < 14f || p.Z < -3f) continue;
             p.Y = Height(p.X + 60f, p.Z + 60f);
             var tree = engine.Create("Tree " + i);
             tree.Transform.Position = p;
