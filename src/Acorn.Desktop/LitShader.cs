@@ -31,9 +31,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec2 texScale;
         out vec2 fragTexCoord;
-        // PERF: colour and fog vary slowly across a triangle; linear interpolation is cheaper and looks the same.
-        noperspective out vec4 fragColor;
-        noperspective out float fragFog;
+        // Perspective-correct on purpose: noperspective varyings come out black where Mesa clips a
+        // triangle at the camera (the ground at the bottom corners of the screen).
+        out vec4 fragColor;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -63,8 +64,8 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        noperspective in vec4 fragColor;
-        noperspective in float fragFog;
+        in vec4 fragColor;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
