@@ -49,7 +49,8 @@ internal static class CommandLine
           --frame-time S         advance the clock by S seconds every frame (default: real clock)
           --seed N               seed of the random source (default: a new one each run, logged)
           --script FILE          drive the game from an automation script
-          --screenshot FILE      write a PNG of the last frame before exiting
+          --screenshot FILE      write a PNG of the last frame before exiting (headless runs
+                                 draw nothing: they log that the screenshot is skipped)
           --state FILE           write a JSON snapshot of the game state before exiting
           --ads fill|nofill|slow how the simulated ad network answers (default fill)
           --bench                print frame-time statistics at exit
