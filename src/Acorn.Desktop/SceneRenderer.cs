@@ -127,7 +127,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var horizon = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
         Raylib.ClearBackground(GpuResources.ToRaylib(horizon));
         // A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.
+        // PERF: drawn opaque; blending it would read back two thirds of the screen for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(sky.Scaled(0.85f)), GpuResources.ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawStatic(Vector3 camPos, bool transparentPass)
