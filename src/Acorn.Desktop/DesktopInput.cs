@@ -88,7 +88,9 @@ internal sealed class DesktopInput
         if (joystickHasPointer) { hx = _joystick.Value.X; vy = _joystick.Value.Y; }
         hx = Math.Clamp(hx, -1f, 1f);
         vy = Math.Clamp(vy, -1f, 1f);
-        _joystick.Shown = new Vector2(hx, vy);
+        if (script is not null && script.TryGetAxis(ControlBindings.Horizontal, out float sh)) hx = sh;
+        if (script is not null && script.TryGetAxis(ControlBindings.Vertical, out float sv)) vy = sv;
+        _joystick.Shown = new Vector2(Math.Clamp(hx, -1f, 1f), Math.Clamp(vy, -1f, 1f));
 
         // Looking: drag motion of any held mouse button, plus the right stick.
         Vector2 look = Vector2.Zero;

@@ -82,6 +82,7 @@ public class AutomationTests
     {
         public readonly List<(long Frame, float H, float V, bool Jump)> Seen = new();
         public int Clicks;
+        public int RunClicks;
         protected override void OnFrame() => Seen.Add((Time.FrameCount, Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), Input.GetButtonDown("Jump")));
         public void Click() => Clicks++;
     }
@@ -98,6 +99,9 @@ public class AutomationTests
             var b = e.Create("Go", canvas);
             b.Add(new UIRect());
             b.Add(new UIButton()).OnClick(rec.Click);
+            var run = e.Create("Run", canvas);
+            run.Add(new UIRect());
+            run.Add(new UIButton { Shortcut = Key.R }).OnClick(() => rec.RunClicks++);
         });
         host.Load(0);
         return (host, rec);
@@ -118,6 +122,24 @@ public class AutomationTests
         Assert.All(rec.Seen.Skip(10).Take(2), s => Assert.Equal(-0.5f, s.H));
         Assert.True(rec.Seen[12].Jump);
         Assert.Equal(1, rec.Clicks);
+    }
+
+    [Fact]
+    public void A_pressed_button_with_a_shortcut_stays_held_until_released_and_its_key_clicks_it()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var outputs = new HeadlessAutomationOutputs(host.Engine);
+        var run = host.Engine.FindByName("Run")!.GetComponent<UIButton>()!;
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("press Run\nframes 5"), outputs);
+        Assert.True(run.IsHeld);
+        Assert.Equal(0, rec.RunClicks);
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("release Run\nframes 2"), outputs);
+        Assert.False(run.IsHeld);
+        Assert.Equal(0, rec.RunClicks);
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("key R 0.1\nframes 2"), outputs);
+        Assert.Equal(1, rec.RunClicks);
+        Assert.False(run.IsHeld);
     }
 
     [Fact]
