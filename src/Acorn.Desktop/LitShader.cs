@@ -73,33 +73,44 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 c = colDiffuse * fragColor;
+        #endif
             finalColor = vec4(mix(c.rgb + emission, fogColor, fragFog), c.a);
         }
         """;
 
-    public readonly Program Plain;
-    public readonly Program Instanced;
+    // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
+    private readonly Program[] _programs = new Program[4];
 
     public LitShader()
     {
-        Plain = new Program(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource), instanced: false);
-        Instanced = new Program(Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), FragmentSource), instanced: true);
+        for (int i = 0; i < 4; i++)
+        {
+            bool instanced = (i & 1) != 0, textured = (i & 2) != 0;
+            string defines = (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
+        }
     }
 
-    public bool IsValid => Plain.IsValid && Instanced.IsValid;
+    /// <summary>The program for a draw: instanced or not, with a texture or a flat colour.</summary>
+    public Program For(bool instanced, bool textured) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0)];
 
-    /// <summary>Scene-wide values, set once per frame on both programs.</summary>
+    public bool IsValid => _programs.All(static p => p.IsValid);
+
+    /// <summary>Scene-wide values, set once per frame on every program.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 skyTint, Vector3 fogColor, Vector2 fogRange, Vector3 cameraPos)
     {
-        Plain.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
-        Instanced.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
+        foreach (var p in _programs) p.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
     }
 
     public void Dispose()
     {
-        Plain.Dispose();
-        Instanced.Dispose();
+        foreach (var p in _programs) p.Dispose();
     }
 
     /// <summary>One compiled program, its uniform locations and a raylib material that carries it.</summary>

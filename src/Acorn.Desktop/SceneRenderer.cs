@@ -226,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel)
     {
-        var program = _shader.Plain;
+        var program = _shader.For(instanced: false, textured: material.MainTexture is not null);
         program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
         var chunks = gpu.SubMeshes[sub];
         for (int c = 0; c < chunks.Length; c++)
@@ -239,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawInstanced(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4[] transforms, int count)
     {
-        var program = _shader.Instanced;
+        var program = _shader.For(instanced: true, textured: material.MainTexture is not null);
         program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
         var chunks = gpu.SubMeshes[sub];
         fixed (Matrix4x4* t = transforms)
@@ -317,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_shadowCount == 0) return;
         var gpu = _gpu.Get(_shadowQuad);
-        var program = _shader.Instanced;
+        var program = _shader.For(instanced: true, textured: true);
         program.SetSurface(new Raylib_cs.Color(0, 0, 0, 150), _gpu.Get(_shadowTexture), Vector3.Zero, Vector2.One);
         Rlgl.DisableDepthMask();
         fixed (Matrix4x4* t = _shadows)
