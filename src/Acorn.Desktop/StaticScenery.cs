@@ -35,41 +35,60 @@ internal sealed class StaticScenery : IDisposable
         _world = world;
         _version = world.StaticVersion;
         Clear();
+        var merged = Merge(world.MeshRenderers, out int sources);
+        foreach (var (material, mesh) in merged)
+            _batches.Add(new Batch { Gpu = gpu.Upload(mesh), Material = material, Bounds = mesh.Bounds });
+        SourceRenderers = sources;
+    }
 
+    /// <summary>
+    /// The merged meshes of every static renderer, by material and grid cell, small ones first and
+    /// the wide ground last (so the depth test spares the ground's hidden pixels). A mesh wider than
+    /// two cells (terrain) is cut up by cell, so its parts behind the camera can be skipped.
+    /// </summary>
+    internal static List<(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh)> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
+    {
         var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int), MeshBuilder>();
         var order = new List<(Acorn.Platform.Rendering.Material, int, int)>();
-        int sources = 0;
-        var renderers = world.MeshRenderers;
+        MeshBuilder BuilderFor(Acorn.Platform.Rendering.Material mat, int cx, int cz)
+        {
+            var key = (mat, cx, cz);
+            if (!groups.TryGetValue(key, out var builder))
+            {
+                groups[key] = builder = new MeshBuilder();
+                order.Add(key);
+            }
+            return builder;
+        }
+
+        sources = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
             sources++;
             var m = r.Transform.LocalToWorld;
-            var center = mesh.Bounds.Transformed(m).Center;
-            int cx = (int)MathF.Floor(center.X / CellSize), cz = (int)MathF.Floor(center.Z / CellSize);
+            var box = mesh.Bounds.Transformed(m);
+            bool wide = box.Size.X > 2 * CellSize || box.Size.Z > 2 * CellSize;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = r.MaterialFor(s)!;
-                var key = (mat, cx, cz);
-                if (!groups.TryGetValue(key, out var builder))
-                {
-                    groups[key] = builder = new MeshBuilder();
-                    order.Add(key);
-                }
-                AddSubMesh(builder, mesh, s, m);
+                if (wide) AddByCell(mesh, s, m, (cx, cz) => BuilderFor(mat, cx, cz));
+                else if (mesh.SubMeshCount == 1) BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)).Add(mesh, m);
+                else AddTriangles(BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)), mesh, s, m);
             }
         }
+        var result = new List<(Acorn.Platform.Rendering.Material, Acorn.Platform.Rendering.Mesh)>();
         foreach (var key in order)
         {
             var merged = groups[key].Build($"static {key.Item1.Name} {key.Item2},{key.Item3}");
-            if (merged.TriangleCount == 0) continue;
-            _batches.Add(new Batch { Gpu = gpu.Upload(merged), Material = key.Item1, Bounds = merged.Bounds });
+            if (merged.TriangleCount > 0) result.Add((key.Item1, merged));
         }
-        // PERF: small batches first and the big ground last, so the depth test spares the ground's hidden pixels.
-        _batches.Sort(static (a, b) => Volume(a.Bounds).CompareTo(Volume(b.Bounds)));
-        SourceRenderers = sources;
+        result.Sort(static (a, b) => Volume(a.Item2.Bounds).CompareTo(Volume(b.Item2.Bounds)));
+        return result;
     }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     private static float Volume(BoundingBox b)
     {
@@ -77,14 +96,40 @@ internal sealed class StaticScenery : IDisposable
         return s.X * s.Z + s.Y;
     }
 
-    private static void AddSubMesh(MeshBuilder builder, Acorn.Platform.Rendering.Mesh mesh, int subMesh, Matrix4x4 m)
+    private static void AddByCell(Acorn.Platform.Rendering.Mesh mesh, int subMesh, Matrix4x4 m, Func<int, int, MeshBuilder> builderFor)
     {
-        if (mesh.SubMeshCount == 1)
+        // One pass: each triangle goes to the cell of its centre; each cell copies the vertices it uses.
+        var cells = new Dictionary<(int, int), (MeshBuilder Builder, Dictionary<int, int> Map)>();
+        var (start, count) = mesh.GetSubMesh(subMesh);
+        Matrix4x4.Invert(m, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        bool mirrored = m.GetDeterminant() < 0;
+        var idx = mesh.Indices;
+        var verts = mesh.Vertices;
+        Span<int> tri = stackalloc int[3];
+        for (int i = start; i < start + count; i += 3)
         {
-            builder.Add(mesh, m);
-            return;
+            var c = Vector3.Transform((verts[idx[i]] + verts[idx[i + 1]] + verts[idx[i + 2]]) / 3f, m);
+            var key = (Cell(c.X), Cell(c.Z));
+            if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = (builderFor(key.Item1, key.Item2), new Dictionary<int, int>());
+            for (int k = 0; k < 3; k++) tri[k] = CopyVertex(cell.Builder, cell.Map, mesh, idx[i + k], m, nm);
+            if (mirrored) cell.Builder.AddTriangle(tri[0], tri[2], tri[1]);
+            else cell.Builder.AddTriangle(tri[0], tri[1], tri[2]);
         }
-        // Only this sub-mesh's triangles: copy the vertices it uses.
+    }
+
+    private static int CopyVertex(MeshBuilder builder, Dictionary<int, int> map, Acorn.Platform.Rendering.Mesh mesh, int vi, Matrix4x4 m, Matrix4x4 nm)
+    {
+        if (map.TryGetValue(vi, out int nv)) return nv;
+        nv = builder.AddVertex(Vector3.Transform(mesh.Vertices[vi], m), Vector3.TransformNormal(mesh.Normals[vi], nm), mesh.Uvs[vi],
+            mesh.HasColors ? mesh.Colors[vi] : Acorn.Platform.Color.White);
+        map[vi] = nv;
+        return nv;
+    }
+
+    /// <summary>Copies the triangles of one sub-mesh into <paramref name="builder"/>.</summary>
+    private static void AddTriangles(MeshBuilder builder, Acorn.Platform.Rendering.Mesh mesh, int subMesh, Matrix4x4 m)
+    {
         var (start, count) = mesh.GetSubMesh(subMesh);
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
@@ -94,17 +139,7 @@ internal sealed class StaticScenery : IDisposable
         Span<int> tri = stackalloc int[3];
         for (int i = start; i < start + count; i += 3)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int v = idx[i + k];
-                if (!map.TryGetValue(v, out int nv))
-                {
-                    nv = builder.AddVertex(Vector3.Transform(mesh.Vertices[v], m), Vector3.TransformNormal(mesh.Normals[v], nm), mesh.Uvs[v],
-                        mesh.HasColors ? mesh.Colors[v] : Acorn.Platform.Color.White);
-                    map[v] = nv;
-                }
-                tri[k] = nv;
-            }
+            for (int k = 0; k < 3; k++) tri[k] = CopyVertex(builder, map, mesh, idx[i + k], m, nm);
             if (mirrored) builder.AddTriangle(tri[0], tri[2], tri[1]);
             else builder.AddTriangle(tri[0], tri[1], tri[2]);
         }
