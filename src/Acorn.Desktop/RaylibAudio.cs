@@ -30,12 +30,25 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Opens the sound device; null (and the caller runs silent) when there is none.</summary>
     public static RaylibAudio? TryOpen()
     {
+        // Without sound hardware or a sound server the device cannot open; asking anyway only
+        // fills the terminal with the sound library's complaints.
+        if (OperatingSystem.IsLinux() && !LinuxHasSound()) return null;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             return null;
         }
         return new RaylibAudio();
+    }
+
+    private static bool LinuxHasSound()
+    {
+        string cards = "/proc/asound/cards";
+        bool hardware = File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        bool server = Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 } ||
+                      runtime is { Length: > 0 } && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+        return hardware || server;
     }
 
     public bool IsAudible => true;
