@@ -52,7 +52,11 @@ public static partial class MenuScene
         ui.Button(panel, "Onclick_Selecttion(4)", "Play", At(0.5f, 1f, 0, -250, 330, 70), ButtonStyle.Primary, () => m.Onclick_Selecttion(4), Key.Enter, 36);
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
         var video = ui.Button(panel, "watchvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
-        ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -10, 0, 26, 26));
+        // The label moves over to leave the coin room at the right end.
+        var videoLabel = video.SceneObject.Find("Label")!.GetComponent<UIRect>()!;
+        videoLabel.SizeDelta = new System.Numerics.Vector2(-40, 0);
+        videoLabel.AnchoredPosition = new System.Numerics.Vector2(-14, 0);
+        ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -16, 0, 26, 26));
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
         ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
     }
