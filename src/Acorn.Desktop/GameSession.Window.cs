@@ -109,6 +109,9 @@ internal static partial class GameSession
             bench?.EndFrame();
         }
 
+        // A script's screenshot waits for the next drawn frame; one asked for just before quit still gets it.
+        if (outputs.HasPending && o.Screenshot is null)
+            DrawFrame(engine, scene, ui, input, ads, dev, outputs, fonts, frameMs, 0f, paused: false);
         if (o.Screenshot is { } shot)
         {
             // The last frame again, captured before it is shown.
@@ -166,6 +169,9 @@ internal static partial class GameSession
         private readonly List<string> _pending = new();
 
         public void Screenshot(string path) => _pending.Add(path);
+
+        /// <summary>True while a screenshot waits for the next drawn frame.</summary>
+        public bool HasPending => _pending.Count > 0;
 
         public void WriteState(string path) => StateSnapshot.Write(engine, path);
 
