@@ -58,10 +58,10 @@ public static class LevelScene
         screen.in_level_objText = ui.Thoughts;
 
         // The squirrel waits at the first start; a level index outside the ten leaves it there.
-        var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView]);
+        var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView], e.Store.GetInt("selectedsquirrel"));
         player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
         screen.Player = player.Player;
-        screen.Selected_Unicorn = SquirrelStandIn.Furs();
+        screen.Selected_Unicorn = FurSkins.All();
 
         var cameraObject = e.Create("Main Camera");
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = 600f });

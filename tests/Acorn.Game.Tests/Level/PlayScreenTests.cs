@@ -179,7 +179,7 @@ public sealed class PlayScreenTests
 
         f.Host.Click("Onclick_Playscreen(0)");
         f.Host.Step();
-        Assert.True(first!.Hidden);
+        Assert.True(first!.IsHidden);
         Assert.False(f.Adsmanager.ActiveSelf);
     }
 
