@@ -17,10 +17,20 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>How quickly the camera catches up (fraction per second).</summary>
     public float Follow = 4f;
 
+    private bool _overview;
+
     /// <summary>After everything has moved: eases toward the spot behind the target and looks at it.</summary>
     protected override void OnLateFrame()
     {
         var t = Target.Transform;
+        // F4 (a development aid) lifts the camera high over the squirrel to look at the land around.
+        if (Input.GetKeyDown(Acorn.Platform.Input.Key.F4)) _overview = !_overview;
+        if (_overview)
+        {
+            Transform.Position = t.Position + new Vector3(0f, 110f, -90f);
+            Transform.LookAt(t.Position + new Vector3(0f, 0f, 25f));
+            return;
+        }
         var yaw = Rotation.Euler(0, t.EulerAngles.Y, 0);
         var want = t.Position + Vector3.Transform(Offset, yaw);
         float ground = LevelTerrain.Height(want.X, want.Z) + 0.8f;

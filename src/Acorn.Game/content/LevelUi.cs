@@ -78,7 +78,7 @@ public sealed class LevelUi
         var hudObjective = Label(engine, play, "Objective shown", "", 30, Color.White, new Vector2(0, -40), anchor: new Vector2(0.5f, 1f));
         play.Add(new MirrorText { Source = objective, Target = hudObjective });
         Button(engine, play, "Onclick_Playscreen(1)", "II", Quiet, new Vector2(-24, -24), new Vector2(64, 64), Key.Escape, () => screen.Onclick_Playscreen(1), anchor: Vector2.One);
-        Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(150, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
+        Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(180, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
 
         // Screen 1, pause.
         var pause = screens[Pause];
