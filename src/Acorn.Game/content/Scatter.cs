@@ -11,7 +11,7 @@ namespace Acorn.Game.content;
 internal static class Scatter
 {
     private const int Seed = 20261223;
-    private const int MaxTrees = 650, MaxBushes = 260, MaxRocks = 150, MaxFlowers = 420;
+    private const int MaxTrees = 520, MaxBushes = 260, MaxRocks = 150, MaxFlowers = 420;
 
     /// <summary>0.15 in open meadow up to 1 in the woods: trees gather in patches.</summary>
     private static float ForestDensity(float x, float z)
@@ -140,14 +140,14 @@ internal static class Scatter
     private static Mesh Oak(Color leaves, int seed)
     {
         var b = new MeshBuilder();
-        b.Add(MeshBuilder.Cylinder(0.45f, 6f, 10, 0.3f), new Vector3(0, 3f, 0), Bark);
+        b.Add(MeshBuilder.Cylinder(0.45f, 6f, 7, 0.3f), new Vector3(0, 3f, 0), Bark);
         var rng = new Random(seed);
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f;
             float s = 2.2f + (float)rng.NextDouble() * 1.2f;
             var c = Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble());
-            b.Add(MeshBuilder.Sphere(1f, 12, 8), new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            b.Add(MeshBuilder.Sphere(1f, 8, 6), new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
         }
         return b.Build("oak");
     }
@@ -157,7 +157,7 @@ internal static class Scatter
         var b = new MeshBuilder();
         b.Add(MeshBuilder.Cylinder(0.35f, 3f, 8), new Vector3(0, 1.5f, 0), Bark);
         for (int i = 0; i < 4; i++)
-            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 12), new Vector3(0, 3f + i * 1.7f, 0), Color.Lerp(needles, needles.Scaled(1.25f), i / 4f));
+            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 8), new Vector3(0, 3f + i * 1.7f, 0), Color.Lerp(needles, needles.Scaled(1.25f), i / 4f));
         return b.Build("pine");
     }
 
@@ -169,7 +169,7 @@ internal static class Scatter
         {
             float a = i * 1.7f;
             float s = 0.8f + (float)rng.NextDouble() * 0.5f;
-            b.Add(MeshBuilder.Sphere(1f, 10, 7), new Vector3(MathF.Cos(a) * 0.55f, 0.55f + (float)rng.NextDouble() * 0.3f, MathF.Sin(a) * 0.55f), Quaternion.Identity, new Vector3(s, s * 0.8f, s), Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble()));
+            b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(MathF.Cos(a) * 0.55f, 0.55f + (float)rng.NextDouble() * 0.3f, MathF.Sin(a) * 0.55f), Quaternion.Identity, new Vector3(s, s * 0.8f, s), Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble()));
         }
         return b.Build("bush");
     }
@@ -191,7 +191,7 @@ internal static class Scatter
         {
             var at = new Vector3(MathF.Cos(i * 2.1f) * 0.3f, 0, MathF.Sin(i * 2.1f) * 0.3f);
             b.Add(MeshBuilder.Cylinder(0.03f, 0.5f, 4), at + new Vector3(0, 0.25f, 0), stem);
-            b.Add(MeshBuilder.Sphere(0.12f, 6, 4), at + new Vector3(0, 0.52f, 0), petals);
+            b.Add(MeshBuilder.Sphere(0.12f, 5, 3), at + new Vector3(0, 0.52f, 0), petals);
         }
         return b.Build("flowers");
     }
