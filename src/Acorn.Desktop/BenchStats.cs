@@ -5,8 +5,9 @@ namespace Acorn.Desktop;
 
 /// <summary>
 /// Frame-time statistics for <c>--bench</c>: the time of each whole frame (input, simulation,
-/// drawing, presenting) and the managed bytes the main thread allocated in it. The first frames
-/// (uploads, first-use work) are left out of the figures as warm-up.
+/// drawing, presenting) and the managed bytes the main thread allocated in it. The figures start
+/// again after a scene load (building a scene is not a frame's steady cost), and the first frames
+/// after that (uploads, first-use work) are left out as warm-up.
 /// </summary>
 internal sealed class BenchStats
 {
@@ -22,8 +23,15 @@ internal sealed class BenchStats
         _startTicks = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame()
+    /// <summary>Ends a frame; <paramref name="sceneLoaded"/> says a scene was built in it, which restarts the figures.</summary>
+    public void EndFrame(bool sceneLoaded = false)
     {
+        if (sceneLoaded)
+        {
+            _count = 0;
+            Restarts++;
+            return;
+        }
         long ticks = Stopwatch.GetTimestamp() - _startTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         if (_count == _ms.Length)
@@ -35,6 +43,9 @@ internal sealed class BenchStats
         _bytes[_count] = bytes;
         _count++;
     }
+
+    /// <summary>How many scene loads restarted the figures.</summary>
+    public int Restarts { get; private set; }
 
     /// <summary>Frames left out at the start: a fifth of the run, at most 120.</summary>
     public int WarmupFrames => Math.Min(120, _count / 5);
@@ -54,7 +65,7 @@ internal sealed class BenchStats
         long bytes = 0;
         for (int i = skip; i < _count; i++) bytes += _bytes[i];
         double perFrame = (double)bytes / n;
-        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out\n") +
+        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out{(Restarts > 0 ? $" after the last of {Restarts} scene loads" : "")}\n") +
                string.Create(inv, $"frames: {n}, mean {mean:F2} ms, p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms, {perFrame:F0} bytes allocated per frame");
     }
 

@@ -103,6 +103,7 @@ internal static partial class GameSession
                 }
                 if (runner.QuitRequested) break;
             }
+            int loads = engine.Scenes.LoadCount;
             host.Step(dt);
             frames++;
             // Read through the engine's input, so automation scripts can press them too.
@@ -111,7 +112,7 @@ internal static partial class GameSession
             if (engine.QuitRequested) break;
             DrawFrame(engine, scene, ui, input, ads, dev, outputs, fonts, frameMs, dt, paused: false);
             frameMs = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
-            bench?.EndFrame();
+            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads);
         }
 
         // A script's screenshot waits for the next drawn frame; one asked for just before quit still gets it.
@@ -126,7 +127,7 @@ internal static partial class GameSession
         if (o.State is { } state) WriteState(engine, state);
         if (bench is not null)
         {
-            Console.Out.WriteLine(bench.Report($"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} window, scene {engine.Scenes.ActiveBuildIndex}, vsync off{(o.Msaa ? ", 4× multisampling" : "")}"));
+            Console.Out.WriteLine(bench.Report($"last frame {scene.DrawCalls} draw calls, {scene.Triangles} triangles; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} window, scene {engine.Scenes.ActiveBuildIndex}, vsync off{(o.Msaa ? ", 4× multisampling" : "")}"));
         }
         return 0;
     }

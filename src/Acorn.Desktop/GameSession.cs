@@ -110,8 +110,9 @@ internal static partial class GameSession
                 runner.ApplyTo(host.Input);
             }
             bench?.BeginFrame();
+            int loads = engine.Scenes.LoadCount;
             host.Step(dt);
-            bench?.EndFrame();
+            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads);
             frames++;
         }
 

@@ -144,6 +144,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = batches[i];
             if (b.Material.IsTransparent != transparentPass) continue;
             if (!_frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
+            // PERF: small props are culled by distance, long before the fog would hide them.
+            if (b.DrawDistance < float.PositiveInfinity &&
+                Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) > b.DrawDistance * b.DrawDistance) continue;
             if (transparentPass)
             {
                 AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));

@@ -13,11 +13,20 @@ internal sealed class StaticScenery : IDisposable
 {
     private const float CellSize = 48f;
 
+    /// <summary>
+    /// Draw distances by the size of a prop (its largest world extent): a small thing is a speck
+    /// long before the fog hides it, and software OpenGL pays for every one of its triangles.
+    /// </summary>
+    private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 45f), (5f, 110f), (float.PositiveInfinity, float.PositiveInfinity)];
+
     internal sealed class Batch
     {
         public required GpuMesh Gpu;
         public required Acorn.Platform.Rendering.Material Material;
         public BoundingBox Bounds;
+
+        /// <summary>Beyond this distance from the camera (to the nearest point of the bounds) the batch is not drawn.</summary>
+        public float DrawDistance = float.PositiveInfinity;
     }
 
     private readonly List<Batch> _batches = new();
@@ -36,8 +45,8 @@ internal sealed class StaticScenery : IDisposable
         _version = world.StaticVersion;
         Clear();
         var merged = Merge(world.MeshRenderers, out int sources);
-        foreach (var (material, mesh) in merged)
-            _batches.Add(new Batch { Gpu = gpu.Upload(mesh), Material = material, Bounds = mesh.Bounds });
+        foreach (var (material, mesh, distance) in merged)
+            _batches.Add(new Batch { Gpu = gpu.Upload(mesh), Material = material, Bounds = mesh.Bounds, DrawDistance = distance });
         SourceRenderers = sources;
     }
 
@@ -46,13 +55,14 @@ internal sealed class StaticScenery : IDisposable
     /// the wide ground last (so the depth test spares the ground's hidden pixels). A mesh wider than
     /// two cells (terrain) is cut up by cell, so its parts behind the camera can be skipped.
     /// </summary>
-    internal static List<(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh)> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
+    internal static List<(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh, float DrawDistance)> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
     {
-        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int), MeshBuilder>();
-        var order = new List<(Acorn.Platform.Rendering.Material, int, int)>();
+        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int, int), MeshBuilder>();
+        var order = new List<(Acorn.Platform.Rendering.Material, int, int, int)>();
+        int band = 0;
         MeshBuilder BuilderFor(Acorn.Platform.Rendering.Material mat, int cx, int cz)
         {
-            var key = (mat, cx, cz);
+            var key = (mat, cx, cz, band);
             if (!groups.TryGetValue(key, out var builder))
             {
                 groups[key] = builder = new MeshBuilder();
@@ -70,6 +80,9 @@ internal sealed class StaticScenery : IDisposable
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
             bool wide = box.Size.X > 2 * CellSize || box.Size.Z > 2 * CellSize;
+            float extent = MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z));
+            band = 0;
+            while (extent > Bands[band].MaxSize) band++;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = r.MaterialFor(s)!;
@@ -78,11 +91,11 @@ internal sealed class StaticScenery : IDisposable
                 else AddTriangles(BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)), mesh, s, m);
             }
         }
-        var result = new List<(Acorn.Platform.Rendering.Material, Acorn.Platform.Rendering.Mesh)>();
+        var result = new List<(Acorn.Platform.Rendering.Material, Acorn.Platform.Rendering.Mesh, float)>();
         foreach (var key in order)
         {
             var merged = groups[key].Build($"static {key.Item1.Name} {key.Item2},{key.Item3}");
-            if (merged.TriangleCount > 0) result.Add((key.Item1, merged));
+            if (merged.TriangleCount > 0) result.Add((key.Item1, merged, Bands[key.Item4].Distance));
         }
         result.Sort(static (a, b) => Volume(a.Item2.Bounds).CompareTo(Volume(b.Item2.Bounds)));
         return result;

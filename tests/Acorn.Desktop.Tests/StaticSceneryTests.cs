@@ -51,7 +51,11 @@ public class StaticSceneryTests
         Assert.Equal(grass, merged[^1].Material);
         Assert.NotEqual(grass, merged[0].Material);
 
-        foreach (var (material, mesh) in merged.Where(m => m.Material != grass))
+        // Small props fade out with distance; the ground is drawn as far as the camera sees.
+        Assert.All(pieces, p => Assert.Equal(float.PositiveInfinity, p.DrawDistance));
+        Assert.All(merged.Where(m => m.Material != grass), p => Assert.InRange(p.DrawDistance, 20f, 300f));
+
+        foreach (var (material, mesh, _) in merged.Where(m => m.Material != grass))
         {
             var v = mesh.Vertices;
             var n = mesh.Normals;

@@ -64,7 +64,7 @@ public static class LevelScene
         screen.Selected_Unicorn = FurSkins.All();
 
         var cameraObject = e.Create("Main Camera");
-        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = 320f });
+        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
         cameraObject.Add(new ChaseCamera { Target = player.Player });
         cameraObject.Transform.Position = player.Player.Transform.Position + new Vector3(0, 3, -6);
 

@@ -13,6 +13,12 @@ public static class LevelWorld
     /// <summary>The tag of water volumes (the swimming rules look for it).</summary>
     public const string WaterTag = "water";
 
+    /// <summary>How far the level's camera sees, in units: the fog is full there.</summary>
+    public const float ViewDistance = 230f;
+
+    /// <summary>Cells per side of the drawn ground mesh.</summary>
+    private const int GroundMeshCells = 100;
+
     /// <summary>What the builder made that other builders need.</summary>
     public sealed record Result(SceneObject Ground, SceneObject Home, SceneObject HomeTree, SceneObject Lake);
 
@@ -26,8 +32,10 @@ public static class LevelWorld
         r.SkyTint = new Color(0.56f, 0.76f, 0.95f);
         r.Ambient = new Color(0.42f, 0.45f, 0.5f);
         r.FogColor = new Color(0.72f, 0.82f, 0.92f);
+        // PERF: the fog closes in where the camera's far plane ends, so nothing pops at the edge and
+        // a software renderer is not asked to draw the far hills the haze would hide anyway.
         r.FogStart = 70f;
-        r.FogEnd = 300f;
+        r.FogEnd = ViewDistance;
 
         var sun = e.Create("Sun");
         sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
@@ -69,7 +77,9 @@ public static class LevelWorld
     private static SceneObject BuildGround(Engine e, SceneObject parent)
     {
         var ground = e.Create("Ground", parent);
-        var mesh = MeshBuilder.Terrain(LevelTerrain.Size, LevelTerrain.Size, LevelTerrain.Cells, LevelTerrain.Cells,
+        // PERF: the drawn ground is coarser than the collider's grid; the hills are smooth enough that
+        // the two never part by more than a few centimetres, and software OpenGL pays per triangle.
+        var mesh = MeshBuilder.Terrain(LevelTerrain.Size, LevelTerrain.Size, GroundMeshCells, GroundMeshCells,
             (x, z) => LevelTerrain.Height(x - LevelTerrain.Half, z - LevelTerrain.Half),
             (p, n) => LevelTerrain.ColorAt(p - new Vector3(LevelTerrain.Half, 0, LevelTerrain.Half), n), uvRepeat: 40f);
         ground.Transform.Position = new Vector3(-LevelTerrain.Half, 0, -LevelTerrain.Half);

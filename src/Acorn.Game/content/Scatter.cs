@@ -140,14 +140,15 @@ internal static class Scatter
     private static Mesh Oak(Color leaves, int seed)
     {
         var b = new MeshBuilder();
-        b.Add(MeshBuilder.Cylinder(0.45f, 6f, 7, 0.3f), new Vector3(0, 3f, 0), Bark);
+        // PERF: every triangle costs on a software renderer: few, coarse leaf balls read as a crown.
+        b.Add(MeshBuilder.Cylinder(0.45f, 6f, 6, 0.3f), new Vector3(0, 3f, 0), Bark);
         var rng = new Random(seed);
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float a = i * 1.3f;
-            float s = 2.2f + (float)rng.NextDouble() * 1.2f;
+            float a = i * 1.6f;
+            float s = 2.4f + (float)rng.NextDouble() * 1.3f;
             var c = Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble());
-            b.Add(MeshBuilder.Sphere(1f, 8, 6), new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
         }
         return b.Build("oak");
     }
@@ -155,9 +156,9 @@ internal static class Scatter
     private static Mesh Pine(Color needles)
     {
         var b = new MeshBuilder();
-        b.Add(MeshBuilder.Cylinder(0.35f, 3f, 8), new Vector3(0, 1.5f, 0), Bark);
+        b.Add(MeshBuilder.Cylinder(0.35f, 3f, 5), new Vector3(0, 1.5f, 0), Bark);
         for (int i = 0; i < 4; i++)
-            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 8), new Vector3(0, 3f + i * 1.7f, 0), Color.Lerp(needles, needles.Scaled(1.25f), i / 4f));
+            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 7), new Vector3(0, 3f + i * 1.7f, 0), Color.Lerp(needles, needles.Scaled(1.25f), i / 4f));
         return b.Build("pine");
     }
 
@@ -165,11 +166,11 @@ internal static class Scatter
     {
         var b = new MeshBuilder();
         var rng = new Random(seed);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            float a = i * 1.7f;
-            float s = 0.8f + (float)rng.NextDouble() * 0.5f;
-            b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(MathF.Cos(a) * 0.55f, 0.55f + (float)rng.NextDouble() * 0.3f, MathF.Sin(a) * 0.55f), Quaternion.Identity, new Vector3(s, s * 0.8f, s), Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble()));
+            float a = i * 2.1f;
+            float s = 0.85f + (float)rng.NextDouble() * 0.5f;
+            b.Add(MeshBuilder.Sphere(1f, 6, 4), new Vector3(MathF.Cos(a) * 0.55f, 0.55f + (float)rng.NextDouble() * 0.3f, MathF.Sin(a) * 0.55f), Quaternion.Identity, new Vector3(s, s * 0.8f, s), Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble()));
         }
         return b.Build("bush");
     }
