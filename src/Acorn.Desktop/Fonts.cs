@@ -15,7 +15,6 @@ internal sealed unsafe class Fonts : IDisposable
 {
     private const int BaseSize = 64;
     private readonly Dictionary<string, TextEntry> _cache = new(StringComparer.Ordinal);
-    private readonly List<string> _evict = new();
     private long _frame;
 
     public Font Regular { get; }
@@ -123,9 +122,9 @@ internal sealed unsafe class Fonts : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
-        _evict.Clear();
-        foreach (var (k, e) in _cache) if (_frame - e.LastUsed > 240) _evict.Add(k);
-        foreach (var k in _evict) { _cache[k].Dispose(); _cache.Remove(k); }
+        // PERF: removing while enumerating is allowed for a Dictionary and needs no list of keys that would grow.
+        foreach (var (k, e) in _cache)
+            if (_frame - e.LastUsed > 240) { e.Dispose(); _cache.Remove(k); }
     }
 
     public void Dispose()

@@ -26,7 +26,6 @@ internal sealed unsafe class GpuResources : IDisposable
     private const int MaxChunkVertices = 65535;
     private readonly Dictionary<int, GpuMesh> _meshes = new();
     private readonly Dictionary<int, (Texture2D Texture, int Version, long LastUsed)> _textures = new();
-    private readonly List<int> _evict = new();
     private int[] _remap = [];
     private long _frame;
 
@@ -62,12 +61,11 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        _evict.Clear();
-        foreach (var (id, gpu) in _meshes) if (_frame - gpu.LastUsed > EvictAfterFrames) _evict.Add(id);
-        foreach (int id in _evict) { Free(_meshes[id]); _meshes.Remove(id); }
-        _evict.Clear();
-        foreach (var (id, t) in _textures) if (_frame - t.LastUsed > EvictAfterFrames) _evict.Add(id);
-        foreach (int id in _evict) { Raylib.UnloadTexture(_textures[id].Texture); _textures.Remove(id); }
+        // PERF: removing while enumerating is allowed for a Dictionary and needs no list of ids that would grow.
+        foreach (var (id, gpu) in _meshes)
+            if (_frame - gpu.LastUsed > EvictAfterFrames) { Free(gpu); _meshes.Remove(id); }
+        foreach (var (id, t) in _textures)
+            if (_frame - t.LastUsed > EvictAfterFrames) { Raylib.UnloadTexture(t.Texture); _textures.Remove(id); }
     }
 
     public static void Free(GpuMesh gpu)
