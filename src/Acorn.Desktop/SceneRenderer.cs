@@ -147,6 +147,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // PERF: small props are culled by distance, long before the fog would hide them.
             if (b.DrawDistance < float.PositiveInfinity &&
                 Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) > b.DrawDistance * b.DrawDistance) continue;
+            // PERF: far cells draw the coarse stand-ins of their props instead of the detailed ones.
+            if (b.NearUntil < float.PositiveInfinity || b.FarFrom > 0f)
+            {
+                float cellSq = Vector3.DistanceSquared(b.CellCenter, camPos);
+                if (cellSq >= b.NearUntil * b.NearUntil || cellSq < b.FarFrom * b.FarFrom) continue;
+            }
             if (transparentPass)
             {
                 AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));

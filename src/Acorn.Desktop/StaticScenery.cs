@@ -27,6 +27,15 @@ internal sealed class StaticScenery : IDisposable
 
         /// <summary>Beyond this distance from the camera (to the nearest point of the bounds) the batch is not drawn.</summary>
         public float DrawDistance = float.PositiveInfinity;
+
+        /// <summary>Drawn only while the camera is nearer than this to <see cref="CellCenter"/> (the detailed form).</summary>
+        public float NearUntil = float.PositiveInfinity;
+
+        /// <summary>Drawn only while the camera is at least this far from <see cref="CellCenter"/> (the coarse stand-in).</summary>
+        public float FarFrom;
+
+        /// <summary>The centre of the batch's grid cell at height 0: near and far forms switch on the same distance.</summary>
+        public Vector3 CellCenter;
     }
 
     private readonly List<Batch> _batches = new();
@@ -45,30 +54,54 @@ internal sealed class StaticScenery : IDisposable
         _version = world.StaticVersion;
         Clear();
         var merged = Merge(world.MeshRenderers, out int sources);
-        foreach (var (material, mesh, distance) in merged)
-            _batches.Add(new Batch { Gpu = gpu.Upload(mesh), Material = material, Bounds = mesh.Bounds, DrawDistance = distance });
+        foreach (var m in merged)
+            _batches.Add(new Batch
+            {
+                Gpu = gpu.Upload(m.Mesh), Material = m.Material, Bounds = m.Mesh.Bounds, DrawDistance = m.DrawDistance,
+                NearUntil = m.NearUntil, FarFrom = m.FarFrom, CellCenter = m.CellCenter,
+            });
         SourceRenderers = sources;
     }
 
+    /// <summary>One merged mesh and when it is drawn.</summary>
+    internal readonly record struct Merged(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh, float DrawDistance,
+        float NearUntil, float FarFrom, Vector3 CellCenter);
+
     /// <summary>
-    /// The merged meshes of every static renderer, by material and grid cell, small ones first and
-    /// the wide ground last (so the depth test spares the ground's hidden pixels). A mesh wider than
-    /// two cells (terrain) is cut up by cell, so its parts behind the camera can be skipped.
+    /// The merged meshes of every static renderer, by material, grid cell, size band and level of
+    /// detail, small ones first and the wide ground last (so the depth test spares the ground's
+    /// hidden pixels). A mesh wider than two cells (terrain) is cut up by cell, so its parts behind
+    /// the camera can be skipped. A renderer's far stand-in goes into batches of its own that take
+    /// over from the near ones, cell by cell, at its switch distance.
     /// </summary>
-    internal static List<(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh, float DrawDistance)> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
+    internal static List<Merged> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
     {
-        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int, int), MeshBuilder>();
-        var order = new List<(Acorn.Platform.Rendering.Material, int, int, int)>();
-        int band = 0;
+        // Key: material, cell, size band, detail (0 always, 1 near, 2 far), switch distance.
+        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int, int, int, float), MeshBuilder>();
+        var order = new List<(Acorn.Platform.Rendering.Material, int, int, int, int, float)>();
+        int band = 0, detail = 0;
+        float switchAt = 0f;
         MeshBuilder BuilderFor(Acorn.Platform.Rendering.Material mat, int cx, int cz)
         {
-            var key = (mat, cx, cz, band);
+            var key = (mat, cx, cz, band, detail, switchAt);
             if (!groups.TryGetValue(key, out var builder))
             {
                 groups[key] = builder = new MeshBuilder();
                 order.Add(key);
             }
             return builder;
+        }
+
+        void AddMesh(MeshRenderer r, Acorn.Platform.Rendering.Mesh mesh, Matrix4x4 m, BoundingBox box)
+        {
+            bool wide = box.Size.X > 2 * CellSize || box.Size.Z > 2 * CellSize;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s)!;
+                if (wide) AddByCell(mesh, s, m, (cx, cz) => BuilderFor(mat, cx, cz));
+                else if (mesh.SubMeshCount == 1) BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)).Add(mesh, m);
+                else AddTriangles(BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)), mesh, s, m);
+            }
         }
 
         sources = 0;
@@ -79,25 +112,36 @@ internal sealed class StaticScenery : IDisposable
             sources++;
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
-            bool wide = box.Size.X > 2 * CellSize || box.Size.Z > 2 * CellSize;
             float extent = MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z));
             band = 0;
             while (extent > Bands[band].MaxSize) band++;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            if (r.FarMesh is { } far)
             {
-                var mat = r.MaterialFor(s)!;
-                if (wide) AddByCell(mesh, s, m, (cx, cz) => BuilderFor(mat, cx, cz));
-                else if (mesh.SubMeshCount == 1) BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)).Add(mesh, m);
-                else AddTriangles(BuilderFor(mat, Cell(box.Center.X), Cell(box.Center.Z)), mesh, s, m);
+                switchAt = r.FarDistance;
+                detail = 1;
+                AddMesh(r, mesh, m, box);
+                detail = 2;
+                // Same cell as the near mesh, so exactly one of the two is drawn.
+                AddMesh(r, far, m, box);
+            }
+            else
+            {
+                detail = 0;
+                switchAt = 0f;
+                AddMesh(r, mesh, m, box);
             }
         }
-        var result = new List<(Acorn.Platform.Rendering.Material, Acorn.Platform.Rendering.Mesh, float)>();
+        var result = new List<Merged>();
         foreach (var key in order)
         {
             var merged = groups[key].Build($"static {key.Item1.Name} {key.Item2},{key.Item3}");
-            if (merged.TriangleCount > 0) result.Add((key.Item1, merged, Bands[key.Item4].Distance));
+            if (merged.TriangleCount == 0) continue;
+            var center = new Vector3((key.Item2 + 0.5f) * CellSize, 0f, (key.Item3 + 0.5f) * CellSize);
+            float nearUntil = key.Item5 == 1 ? key.Item6 : float.PositiveInfinity;
+            float farFrom = key.Item5 == 2 ? key.Item6 : 0f;
+            result.Add(new Merged(key.Item1, merged, Bands[key.Item4].Distance, nearUntil, farFrom, center));
         }
-        result.Sort(static (a, b) => Volume(a.Item2.Bounds).CompareTo(Volume(b.Item2.Bounds)));
+        result.Sort(static (a, b) => Volume(a.Mesh.Bounds).CompareTo(Volume(b.Mesh.Bounds)));
         return result;
     }
 

@@ -55,7 +55,7 @@ public class StaticSceneryTests
         Assert.All(pieces, p => Assert.Equal(float.PositiveInfinity, p.DrawDistance));
         Assert.All(merged.Where(m => m.Material != grass), p => Assert.InRange(p.DrawDistance, 20f, 300f));
 
-        foreach (var (material, mesh, _) in merged.Where(m => m.Material != grass))
+        foreach (var (material, mesh) in merged.Where(m => m.Material != grass).Select(m => (m.Material, m.Mesh)))
         {
             var v = mesh.Vertices;
             var n = mesh.Normals;
@@ -66,5 +66,34 @@ public class StaticSceneryTests
                 Assert.True(Vector3.Dot(front, n[idx[i]] + n[idx[i + 1]] + n[idx[i + 2]]) > 0, $"{material.Name} triangle {i / 3} faces inward");
             }
         }
+    }
+
+    [Fact]
+    public void A_far_stand_in_takes_over_from_the_detailed_mesh_in_the_same_cell()
+    {
+        using var host = Host.CreateHeadless();
+        var mat = new Material("tree", Color.Green);
+        var near = MeshBuilder.Cone(2f, 8f, 12);
+        var far = MeshBuilder.Cone(2f, 8f, 4);
+        host.Scenes.Register(0, e =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var t = e.Create("tree " + i);
+                t.Transform.Position = new Vector3(10 + i * 5, 0, 10);
+                t.Add(new MeshRenderer { Mesh = near, FarMesh = far, FarDistance = 70f, Material = mat, IsStatic = true });
+            }
+        });
+        host.Load(0);
+
+        var merged = StaticScenery.Merge(host.Engine.Rendering.MeshRenderers, out _);
+        Assert.Equal(2, merged.Count);
+        var detailed = Assert.Single(merged, m => m.NearUntil == 70f);
+        var coarse = Assert.Single(merged, m => m.FarFrom == 70f);
+        Assert.Equal(3 * near.TriangleCount, detailed.Mesh.TriangleCount);
+        Assert.Equal(3 * far.TriangleCount, coarse.Mesh.TriangleCount);
+        Assert.Equal(float.PositiveInfinity, coarse.NearUntil);
+        // One switch point for both, so exactly one of them is drawn from any camera position.
+        Assert.Equal(detailed.CellCenter, coarse.CellCenter);
     }
 }

@@ -21,6 +21,9 @@ internal static class Scatter
     }
     private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
+    /// <summary>Distance in units from which trees are drawn by their coarse stand-ins.</summary>
+    private const float FarDistance = 70f;
+
     public static void Build(Engine e, SceneObject world, IReadOnlyList<Vector3> keepClear)
     {
         var rng = new Random(Seed);
@@ -29,9 +32,9 @@ internal static class Scatter
 
         var oaks = new[] { Oak(new Color(0.24f, 0.47f, 0.18f), 1), Oak(new Color(0.32f, 0.55f, 0.2f), 2), Oak(new Color(0.42f, 0.55f, 0.2f), 3) };
         var pines = new[] { Pine(new Color(0.16f, 0.36f, 0.2f)), Pine(new Color(0.2f, 0.42f, 0.24f)) };
-        var bushes = new[] { Bush(new Color(0.22f, 0.45f, 0.17f), 4), Bush(new Color(0.3f, 0.5f, 0.16f), 5) };
-        var rocks = new[] { Rock(new Color(0.5f, 0.5f, 0.48f), 6), Rock(new Color(0.58f, 0.55f, 0.5f), 7) };
-        var flowers = new[] { Flower(new Color(0.95f, 0.85f, 0.2f)), Flower(new Color(0.9f, 0.35f, 0.45f)), Flower(new Color(0.95f, 0.95f, 0.95f)) };
+        var bushes = new (Mesh, Mesh?)[] { (Bush(new Color(0.22f, 0.45f, 0.17f), 4), null), (Bush(new Color(0.3f, 0.5f, 0.16f), 5), null) };
+        var rocks = new (Mesh, Mesh?)[] { (Rock(new Color(0.5f, 0.5f, 0.48f), 6), null), (Rock(new Color(0.58f, 0.55f, 0.5f), 7), null) };
+        var flowers = new (Mesh, Mesh?)[] { (Flower(new Color(0.95f, 0.85f, 0.2f)), null), (Flower(new Color(0.9f, 0.35f, 0.45f)), null), (Flower(new Color(0.95f, 0.95f, 0.95f)), null) };
 
         var placed = new PlacedGrid();
         int trees = 0, bushCount = 0, rockCount = 0, flowerCount = 0;
@@ -126,40 +129,52 @@ internal static class Scatter
         }
     }
 
-    private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, Mesh mesh, Material material)
+    private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, (Mesh Near, Mesh? Far) mesh, Material material)
     {
         var o = e.Create(name, parent);
         o.Transform.Position = ground;
         o.Transform.Rotation = Rotation.Euler(0, yaw, 0);
         var model = e.Create("Model", o);
         model.Transform.LocalScale = new Vector3(scale);
-        model.Add(new MeshRenderer { Mesh = mesh, Material = material, IsStatic = true });
+        // PERF: from afar a tree is drawn by a coarse stand-in of the same shape and colours.
+        model.Add(new MeshRenderer { Mesh = mesh.Near, FarMesh = mesh.Far, FarDistance = FarDistance, Material = material, IsStatic = true });
         return o;
     }
 
-    private static Mesh Oak(Color leaves, int seed)
+    private static (Mesh Near, Mesh Far) Oak(Color leaves, int seed)
     {
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         // PERF: every triangle costs on a software renderer: few, coarse leaf balls read as a crown.
         b.Add(MeshBuilder.Cylinder(0.45f, 6f, 6, 0.3f), new Vector3(0, 3f, 0), Bark);
+        far.Add(MeshBuilder.Cylinder(0.45f, 6f, 3, 0.3f), new Vector3(0, 3f, 0), Bark);
         var rng = new Random(seed);
         for (int i = 0; i < 4; i++)
         {
             float a = i * 1.6f;
             float s = 2.4f + (float)rng.NextDouble() * 1.3f;
             var c = Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble());
-            b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            var at = new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f);
+            b.Add(MeshBuilder.Sphere(1f, 7, 5), at, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            far.Add(MeshBuilder.Sphere(1f, 5, 3), at, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
         }
-        return b.Build("oak");
+        return (b.Build("oak"), far.Build("far oak"));
     }
 
-    private static Mesh Pine(Color needles)
+    private static (Mesh Near, Mesh Far) Pine(Color needles)
     {
         var b = new MeshBuilder();
+        var far = new MeshBuilder();
         b.Add(MeshBuilder.Cylinder(0.35f, 3f, 5), new Vector3(0, 1.5f, 0), Bark);
+        far.Add(MeshBuilder.Cylinder(0.35f, 3f, 3), new Vector3(0, 1.5f, 0), Bark);
         for (int i = 0; i < 4; i++)
-            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 7), new Vector3(0, 3f + i * 1.7f, 0), Color.Lerp(needles, needles.Scaled(1.25f), i / 4f));
-        return b.Build("pine");
+        {
+            var c = Color.Lerp(needles, needles.Scaled(1.25f), i / 4f);
+            b.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 3.2f, 7), new Vector3(0, 3f + i * 1.7f, 0), c);
+            // Two wider tiers stand for the four from afar.
+            if (i % 2 == 0) far.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 4.9f, 5), new Vector3(0, 3.85f + i * 1.7f, 0), c);
+        }
+        return (b.Build("pine"), far.Build("far pine"));
     }
 
     private static Mesh Bush(Color leaves, int seed)
