@@ -1,0 +1,30 @@
+namespace Acorn.Platform.Rendering;
+
+/// <summary>Draws one <see cref="Mesh"/> at its object's transform with its materials.</summary>
+public sealed class MeshRenderer : RendererBase
+{
+    private bool _isStatic;
+
+    /// <summary>The mesh drawn; null draws nothing.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// Scenery that never moves: the renderer merges static renderers into a few large draw calls
+    /// when they enter the world. Set it while building the scene; a static object that moves
+    /// afterwards keeps being drawn where it was merged, until something static enters or leaves.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (IsActiveAndEnabled) Engine.Rendering.MarkStaticChanged();
+        }
+    }
+
+    /// <summary>The mesh's box moved into world space, or an empty box at the object's position without a mesh.</summary>
+    public BoundingBox WorldBounds =>
+        Mesh is null ? new(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+
+namespace Acorn.Platform.Tests.Core;
+
+public sealed class TimingTests
+{
+    private sealed class Timed : Behaviour
+    {
+        public List<string> Journal = new();
+        public void Clear() => Journal.Add($"Clear@{Time.FrameCount}");
+        public void Other() => Journal.Add($"Other@{Time.FrameCount}");
+        public IEnumerator Waitforfire()
+        {
+            Journal.Add($"wait@{Time.FrameCount}");
+            yield return Wait.Seconds(0.5f);
+            Journal.Add($"ready@{Time.FrameCount}");
+        }
+    }
+
+    private static (TestWorld World, Timed Script) Make()
+    {
+        var t = new Timed();
+        var world = TestWorld.Build(e => e.Create("timed").Add(t), frameTime: 0.1f);
+        world.Frames(1);
+        return (world, t);
+    }
+
+    [Fact]
+    public void An_invocation_runs_once_its_delay_of_game_time_has_passed()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        t.Invoke("Clear", 2f);
+        world.Frames(19);
+        Assert.Empty(t.Journal);
+        world.Frames(1);
+        Assert.Equal(["Clear@20"], t.Journal);
+        world.Frames(30);
+        Assert.Single(t.Journal);
+    }
+
+    [Fact]
+    public void A_negative_delay_counts_as_zero_and_an_unknown_name_fails_at_the_call()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        t.Invoke("Other", -3f);
+        world.Frames(1);
+        Assert.Equal(["Other@1"], t.Journal);
+
+        var ex = Assert.Throws<ArgumentException>(() => t.Invoke("NoSuchMethod", 1f));
+        Assert.Contains("NoSuchMethod", ex.Message);
+        Assert.Contains("timed", ex.Message);
+    }
+
+    [Fact]
+    public void Routines_wait_in_game_seconds_run_side_by_side_and_stop_with_their_object()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        t.StartRoutine("Waitforfire");
+        world.Frames(2);
+        t.StartRoutine(t.Waitforfire());
+        world.Frames(10);
+        Assert.Equal(["wait@1", "wait@3", "ready@5", "ready@7"], t.Journal);
+
+        t.Journal.Clear();
+        t.StartRoutine("Waitforfire");
+        world.Engine.Destroy(t.SceneObject);
+        world.Frames(10);
+        Assert.Equal(["wait@13"], t.Journal);
+    }
+
+    [Fact]
+    public void An_unknown_routine_name_is_a_clear_error()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        var ex = Assert.Throws<ArgumentException>(() => t.StartRoutine("Nope"));
+        Assert.Contains("Nope", ex.Message);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_for_game_time_and_a_destroyed_reference_equals_null()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        var body = world.Engine.Create("body");
+        world.Engine.Destroy(body, 3f);
+        world.Engine.Time.Scale = 0f;
+        world.Frames(100);
+        Assert.True(body != null);
+        world.Engine.Time.Scale = 1f;
+        world.Frames(29);
+        Assert.True(body.IsAlive);
+        world.Frames(1);
+        Assert.False(body.IsAlive);
+        Assert.True(body == null);
+        Assert.False(body!.Transform.IsAlive);
+        Assert.Null(world.Engine.FindByName("body"));
+    }
+}

@@ -1,0 +1,169 @@
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Storage;
+
+namespace Acorn.Platform.Tests.Storage;
+
+public sealed class StoreTests
+{
+    private static Host Open(string folder)
+    {
+        var host = Host.CreateHeadless(new HostOptions { DataFolder = folder, FrameTime = 0.1f });
+        host.Scenes.Register(0, _ => { });
+        host.Load(0);
+        return host;
+    }
+
+    private static string FilePath(TempFolder dir) => Path.Combine(dir.Path, KeyValueStore.FileName);
+
+    [Fact]
+    public void Values_survive_into_a_second_engine_and_absent_keys_read_zero()
+    {
+        using var dir = new TempFolder();
+        using (var first = Open(dir.Path))
+        {
+            first.Store.SetInt("coins", 4500);
+            first.Store.SetFloat("music", 0.25f);
+            first.Store.SetFloat("health", float.NaN);
+            first.Store.SetString("name", "Hazel");
+        }
+        using var second = Open(dir.Path);
+        Assert.Equal(4500, second.Store.GetInt("coins"));
+        Assert.Equal(0.25f, second.Store.GetFloat("music"));
+        Assert.True(float.IsNaN(second.Store.GetFloat("health")));
+        Assert.Equal("Hazel", second.Store.GetString("name"));
+        Assert.Equal(0, second.Store.GetInt("never written"));
+        Assert.Equal(0f, second.Store.GetFloat("never written"));
+        Assert.False(second.Store.HasKey("never written"));
+        Assert.False(second.Log.Has(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Changes_flush_at_most_once_a_second_while_they_keep_coming_and_at_once_on_a_scene_load()
+    {
+        using var dir = new TempFolder();
+        using var host = Open(dir.Path);
+        host.Scenes.Register(1, _ => { });
+        for (int i = 0; i < 30; i++)               // three seconds of frames, a change in each
+        {
+            host.Store.SetInt("coins", i);
+            host.Step();
+        }
+        Assert.InRange(host.Store.FlushCount, 3, 4);
+
+        host.Store.SetInt("coins", 3);
+        host.Step();
+        int before = host.Store.FlushCount;
+        host.Store.SetInt("levelload", 1);
+        host.Engine.Scenes.Load(1);
+        host.Step();
+        Assert.Equal(before + 1, host.Store.FlushCount);
+        Assert.False(host.Store.IsDirty);
+
+        int flushed = host.Store.FlushCount;
+        host.Store.SetInt("levelload", 1);            // equal value: nothing to write
+        host.RunFrames(20);
+        Assert.Equal(flushed, host.Store.FlushCount);
+    }
+
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("empty file")]
+    [InlineData("a JSON array")]
+    public void A_main_file_that_cannot_be_read_is_kept_aside_and_the_backup_is_used(string damage)
+    {
+        using var dir = new TempFolder();
+        using (var first = Open(dir.Path)) { first.Store.SetInt("coins", 100); first.Store.Flush(); first.Store.SetInt("coins", 200); }
+        // Now the main file holds 200 and the backup 100.
+        byte[] bad = damage switch
+        {
+            "random bytes" => RandomBytes(512),
+            "empty file" => [],
+            _ => "[1,2,3]"u8.ToArray(),
+        };
+        File.WriteAllBytes(FilePath(dir), bad);
+
+        using var second = Open(dir.Path);
+        Assert.Equal(100, second.Store.GetInt("coins"));
+        Assert.True(second.Log.Has(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(dir.Path, "progress.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void With_neither_file_readable_the_game_starts_empty_and_says_so()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(FilePath(dir), RandomBytes(64));
+        File.WriteAllBytes(FilePath(dir) + ".bak", RandomBytes(64));
+        using var host = Open(dir.Path);
+        Assert.Equal(0, host.Store.GetInt("coins"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("empty progress"));
+        host.Store.SetInt("coins", 5);
+        host.Store.Flush();
+        using var again = Open(dir.Path);
+        Assert.Equal(5, again.Store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Entries_of_the_wrong_type_are_left_out_and_named_floats_are_read()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(FilePath(dir), """
+            {"version":1,
+             "ints":{"coins":"lots","levelclear":3,"big":1e30},
+             "floats":{"health":"NaN","music":0.5,"bad":true},
+             "strings":{"who":7}}
+            """);
+        using var host = Open(dir.Path);
+        Assert.Equal(0, host.Store.GetInt("coins"));
+        Assert.False(host.Store.HasKey("coins"));
+        Assert.Equal(3, host.Store.GetInt("levelclear"));
+        Assert.False(host.Store.HasKey("big"));
+        Assert.True(float.IsNaN(host.Store.GetFloat("health")));
+        Assert.Equal(0.5f, host.Store.GetFloat("music"));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("4 entries"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_and_nothing_flushed_is_lost()
+    {
+        if (Environment.UserName == "root" || OperatingSystem.IsWindows())
+        {
+            // Root writes anywhere; stand in a file where the folder should be, which no one can write into.
+            using var dir = new TempFolder();
+            string blocked = Path.Combine(dir.Path, "blocked");
+            File.WriteAllText(blocked, "not a folder");
+            using var host = Open(blocked);
+            host.Store.SetInt("coins", 1);
+            host.RunFrames(40);
+            host.Store.SetInt("coins", 2);
+            host.RunFrames(40);
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be saved"));
+            Assert.Equal(2, host.Store.GetInt("coins"));
+            Assert.True(host.Store.IsDirty);
+            return;
+        }
+        using var d = new TempFolder();
+        using (var first = Open(d.Path)) first.Store.SetInt("coins", 10);
+        File.SetAttributes(d.Path, FileAttributes.ReadOnly);
+        try
+        {
+            using var host = Open(d.Path);
+            host.Store.SetInt("coins", 20);
+            host.RunFrames(40);
+            host.Store.SetInt("coins", 30);
+            host.RunFrames(40);
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be saved"));
+        }
+        finally { File.SetAttributes(d.Path, FileAttributes.Normal); }
+        using var again = Open(d.Path);
+        Assert.Equal(10, again.Store.GetInt("coins"));
+    }
+
+    private static byte[] RandomBytes(int n)
+    {
+        var bytes = new byte[n];
+        new Random(7).NextBytes(bytes);
+        bytes[0] = 0xFF; // never a valid start of JSON
+        return bytes;
+    }
+}
