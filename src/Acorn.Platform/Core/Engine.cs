@@ -38,6 +38,9 @@ public sealed partial class Engine : IDisposable
         Ads = new Ads.AdServices(this, Options.AdFill);
     }
 
+    // Bumped by every transform change; lets the physics world tell whether anything moved since it last looked.
+    internal long TransformStamp;
+
     /// <summary>The options the engine was made with.</summary>
     public EngineOptions Options { get; }
     /// <summary>Frame time, fixed step, time scale.</summary>

@@ -14,7 +14,13 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Stamp of the last change to this transform's local pose or parent, drawn from the engine's
+    // counter; the physics world compares it with its own stamp to skip colliders that did not move.
+    internal long Version;
+
     internal Transform() { }
+
+    private void Touch() => Version = ++SceneObject.Engine.TransformStamp;
 
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent => _parent;
@@ -40,13 +46,13 @@ public sealed class Transform : Component
     }
 
     /// <summary>Position relative to the parent, in units.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (each read back in 0..360).</summary>
     public Vector3 LocalEulerAngles
@@ -61,9 +67,10 @@ public sealed class Transform : Component
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         set
         {
-            if (_parent is null) { _localPosition = value; return; }
+            if (_parent is null) { _localPosition = value; Touch(); return; }
             Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
             _localPosition = Vector3.Transform(value, inv);
+            Touch();
         }
     }
 
@@ -204,6 +211,7 @@ public sealed class Transform : Component
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        Touch();
         SceneObject.OnParentChanged();
     }
 
@@ -216,6 +224,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Touch();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -223,11 +232,13 @@ public sealed class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Touch();
     }
 
     internal void AttachClonedChild(Transform child)
     {
         child._parent = this;
         _children.Add(child);
+        child.Touch();
     }
 }

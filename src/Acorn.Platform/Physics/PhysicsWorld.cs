@@ -1,18 +1,329 @@
+using System.Numerics;
+
 namespace Acorn.Platform.Physics;
 
-/// <summary>The physics world of one engine: colliders, rigid bodies, queries and trigger reports.</summary>
+/// <summary>
+/// The physics world of one engine: the live colliders in a bounding-volume tree, the rigid bodies,
+/// ray, sphere and overlap queries, the fixed-step simulation and trigger reports.
+/// </summary>
+/// <remarks>
+/// World shapes follow the transforms: they are brought up to date at the start of each step and,
+/// when any transform changed since, before a query. Everything runs on the main thread.
+/// A navigation bake reads the ground through <see cref="TrySampleTerrain"/> (or a ray cast straight
+/// down), finds solid static obstacles with <see cref="GetColliders"/> (not a trigger, no
+/// <see cref="Collider.AttachedBody"/>) or <see cref="OverlapBox"/> and <see cref="CheckSphere"/>, and
+/// finds water as trigger colliders tagged "water". While an agent moves an object it sets
+/// <see cref="Rigidbody.DrivenExternally"/> on the object's body so the step leaves its position alone.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Gravity, in units per second squared, along world Y.</summary>
+    public const float Gravity = -9.81f;
+
+    // Leaves of colliders that have moved are fattened by this much so small moves leave the tree alone.
+    private const float MovingMargin = 0.25f;
+    private const int ResolveIterations = 3;
+
+    // Resting bodies are left this far inside what they stand on, so the contact lasts from step to step
+    // (its normal velocity keeps being removed) and a short probe from the feet still finds the ground.
+    internal const float ContactSlop = 0.005f;
+
     private readonly Engine _engine;
+    private readonly AabbTree _tree = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<TerrainCollider> _terrains = new();
+    private readonly List<Collider> _candidates = new();
+    private int _nextId = 1;
+    private long _syncedStamp = -1;
+    private bool _dirty = true;
+    private bool _bodiesDirty = true;
+    private bool _syncing;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => _engine;
 
-    /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds (0.02), after the behaviours' physics steps.</summary>
-    internal void Step(float dt) { _ = dt; }
+    /// <summary>Number of live colliders.</summary>
+    public int ColliderCount => _colliders.Count;
 
-    /// <summary>Forgets everything when a scene ends.</summary>
-    internal void Reset() { }
+    /// <summary>Number of live rigid bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Adds every live collider to <paramref name="buffer"/> (not cleared first), in registration order.</summary>
+    public void GetColliders(List<Collider> buffer) => buffer.AddRange(_colliders);
+
+    /// <summary>Adds every live terrain to <paramref name="buffer"/> (not cleared first).</summary>
+    public void GetTerrains(List<TerrainCollider> buffer) => buffer.AddRange(_terrains);
+
+    /// <summary>
+    /// The highest terrain surface at world (<paramref name="x"/>, <paramref name="z"/>) among the live
+    /// terrains, with its upward normal; false when no terrain covers the point.
+    /// </summary>
+    public bool TrySampleTerrain(float x, float z, out float height, out Vector3 normal)
+    {
+        EnsureSynced();
+        height = float.NegativeInfinity;
+        normal = Vector3.UnitY;
+        bool found = false;
+        foreach (var t in _terrains)
+        {
+            if (t.SampleRaw(x, z, out float h, out Vector3 n) && h > height)
+            {
+                height = h;
+                normal = n;
+                found = true;
+            }
+        }
+        if (!found) height = 0f;
+        return found;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.Id = _nextId++;
+        c.ListIndex = _colliders.Count;
+        c.ShapeDirty = true;
+        c.HasMoved = false;
+        _colliders.Add(c);
+        c.WorldBounds = c.UpdateWorldShape(c.Transform);
+        c.SyncedStamp = _engine.TransformStamp;
+        c.ShapeDirty = false;
+        // Terrains span the whole level; kept out of the tree they would otherwise swell every box above them.
+        if (c is TerrainCollider t) _terrains.Add(t);
+        else c.Proxy = _tree.Insert(c.WorldBounds, c);
+        Attach(c, FindBody(c));
+        _dirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.Proxy >= 0) _tree.Remove(c.Proxy);
+        c.Proxy = -1;
+        int i = c.ListIndex;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.ListIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.ListIndex = -1;
+        if (c is TerrainCollider t) _terrains.Remove(t);
+        // The body link stays on the collider so a late exit report can still name the body's object.
+        c.Body?.Colliders.Remove(c);
+        c.World = null;
+    }
+
+    internal void Add(Rigidbody b)
+    {
+        if (b.World is not null) return;
+        b.World = this;
+        b.Id = _nextId++;
+        b.ListIndex = _bodies.Count;
+        b.Colliders.Clear();
+        _bodies.Add(b);
+        _bodiesDirty = true;
+        _dirty = true;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (b.World != this) return;
+        int i = b.ListIndex;
+        var last = _bodies[^1];
+        _bodies[i] = last;
+        last.ListIndex = i;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.ListIndex = -1;
+        b.World = null;
+        foreach (var c in b.Colliders) c.Body = null;
+        b.Colliders.Clear();
+        _bodiesDirty = true;
+        _dirty = true;
+    }
+
+    internal AabbTree Tree => _tree;
+
+    internal void NoteShapeChanged() => _dirty = true;
+
+    internal static bool ChainChangedSince(Transform t, long stamp)
+    {
+        for (Transform? x = t; x is not null; x = x.Parent)
+            if (x.Version > stamp) return true;
+        return false;
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.World is not null) return rb;
+        }
+        return null;
+    }
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        if (ReferenceEquals(c.Body, body) && (body is null || body.Colliders.Contains(c))) return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
+    }
+
+    /// <summary>Brings every world shape up to date when a transform or shape changed since the last look.</summary>
+    internal void EnsureSynced()
+    {
+        if (_syncing || (!_dirty && _syncedStamp == _engine.TransformStamp)) return;
+        SyncAll();
+    }
+
+    private void SyncAll()
+    {
+        _syncing = true;
+        long stamp = _engine.TransformStamp;
+        bool bodies = _bodiesDirty;
+        _bodiesDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            bool moved = ChainChangedSince(c.Transform, c.SyncedStamp);
+            // A moved transform may also have been re-parented under another body.
+            if (bodies || moved) Attach(c, FindBody(c));
+            if (moved || c.ShapeDirty) SyncCollider(c, stamp);
+        }
+        _syncedStamp = stamp;
+        _dirty = false;
+        _syncing = false;
+    }
+
+    private void SyncCollider(Collider c, long stamp)
+    {
+        c.WorldBounds = c.UpdateWorldShape(c.Transform);
+        c.SyncedStamp = stamp;
+        c.ShapeDirty = false;
+        c.HasMoved = true;
+        if (c.Proxy >= 0) _tree.Move(c.Proxy, c.WorldBounds, MovingMargin);
+    }
+
+    private void SyncBody(Rigidbody b)
+    {
+        long stamp = _engine.TransformStamp;
+        foreach (var c in b.Colliders) SyncCollider(c, stamp);
+    }
+
+    /// <summary>
+    /// Advances the world by one fixed step of <paramref name="dt"/> seconds (0.02), after the behaviours'
+    /// physics steps: pending moves, gravity and velocity, push-out from solid colliders, then trigger reports.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        EnsureSynced();
+        for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+        EnsureSynced();
+        for (int k = 0; k < ResolveIterations; k++)
+            if (!ResolveContacts()) break;
+        EnsureSynced();
+        UpdateTriggers();
+        DeliverTriggers();
+    }
+
+    private static void Integrate(Rigidbody b, float dt)
+    {
+        if (b.DrivenExternally)
+        {
+            b.HasPendingMove = false;
+            return;
+        }
+        var t = b.Transform;
+        if (b.HasPendingMove)
+        {
+            b.HasPendingMove = false;
+            Vector3 from = t.Position;
+            Vector3 delta = b.MaskPosition(b.PendingMove - from);
+            if (delta != Vector3.Zero) t.Position = from + delta;
+        }
+        if (b.IsKinematic) return;
+        Vector3 v = b.Velocity;
+        if (b.UseGravity) v.Y += Gravity * dt;
+        if (b.Drag > 0f) v *= MathF.Max(0f, 1f - b.Drag * dt);
+        v = b.MaskPosition(v);
+        b.Velocity = v;
+        if (v != Vector3.Zero) t.Position += v * dt;
+        Vector3 w = b.MaskRotation(b.AngularVelocity);
+        float angle = w.Length() * dt;
+        if (angle > 1e-9f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * t.Rotation);
+    }
+
+    // One pass over simulated bodies: each is pushed out of the solid colliders it overlaps. False when nothing overlapped.
+    private bool ResolveContacts()
+    {
+        bool any = false;
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            if (!body.IsSimulated) continue;
+            for (int ci = 0; ci < body.Colliders.Count; ci++)
+            {
+                var a = body.Colliders[ci];
+                if (a.IsTrigger) continue;
+                Gather(a.WorldBounds, _candidates);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    var b = _candidates[k];
+                    if (b.IsTrigger || ReferenceEquals(b.Body, body) || !a.WorldBounds.Overlaps(b.WorldBounds)) continue;
+                    var other = b.Body;
+                    // A pair of simulated bodies is settled once, from the body that comes first.
+                    if (other is not null && other.IsSimulated && other.ListIndex < bi) continue;
+                    if (!Contacts.Penetration(a, b, out Vector3 n, out float depth)) continue;
+                    float wa = body.InverseMass, wb = other?.InverseMass ?? 0f;
+                    float share = wa / (wa + wb);
+                    float excess = MathF.Max(0f, depth - ContactSlop);
+                    if (excess > 1e-5f) any = true;
+                    Push(body, n, excess * share);
+                    if (other is not null && wb > 0f) Push(other, -n, excess * (1f - share));
+                }
+            }
+        }
+        return any;
+    }
+
+    private void Push(Rigidbody body, Vector3 n, float depth)
+    {
+        Vector3 v = body.Velocity;
+        float into = Vector3.Dot(v, n);
+        if (into < 0f) body.Velocity = body.MaskPosition(v - n * into);
+        Vector3 move = body.MaskPosition(n * depth);
+        if (move == Vector3.Zero) return;
+        body.Transform.Position += move;
+        SyncBody(body);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders whose bounds overlap <paramref name="box"/>.</summary>
+    private void Gather(in Aabb box, List<Collider> results)
+    {
+        results.Clear();
+        _tree.Overlap(box, results);
+        foreach (var t in _terrains)
+            if (t.WorldBounds.Overlaps(box)) results.Add(t);
+    }
+
+    /// <summary>Forgets everything when a scene ends: colliders, bodies, trigger pairs and the tree.</summary>
+    internal void Reset()
+    {
+        foreach (var c in _colliders) { c.World = null; c.Proxy = -1; c.ListIndex = -1; c.Body = null; }
+        foreach (var b in _bodies) { b.World = null; b.ListIndex = -1; b.Colliders.Clear(); }
+        _colliders.Clear();
+        _bodies.Clear();
+        _terrains.Clear();
+        _candidates.Clear();
+        _tree.Clear();
+        ClearTriggers();
+        _syncedStamp = -1;
+        _dirty = true;
+        _bodiesDirty = true;
+    }
 }
