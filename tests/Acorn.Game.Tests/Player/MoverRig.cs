@@ -86,6 +86,7 @@ internal sealed class MoverRig : IDisposable
             Up_Movement_Speed = 2f,
         });
         Body.Add(new SquirrelInput());
+        Body.Add(new SquirrelPoseDriver { animator = Animator, character = Character });
     }
 
     /// <summary>Lets the squirrel land and stand still for a moment.</summary>
