@@ -42,19 +42,18 @@ public static class SquirrelModel
     private static Dictionary<string, Mesh>? s_meshes;
 
     /// <summary>
-    /// Builds the model under <paramref name="parent"/> (feet at the parent's origin, facing +Z) and
-    /// returns the model's root, which carries the skinned renderer. <paramref name="skin"/> is the
-    /// fur texture; null gives the default brown.
+    /// Builds the model on <paramref name="owner"/>: the skinned renderer goes on the object itself
+    /// (the level's screen script re-skins it there) and the parts under it, feet at its origin,
+    /// facing +Z. <paramref name="skin"/> is the fur texture; null gives the default brown.
     /// </summary>
-    public static SceneObject Build(Engine engine, SceneObject parent, string name = "Squirrel_Model", Texture? skin = null)
+    public static SkinnedMeshRenderer Build(Engine engine, SceneObject owner, Texture? skin = null, Color? tint = null)
     {
         var meshes = s_meshes ??= BuildMeshes();
-        var root = engine.Create(name, parent);
-        var renderer = root.AddComponent<SkinnedMeshRenderer>();
+        var renderer = owner.AddComponent<SkinnedMeshRenderer>();
         renderer.Materials =
         [
             new Material("squirrel trim", Trim),
-            new Material("squirrel fur", Color.White, skin ?? DefaultFur()),
+            new Material("squirrel fur", tint ?? Color.White, skin ?? DefaultFur()),
         ];
         renderer.CastsBlobShadow = true;
         renderer.BlobShadowRadius = 0.45f;
@@ -62,13 +61,13 @@ public static class SquirrelModel
         var parts = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var (partName, parentName, position, euler) in RestPose)
         {
-            var part = engine.Create(partName, parentName is null ? root : parts[parentName]);
+            var part = engine.Create(partName, parentName is null ? owner : parts[parentName]);
             part.Transform.LocalPosition = position;
             part.Transform.LocalEulerAngles = euler;
             parts[partName] = part;
             renderer.AddPart(part.Transform, meshes[partName]);
         }
-        return root;
+        return renderer;
     }
 
     /// <summary>A warm brown fur with darker flecks and a pale belly band, made once.</summary>

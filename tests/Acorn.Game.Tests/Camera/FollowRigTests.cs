@@ -3,7 +3,7 @@ using Acorn.Game.camera;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 
-namespace Acorn.Game.Tests.Camera;
+namespace Acorn.Game.Tests.Rigs;
 
 public sealed class FollowRigTests
 {

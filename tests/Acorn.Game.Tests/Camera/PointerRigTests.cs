@@ -4,7 +4,7 @@ using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Rendering;
 
-namespace Acorn.Game.Tests.Camera;
+namespace Acorn.Game.Tests.Rigs;
 
 public sealed class PointerRigTests
 {

@@ -7,7 +7,7 @@ using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
 
-namespace Acorn.Game.Tests.Player;
+namespace Acorn.Game.Tests.Squirrel;
 
 /// <summary>
 /// A small world for the movement controller: flat ground west of x = 10, a basin 6 units deep east

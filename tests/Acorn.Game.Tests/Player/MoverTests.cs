@@ -3,7 +3,7 @@ using Acorn.Game.player;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 
-namespace Acorn.Game.Tests.Player;
+namespace Acorn.Game.Tests.Squirrel;
 
 public sealed class MoverTests
 {

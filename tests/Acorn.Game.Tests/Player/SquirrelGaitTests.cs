@@ -1,7 +1,7 @@
 using System.Numerics;
 using Acorn.Platform.Physics;
 
-namespace Acorn.Game.Tests.Player;
+namespace Acorn.Game.Tests.Squirrel;
 
 /// <summary>How fast the tuned clips carry the squirrel under the movement rules' multipliers.</summary>
 public sealed class SquirrelGaitTests
