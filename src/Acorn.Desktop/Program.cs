@@ -1,10 +1,34 @@
+using Acorn.Platform.Hosting;
+
 namespace Acorn.Desktop;
 
+/// <summary>The <c>acorn</c> executable: reads the command line and hands over to a game session.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        LaunchOptions options;
+        AutomationScript? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.Out.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (options.Script is { } path) script = AutomationScript.Load(path);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"acorn: {ex.Message}");
+            return 2;
+        }
+        catch (AutomationException ex)
+        {
+            Console.Error.WriteLine($"acorn: {ex.Message}");
+            return 2;
+        }
+        return GameSession.Run(options, script);
     }
 }

@@ -31,8 +31,32 @@ public sealed class Transform : Component
     /// <summary>The direct child at <paramref name="index"/> (0-based, in the order they were added).</summary>
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>The direct children in order; a live view, do not modify while iterating.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>
+    /// The direct children in order; a live view, do not modify while iterating. A struct whose
+    /// foreach allocates nothing, so engine and scripts can walk hierarchies every frame.
+    /// </summary>
+    public ChildList Children => new(_children);
+
+    /// <summary>The children of a transform, read-only; foreach over it uses the list's struct enumerator.</summary>
+    public readonly struct ChildList : IReadOnlyList<Transform>
+    {
+        private readonly List<Transform> _list;
+
+        internal ChildList(List<Transform> list) => _list = list;
+
+        /// <summary>Number of direct children.</summary>
+        public int Count => _list.Count;
+
+        /// <summary>The child at <paramref name="index"/> (0-based).</summary>
+        public Transform this[int index] => _list[index];
+
+        /// <summary>The enumerator foreach uses: a struct, no allocation.</summary>
+        public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
+    }
 
     /// <summary>The topmost ancestor (this transform for a root).</summary>
     public Transform Root

@@ -10,6 +10,7 @@ public sealed class SkinnedMeshRenderer : RendererBase
 {
     private Transform[] _bones = [];
     private Mesh[] _boneMeshes = [];
+    private int[] _firstMaterials = [];
 
     /// <summary>A mesh drawn at the renderer's own transform (the body); null for none.</summary>
     public Mesh? Mesh { get; set; }
@@ -23,17 +24,23 @@ public sealed class SkinnedMeshRenderer : RendererBase
     /// <summary>The mesh of part <paramref name="index"/>.</summary>
     public Mesh GetPartMesh(int index) => _boneMeshes[index];
 
+    /// <summary>The material index sub-mesh 0 of part <paramref name="index"/> is drawn with (see <see cref="AddPart"/>).</summary>
+    public int GetPartFirstMaterial(int index) => _firstMaterials[index];
+
     /// <summary>
     /// Adds a part: <paramref name="mesh"/> drawn at <paramref name="bone"/> (a transform inside the
-    /// model, usually a child of this object). Build time only. Copies of the model remap the bones
-    /// to their own.
+    /// model, usually a child of this object). Its sub-mesh i is drawn with material
+    /// <paramref name="firstMaterial"/> + i, so a one-piece fur part of a model whose materials are
+    /// [eyes, fur] passes 1. Build time only. Copies of the model remap the bones to their own.
     /// </summary>
-    public void AddPart(Transform bone, Mesh mesh)
+    public void AddPart(Transform bone, Mesh mesh, int firstMaterial = 0)
     {
         Array.Resize(ref _bones, _bones.Length + 1);
         Array.Resize(ref _boneMeshes, _boneMeshes.Length + 1);
+        Array.Resize(ref _firstMaterials, _firstMaterials.Length + 1);
         _bones[^1] = bone;
         _boneMeshes[^1] = mesh;
+        _firstMaterials[^1] = Math.Max(0, firstMaterial);
     }
 
     /// <summary>The box around the body and every live part, in world space; used for the blob shadow's size.</summary>

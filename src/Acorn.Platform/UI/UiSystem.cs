@@ -15,6 +15,7 @@ public sealed class UiSystem
     private UIButton? _held;
     private UISlider? _dragged;
     private readonly List<UIButton> _shortcutBuffer = new();
+    private readonly List<UIButton> _keyPressed = new();
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -160,8 +161,20 @@ public sealed class UiSystem
         foreach (var c in _canvases) CollectShortcuts(c.SceneObject, input, _shortcutBuffer);
         foreach (var b in _shortcutBuffer)
         {
-            if (input.GetKeyDown(b.Shortcut) && b.Pressable && b.IsActiveAndEnabled) b.RaisePressed();
-            else if (!input.GetKey(b.Shortcut) && b.IsHeld && !ReferenceEquals(b, _held)) b.RaiseReleased(click: true);
+            if (input.GetKeyDown(b.Shortcut) && b.Pressable && b.IsActiveAndEnabled)
+            {
+                b.RaisePressed();
+                if (!_keyPressed.Contains(b)) _keyPressed.Add(b);
+            }
+        }
+        // Only a press its key made ends when the key comes up; a press from the pointer or an
+        // automation script's "press" line holds until its own release.
+        for (int i = _keyPressed.Count - 1; i >= 0; i--)
+        {
+            var b = _keyPressed[i];
+            if (input.GetKey(b.Shortcut) && b.IsActiveAndEnabled) continue;
+            _keyPressed.RemoveAt(i);
+            if (b.IsHeld && !ReferenceEquals(b, _held)) b.RaiseReleased(click: b.IsActiveAndEnabled && b.Pressable);
         }
     }
 

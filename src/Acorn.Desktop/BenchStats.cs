@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Acorn.Desktop;
+
+/// <summary>
+/// Frame-time statistics for <c>--bench</c>: the time of each whole frame (input, simulation,
+/// drawing, presenting) and the managed bytes the main thread allocated in it. The first frames
+/// (uploads, first-use work) are left out of the figures as warm-up.
+/// </summary>
+internal sealed class BenchStats
+{
+    private double[] _ms = new double[1 << 16];
+    private long[] _bytes = new long[1 << 16];
+    private int _count;
+    private long _startTicks;
+    private long _startBytes;
+
+    public void BeginFrame()
+    {
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame()
+    {
+        long ticks = Stopwatch.GetTimestamp() - _startTicks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        if (_count == _ms.Length)
+        {
+            Array.Resize(ref _ms, _count * 2);
+            Array.Resize(ref _bytes, _count * 2);
+        }
+        _ms[_count] = ticks * 1000.0 / Stopwatch.Frequency;
+        _bytes[_count] = bytes;
+        _count++;
+    }
+
+    /// <summary>Frames left out at the start: a fifth of the run, at most 120.</summary>
+    public int WarmupFrames => Math.Min(120, _count / 5);
+
+    /// <summary>The report; its last line is the one scripts read.</summary>
+    public string Report(string what)
+    {
+        int skip = WarmupFrames;
+        int n = _count - skip;
+        var inv = CultureInfo.InvariantCulture;
+        if (n <= 0) return "frames: 0, mean 0.00 ms, p50 0.00 ms, p99 0.00 ms, max 0.00 ms, 0 bytes allocated per frame";
+        var sorted = new double[n];
+        Array.Copy(_ms, skip, sorted, 0, n);
+        Array.Sort(sorted);
+        double mean = sorted.Average();
+        double p50 = Percentile(sorted, 0.50), p99 = Percentile(sorted, 0.99), max = sorted[^1];
+        long bytes = 0;
+        for (int i = skip; i < _count; i++) bytes += _bytes[i];
+        double perFrame = (double)bytes / n;
+        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out\n") +
+               string.Create(inv, $"frames: {n}, mean {mean:F2} ms, p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms, {perFrame:F0} bytes allocated per frame");
+    }
+
+    private static double Percentile(double[] sorted, double q)
+    {
+        double pos = q * (sorted.Length - 1);
+        int lo = (int)Math.Floor(pos);
+        int hi = Math.Min(sorted.Length - 1, lo + 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
+    }
+}

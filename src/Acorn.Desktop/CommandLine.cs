@@ -1,0 +1,151 @@
+using System.Globalization;
+using Acorn.Platform.Ads;
+
+namespace Acorn.Desktop;
+
+/// <summary>A command line that cannot be used: the message names the option and the value.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Everything the command line can set; null or false where it was not given.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public float? FrameTime { get; init; }
+    public int? Seed { get; init; }
+    public string? Script { get; init; }
+    public string? Screenshot { get; init; }
+    public string? State { get; init; }
+    public AdFillMode Ads { get; init; } = AdFillMode.Fill;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Bench { get; init; }
+    public bool Help { get; init; }
+    public bool TestScene { get; init; }
+    public bool RunUnfocused { get; init; }
+    public bool Msaa { get; init; }
+}
+
+/// <summary>Parses the command line of the <c>acorn</c> executable.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: acorn [options]
+
+        Play:
+          --width W --height H   window size in pixels (default 1280×720)
+          --fullscreen           start full screen (F11 toggles while playing)
+          --data-dir DIR         where saved progress lives (default $XDG_DATA_HOME/acorn,
+                                 else ~/.local/share/acorn)
+          --run-unfocused        keep the game clock running while the window is minimised
+                                 or in the background
+          --msaa                 smooth edges with 4× multisampling (costly on software OpenGL)
+
+        Automation and testing:
+          --headless             no window and no audio: the simulation alone
+          --frames N             stop after N frames
+          --frame-time S         advance the clock by S seconds every frame (default: real clock)
+          --seed N               seed of the random source (default: a new one each run, logged)
+          --script FILE          drive the game from an automation script
+          --screenshot FILE      write a PNG of the last frame before exiting (headless runs
+                                 draw nothing: they log that the screenshot is skipped)
+          --state FILE           write a JSON snapshot of the game state before exiting
+          --ads fill|nofill|slow how the simulated ad network answers (default fill)
+          --bench                print frame-time statistics at exit
+          --test-scene           show the built-in test scene instead of the menu
+          --help                 show this text
+
+        Automation script, one command a line (# starts a comment):
+          wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
+          axis NAME VALUE SECONDS | screenshot FILE | state FILE | quit
+        """;
+
+    private delegate LaunchOptions Apply(LaunchOptions o, string option, string? value);
+
+    private static readonly Dictionary<string, (bool TakesValue, Apply Apply)> Table = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = (true, (o, n, v) => o with { DataDir = NonEmpty(n, v!) }),
+        ["--headless"] = (false, (o, _, _) => o with { Headless = true }),
+        ["--frames"] = (true, (o, n, v) => o with { Frames = Whole(n, v!, 0, long.MaxValue, "a whole number of frames, 0 or more") }),
+        ["--frame-time"] = (true, (o, n, v) => o with { FrameTime = Seconds(n, v!) }),
+        ["--seed"] = (true, (o, n, v) => o with { Seed = (int)Whole(n, v!, int.MinValue, int.MaxValue, "a whole number") }),
+        ["--script"] = (true, (o, n, v) => o with { Script = NonEmpty(n, v!) }),
+        ["--screenshot"] = (true, (o, n, v) => o with { Screenshot = NonEmpty(n, v!) }),
+        ["--state"] = (true, (o, n, v) => o with { State = NonEmpty(n, v!) }),
+        ["--ads"] = (true, (o, n, v) => o with { Ads = AdsMode(n, v!) }),
+        ["--width"] = (true, (o, n, v) => o with { Width = (int)Whole(n, v!, 64, 16384, "a width in pixels, 64 to 16384") }),
+        ["--height"] = (true, (o, n, v) => o with { Height = (int)Whole(n, v!, 64, 16384, "a height in pixels, 64 to 16384") }),
+        ["--fullscreen"] = (false, (o, _, _) => o with { Fullscreen = true }),
+        ["--bench"] = (false, (o, _, _) => o with { Bench = true }),
+        ["--help"] = (false, (o, _, _) => o with { Help = true }),
+        ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
+        ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
+        ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),
+    };
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming the first bad option or value.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            if (name is "-h") name = "--help";
+            if (!Table.TryGetValue(name, out var entry))
+            {
+                throw new CommandLineException(arg.StartsWith('-')
+                    ? $"unknown option '{name}' (acorn --help lists them)"
+                    : $"unexpected argument '{arg}' (options start with --; acorn --help lists them)");
+            }
+            if (!seen.Add(name)) throw new CommandLineException($"option '{name}' is given twice");
+            if (entry.TakesValue && value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"option '{name}' needs a value");
+                value = args[++i];
+            }
+            else if (!entry.TakesValue && value is not null)
+            {
+                throw new CommandLineException($"option '{name}' takes no value, got '{value}'");
+            }
+            options = entry.Apply(options, name, value);
+        }
+        return options;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        value.Trim().Length > 0 ? value : throw new CommandLineException($"option '{name}' needs a non-empty value");
+
+    private static long Whole(string name, string value, long min, long max, string what)
+    {
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) || v < min || v > max)
+            throw new CommandLineException($"option '{name}' needs {what}, got '{value}'");
+        return v;
+    }
+
+    private static float Seconds(string name, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0 || v > 1)
+            throw new CommandLineException($"option '{name}' needs a frame time in seconds above 0 and at most 1 (such as 0.016667), got '{value}'");
+        return v;
+    }
+
+    private static AdFillMode AdsMode(string name, string value) => value switch
+    {
+        "fill" => AdFillMode.Fill,
+        "nofill" => AdFillMode.NoFill,
+        "slow" => AdFillMode.Slow,
+        _ => throw new CommandLineException($"option '{name}' needs fill, nofill or slow, got '{value}'"),
+    };
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Acorn.Desktop;
+
+/// <summary>
+/// The one lit shader every surface is drawn with: the main directional light, hemisphere ambient
+/// tinted by the sky, and distance fog, all worked out per vertex (software OpenGL pays per pixel,
+/// so the pixel stage only samples the texture and mixes). Two programs from one source: plain and
+/// instanced.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyTint;
+        uniform vec3 cameraPos;
+        uniform vec2 fogRange;
+        uniform vec2 texScale;
+        out vec2 fragTexCoord;
+        // Perspective-correct on purpose: noperspective varyings come out black where Mesa clips a
+        // triangle at the camera (the ground at the bottom corners of the screen).
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
+            // The cofactor matrix carries normals through any scale (and the Z mirror) without an inverse.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cross(m[1], m[2]));
+            vec3 n = normalize(cof * vertexNormal) * sign(det);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float up = n.y * 0.5 + 0.5;
+            vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
+            // PERF: light and vertex colour travel as one value, so the pixel stage interpolates less.
+            fragColor = vec4(vertexColor.rgb * (hemi + lightColor * diffuse), vertexColor.a);
+            float d = length(world - cameraPos);
+            fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragTexCoord = vertexTexCoord * texScale;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 c = colDiffuse * fragColor;
+        #endif
+            finalColor = vec4(mix(c.rgb + emission, fogColor, fragFog), c.a);
+        }
+        """;
+
+    // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
+    private readonly Program[] _programs = new Program[4];
+
+    public LitShader()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            bool instanced = (i & 1) != 0, textured = (i & 2) != 0;
+            string defines = (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+            _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
+        }
+    }
+
+    /// <summary>The program for a draw: instanced or not, with a texture or a flat colour.</summary>
+    public Program For(bool instanced, bool textured) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0)];
+
+    public bool IsValid => _programs.All(static p => p.IsValid);
+
+    /// <summary>Scene-wide values, set once per frame on every program.</summary>
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 skyTint, Vector3 fogColor, Vector2 fogRange, Vector3 cameraPos)
+    {
+        foreach (var p in _programs) p.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs) p.Dispose();
+    }
+
+    /// <summary>One compiled program, its uniform locations and a raylib material that carries it.</summary>
+    internal sealed class Program : IDisposable
+    {
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        private readonly int _lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos, _emission, _texScale;
+        private Vector3 _lastEmission = new(float.NaN);
+        private Vector2 _lastTexScale = new(float.NaN);
+
+        public Program(Shader shader, bool instanced)
+        {
+            Shader = shader;
+            if (instanced)
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _skyTint = Raylib.GetShaderLocation(shader, "skyTint");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            _cameraPos = Raylib.GetShaderLocation(shader, "cameraPos");
+            _emission = Raylib.GetShaderLocation(shader, "emission");
+            _texScale = Raylib.GetShaderLocation(shader, "texScale");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public bool IsValid => Raylib.IsShaderValid(Shader);
+
+        public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 skyTint, Vector3 fogColor, Vector2 fogRange, Vector3 cameraPos)
+        {
+            Set(_lightDir, lightDir);
+            Set(_lightColor, lightColor);
+            Set(_ambient, ambient);
+            Set(_skyTint, skyTint);
+            Set(_fogColor, fogColor);
+            Set(_cameraPos, cameraPos);
+            Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>Points the material at a surface's colour, texture, emission and texture scale.</summary>
+        public void SetSurface(Raylib_cs.Color color, Texture2D texture, Vector3 emission, Vector2 texScale)
+        {
+            Material.Maps[0].Color = color;
+            Material.Maps[0].Texture = texture;
+            // PERF: uniform uploads only when the value changes between draws.
+            if (emission != _lastEmission) { Set(_emission, emission); _lastEmission = emission; }
+            if (texScale != _lastTexScale)
+            {
+                Raylib.SetShaderValue(Shader, _texScale, &texScale, ShaderUniformDataType.Vec2);
+                _lastTexScale = texScale;
+            }
+        }
+
+        private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+        public void Dispose()
+        {
+            // The material's maps belong to raylib; the shader is ours.
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+using Acorn.Platform;
+using Acorn.Platform.Physics;
+using Acorn.Platform.Rendering;
+using Raylib_cs;
+using GameMaterial = Acorn.Platform.Rendering.Material;
+using GameMesh = Acorn.Platform.Rendering.Mesh;
+using BoundingBox = Acorn.Platform.Rendering.BoundingBox;
+
+namespace Acorn.Desktop;
+
+/// <summary>
+/// Draws the 3D world of an engine from its main camera: merged static scenery, instanced repeated
+/// props, single meshes, skinned models, blob shadows, then see-through surfaces back to front,
+/// and, in the development view, the debug rays. Steady-state frames allocate nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly LitShader _shader;
+    private readonly StaticScenery _static = new();
+    private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
+    private readonly List<Bucket> _used = new();
+    private Transparent[] _transparent = new Transparent[64];
+    private float[] _transparentKeys = new float[64];
+    private int _transparentCount;
+    private Matrix4x4[] _shadows = new Matrix4x4[64];
+    private int _shadowCount;
+    private readonly GameMesh _shadowQuad = MeshBuilder.Plane(1f, 1f);
+    private readonly Texture _shadowTexture = Texture.Generate("blob shadow", 64, 64, static (x, y) =>
+    {
+        float dx = (x + 0.5f) / 32f - 1f, dy = (y + 0.5f) / 32f - 1f;
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        float a = Math.Clamp((1f - d) * 1.25f, 0f, 1f);
+        return new Acorn.Platform.Color(1, 1, 1, a * a * (3f - 2f * a));
+    });
+    private readonly List<DebugRay> _rays = new();
+    private Frustum _frustum;
+    private int _sceneLoads = -1;
+
+    private sealed class Bucket
+    {
+        public GpuMesh Gpu = null!;
+        public int Sub;
+        public GameMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+    }
+
+    private struct Transparent
+    {
+        public GpuMesh Gpu;
+        public int Sub;
+        public GameMaterial Material;
+        public Matrix4x4 Transform;
+    }
+
+    public SceneRenderer(GpuResources gpu, LitShader shader)
+    {
+        _gpu = gpu;
+        _shader = shader;
+    }
+
+    /// <summary>Draw calls and triangles of the last frame, for the development view.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int StaticBatches => _static.Batches.Count;
+
+    /// <summary>Draws the world; without a main camera only the sky is drawn (a menu of pure UI).</summary>
+    public void Draw(Engine engine, int width, int height, bool debugView)
+    {
+        var world = engine.Rendering;
+        DrawSky(world, width, height);
+        DrawCalls = 0;
+        Triangles = 0;
+        var camera = world.MainCamera;
+        if (camera is null || width <= 0 || height <= 0) return;
+
+        float aspect = width / (float)height;
+        var camPos = camera.Transform.Position;
+        var view = ViewMath.View(camPos, camera.Transform.Rotation);
+        var proj = ViewMath.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        _frustum = Frustum.From(ViewMath.GameToClip(view, proj));
+
+        var light = world.MainLight;
+        Vector3 lightDir = light is null ? -Vector3.UnitY : ViewMath.ToRaylib(light.Direction);
+        Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * MathF.Max(0f, light.Intensity);
+        _shader.SetScene(Vector3.Normalize(lightDir), lightColor, Rgb(world.Ambient), Rgb(world.SkyTint), Rgb(world.FogColor),
+            new Vector2(world.FogStart, world.FogEnd), ViewMath.ToRaylib(camPos));
+
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        if (engine.Scenes.LoadCount != _sceneLoads)
+        {
+            // A new scene: forget the old one's instance groups (they hold its materials alive).
+            _sceneLoads = engine.Scenes.LoadCount;
+            _buckets.Clear();
+            _used.Clear();
+        }
+        _static.Refresh(world, _gpu);
+        _transparentCount = 0;
+        _shadowCount = 0;
+
+        // PERF: opaque surfaces skip blending; software OpenGL pays a read-modify-write per pixel for it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Near props before the wide scenery, so the depth test spares hidden ground pixels.
+        CollectDynamic(engine, world);
+        DrawBuckets();
+        DrawStatic(camPos, transparentPass: false);
+        Rlgl.EnableColorBlend();
+        DrawShadows();
+        DrawStatic(camPos, transparentPass: true);
+        DrawTransparent(camPos);
+        if (debugView) DrawDebugRays(engine);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        _gpu.EndFrame();
+    }
+
+    private static void DrawSky(RenderWorld world, int width, int height)
+    {
+        var sky = world.SkyTint;
+        var horizon = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
+        Raylib.ClearBackground(GpuResources.ToRaylib(horizon));
+        // A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.
+        // PERF: drawn opaque; blending it would read back two thirds of the screen for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(sky.Scaled(0.85f)), GpuResources.ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawStatic(Vector3 camPos, bool transparentPass)
+    {
+        var batches = _static.Batches;
+        var model = Matrix4x4.Transpose(ViewMath.Mirror);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.IsTransparent != transparentPass) continue;
+            if (!_frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
+            if (transparentPass)
+            {
+                AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));
+                continue;
+            }
+            DrawSub(b.Gpu, 0, b.Material, model);
+        }
+    }
+
+    private void CollectDynamic(Engine engine, RenderWorld world)
+    {
+        for (int i = 0; i < _used.Count; i++) _used[i].Count = 0;
+        _used.Clear();
+        var cam = world.MainCamera!.Transform.Position;
+
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            var box = mesh.Bounds.Transformed(m);
+            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
+            if (!_frustum.Intersects(box.Min, box.Max)) continue;
+            Submit(mesh, m, r, cam, box.Center);
+        }
+
+        var skinned = world.SkinnedRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            if (r.Materials.Length == 0) continue;
+            var box = r.WorldBounds;
+            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
+            if (!_frustum.Intersects(box.Min, box.Max)) continue;
+            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center);
+            for (int p = 0; p < r.PartCount; p++)
+            {
+                var bone = r.GetBone(p);
+                if (bone is null || !bone.IsAlive || !bone.SceneObject.ActiveInHierarchy) continue;
+                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
+            }
+        }
+    }
+
+    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0)
+    {
+        var gpu = _gpu.Get(mesh);
+        var model = ViewMath.Model(localToWorld);
+        for (int s = 0; s < gpu.SubMeshes.Length; s++)
+        {
+            var mat = r.MaterialFor(firstMaterial + s)!;
+            if (mat.IsTransparent)
+            {
+                AddTransparent(gpu, s, mat, model, Vector3.DistanceSquared(center, cam));
+                continue;
+            }
+            var key = (mesh.Id, s, mat);
+            if (!_buckets.TryGetValue(key, out var bucket))
+            {
+                bucket = new Bucket { Gpu = gpu, Sub = s, Material = mat };
+                _buckets[key] = bucket;
+            }
+            bucket.Gpu = gpu;
+            if (bucket.Count == 0) _used.Add(bucket);
+            if (bucket.Count == bucket.Transforms.Length) Array.Resize(ref bucket.Transforms, bucket.Count * 2);
+            bucket.Transforms[bucket.Count++] = Matrix4x4.Transpose(model);
+        }
+    }
+
+    private void DrawBuckets()
+    {
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            if (b.Count == 1) DrawSub(b.Gpu, b.Sub, b.Material, b.Transforms[0]);
+            else DrawInstanced(b.Gpu, b.Sub, b.Material, b.Transforms, b.Count);
+        }
+    }
+
+    private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel)
+    {
+        var program = _shader.For(instanced: false, textured: material.MainTexture is not null);
+        program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
+        var chunks = gpu.SubMeshes[sub];
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            Raylib.DrawMesh(chunks[c], program.Material, raylibModel);
+            DrawCalls++;
+            Triangles += chunks[c].TriangleCount;
+        }
+    }
+
+    private void DrawInstanced(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4[] transforms, int count)
+    {
+        var program = _shader.For(instanced: true, textured: material.MainTexture is not null);
+        program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
+        var chunks = gpu.SubMeshes[sub];
+        fixed (Matrix4x4* t = transforms)
+        {
+            for (int c = 0; c < chunks.Length; c++)
+            {
+                Raylib.DrawMeshInstanced(chunks[c], program.Material, t, count);
+                DrawCalls++;
+                Triangles += chunks[c].TriangleCount * count;
+            }
+        }
+    }
+
+    private void AddTransparent(GpuMesh gpu, int sub, GameMaterial mat, Matrix4x4 model, float distanceSq)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparentCount * 2);
+            Array.Resize(ref _transparentKeys, _transparentCount * 2);
+        }
+        _transparent[_transparentCount] = new Transparent { Gpu = gpu, Sub = sub, Material = mat, Transform = model };
+        // Far first: the sort is ascending, so the key is the negated distance.
+        _transparentKeys[_transparentCount] = -distanceSq;
+        _transparentCount++;
+    }
+
+    private void DrawTransparent(Vector3 camPos)
+    {
+        _ = camPos;
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i];
+            DrawSub(t.Gpu, t.Sub, t.Material, Matrix4x4.Transpose(t.Transform));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddShadow(Engine engine, SceneObject owner, BoundingBox box, float radius)
+    {
+        if (!owner.ActiveInHierarchy) return;
+        var size = box.Size;
+        if (radius <= 0) radius = MathF.Max(size.X, size.Z) * 0.75f;
+        if (radius <= 0) return;
+        var center = new Vector3(box.Center.X, box.Min.Y, box.Center.Z);
+        var ground = center;
+        var normal = Vector3.UnitY;
+        // The ray starts a little above the feet: inside the creature's own collider, which a ray from inside does not hit.
+        if (engine.Physics.Raycast(center + Vector3.UnitY * 0.2f, -Vector3.UnitY, out var hit, 30f, Layers.DefaultRaycastMask, QueryTriggers.Ignore)
+            && hit.Collider?.SceneObject != owner)
+        {
+            ground = hit.Point;
+            normal = hit.Normal;
+        }
+        float height = MathF.Max(0f, center.Y - ground.Y);
+        float fade = Math.Clamp(1f - height / (radius * 6f), 0f, 1f);
+        if (fade <= 0.01f) return;
+        if (!_frustum.Intersects(ground - new Vector3(radius), ground + new Vector3(radius))) return;
+        var tilt = Quaternion.Identity;
+        float dot = Vector3.Dot(Vector3.UnitY, normal);
+        if (dot < 0.9999f && dot > -0.9999f)
+        {
+            var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal));
+            tilt = Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+        }
+        float d = radius * 2f * (0.75f + 0.25f * fade);
+        var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(ground + normal * 0.03f);
+        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadowCount * 2);
+        _shadows[_shadowCount++] = Matrix4x4.Transpose(ViewMath.Model(m));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadowCount == 0) return;
+        var gpu = _gpu.Get(_shadowQuad);
+        var program = _shader.For(instanced: true, textured: true);
+        program.SetSurface(new Raylib_cs.Color(0, 0, 0, 150), _gpu.Get(_shadowTexture), Vector3.Zero, Vector2.One);
+        Rlgl.DisableDepthMask();
+        fixed (Matrix4x4* t = _shadows)
+        {
+            var chunks = gpu.SubMeshes[0];
+            for (int c = 0; c < chunks.Length; c++)
+            {
+                Raylib.DrawMeshInstanced(chunks[c], program.Material, t, _shadowCount);
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawDebugRays(Engine engine)
+    {
+        _rays.Clear();
+        engine.Log.GetDebugRays(_rays, engine.Time.FrameCount - 1);
+        for (int i = 0; i < _rays.Count; i++)
+        {
+            var r = _rays[i];
+            Raylib.DrawLine3D(ViewMath.ToRaylib(r.Origin), ViewMath.ToRaylib(r.Origin + r.Direction), GpuResources.ToRaylib(r.Color));
+        }
+    }
+
+    private static Vector3 Rgb(Acorn.Platform.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => _static.Dispose();
+}

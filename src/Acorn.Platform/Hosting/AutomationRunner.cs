@@ -1,0 +1,182 @@
+using Acorn.Platform.Input;
+
+namespace Acorn.Platform.Hosting;
+
+/// <summary>
+/// What an automation script's <c>screenshot</c> and <c>state</c> lines write; the window writes a
+/// real picture, a headless run logs that a screenshot is skipped.
+/// </summary>
+public interface IAutomationOutputs
+{
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/> (or says in the log why it cannot).</summary>
+    void Screenshot(string path);
+
+    /// <summary>Writes the JSON state snapshot to <paramref name="path"/> now; throws an I/O error when it cannot.</summary>
+    void WriteState(string path);
+}
+
+/// <summary>
+/// Runs an automation script against an engine, one frame at a time: the driver (headless loop or
+/// window) calls <see cref="BeforeFrame"/> before every frame, then feeds the script's held keys
+/// and axes with <see cref="ApplyTo"/> (headless) or merges them with the real devices (window).
+/// </summary>
+public sealed class AutomationRunner
+{
+    // A wait of exactly N frame times must not run an extra frame to rounding.
+    private const float Epsilon = 1e-4f;
+
+    private readonly AutomationScript _script;
+    private readonly Engine _engine;
+    private readonly IAutomationOutputs _outputs;
+    private readonly bool[] _heldKeys = new bool[ControlBindings.KeyCount];
+    private readonly float[] _axisValues = new float[ControlBindings.AxisNames.Length];
+    private readonly bool[] _axisHeld = new bool[ControlBindings.AxisNames.Length];
+    private int _next;
+    private int _framesLeft;
+    private float _secondsLeft;
+    private Key _holdKey;
+    private int _holdAxis = -1;
+
+    /// <summary>Makes a runner for <paramref name="script"/> on <paramref name="engine"/>; nothing runs until the first <see cref="BeforeFrame"/>.</summary>
+    public AutomationRunner(AutomationScript script, Engine engine, IAutomationOutputs outputs)
+    {
+        _script = script;
+        _engine = engine;
+        _outputs = outputs;
+    }
+
+    /// <summary>True once every command ran (or <c>quit</c> did); later frames are the driver's business.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>True when the script ended with <c>quit</c>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The line of the command running or waiting now (0 before the first), for logs.</summary>
+    public int CurrentLine { get; private set; }
+
+    /// <summary>Keys the script holds, indexed by <see cref="Key"/>.</summary>
+    public ReadOnlySpan<bool> HeldKeys => _heldKeys;
+
+    /// <summary>The value the script holds <paramref name="axis"/> at; false when it holds none.</summary>
+    public bool TryGetAxis(string axis, out float value)
+    {
+        for (int i = 0; i < _axisHeld.Length; i++)
+        {
+            if (_axisHeld[i] && string.Equals(ControlBindings.AxisNames[i], axis, StringComparison.Ordinal))
+            {
+                value = _axisValues[i];
+                return true;
+            }
+        }
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>
+    /// Called before each frame with the clock time that frame will advance (capped as the engine
+    /// caps it): counts down a running wait, or runs the next commands up to the next one that waits.
+    /// Throws <see cref="AutomationException"/> for a command that cannot run (no such button,
+    /// a state file that cannot be written).
+    /// </summary>
+    public void BeforeFrame(float frameTime)
+    {
+        float dt = float.IsNaN(frameTime) || frameTime < 0 ? 0f : MathF.Min(frameTime, GameTime.MaxFrameTime);
+        while (!IsFinished)
+        {
+            if (_framesLeft > 0) { _framesLeft--; return; }
+            if (_secondsLeft > Epsilon) { _secondsLeft -= dt; return; }
+            EndHold();
+            if (_next >= _script.Commands.Count) { IsFinished = true; return; }
+            Run(_script.Commands[_next++]);
+        }
+    }
+
+    /// <summary>
+    /// Feeds the script's held keys, the axes and "Jump" they make, and its held axes into
+    /// <paramref name="feed"/>; for headless runs, where the script is the only input.
+    /// </summary>
+    public void ApplyTo(InputFeed feed)
+    {
+        for (int k = 1; k < _heldKeys.Length; k++) feed.Key((Key)k, _heldKeys[k]);
+        foreach (string axis in ControlBindings.AxisNames)
+            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _heldKeys));
+        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _heldKeys));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="script"/> on a headless host until it ends, the game quits or
+    /// <paramref name="maxFrames"/> frames have run; returns the number of frames run.
+    /// </summary>
+    public static long RunHeadless(Host host, AutomationScript script, IAutomationOutputs outputs, long maxFrames = long.MaxValue)
+    {
+        var runner = new AutomationRunner(script, host.Engine, outputs);
+        long frames = 0;
+        while (frames < maxFrames && !host.Engine.QuitRequested)
+        {
+            runner.BeforeFrame(host.Options.FrameTime);
+            if (runner.IsFinished) break;
+            runner.ApplyTo(host.Input);
+            host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    private void Run(AutomationCommand c)
+    {
+        CurrentLine = c.Line;
+        switch (c.Verb)
+        {
+            case AutomationVerb.Wait:
+                _secondsLeft = c.Seconds;
+                break;
+            case AutomationVerb.Frames:
+                _framesLeft = (int)c.Value;
+                break;
+            case AutomationVerb.Click:
+                if (!_engine.Ui.Click(c.Name)) throw Fail(c, $"no active, pressable button named '{c.Name}'");
+                break;
+            case AutomationVerb.Press:
+                if (!_engine.Ui.Press(c.Name)) throw Fail(c, $"no active, pressable button named '{c.Name}'");
+                break;
+            case AutomationVerb.Release:
+                if (!_engine.Ui.Release(c.Name)) throw Fail(c, $"no active button named '{c.Name}'");
+                break;
+            case AutomationVerb.Key:
+                _heldKeys[(int)c.Key] = true;
+                _holdKey = c.Key;
+                _secondsLeft = c.Seconds;
+                break;
+            case AutomationVerb.Axis:
+                int i = Array.IndexOf(ControlBindings.AxisNames, c.Name);
+                _axisHeld[i] = true;
+                _axisValues[i] = c.Value;
+                _holdAxis = i;
+                _secondsLeft = c.Seconds;
+                break;
+            case AutomationVerb.Screenshot:
+                _outputs.Screenshot(c.Name);
+                break;
+            case AutomationVerb.State:
+                try { _outputs.WriteState(c.Name); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    throw Fail(c, $"cannot write the state file '{c.Name}': {ex.Message}");
+                }
+                break;
+            case AutomationVerb.Quit:
+                QuitRequested = true;
+                IsFinished = true;
+                break;
+        }
+    }
+
+    private void EndHold()
+    {
+        if (_holdKey != Key.None) { _heldKeys[(int)_holdKey] = false; _holdKey = Key.None; }
+        if (_holdAxis >= 0) { _axisHeld[_holdAxis] = false; _axisValues[_holdAxis] = 0f; _holdAxis = -1; }
+        _secondsLeft = 0f;
+    }
+
+    private AutomationException Fail(AutomationCommand c, string reason) => new(_script.Source, c.Line, reason);
+}

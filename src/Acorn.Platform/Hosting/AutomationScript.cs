@@ -1,0 +1,188 @@
+using System.Globalization;
+using Acorn.Platform.Input;
+
+namespace Acorn.Platform.Hosting;
+
+/// <summary>What one line of an automation script does.</summary>
+public enum AutomationVerb
+{
+    /// <summary><c>wait SECONDS</c>: run frames until that much clock time has passed.</summary>
+    Wait,
+    /// <summary><c>frames N</c>: run that many frames.</summary>
+    Frames,
+    /// <summary><c>click NAME</c>: press and release the first active button named NAME.</summary>
+    Click,
+    /// <summary><c>press NAME</c>: press and hold the button named NAME.</summary>
+    Press,
+    /// <summary><c>release NAME</c>: release the button named NAME.</summary>
+    Release,
+    /// <summary><c>key KEY SECONDS</c>: hold a key for that long.</summary>
+    Key,
+    /// <summary><c>axis NAME VALUE SECONDS</c>: hold a touch-controls axis at a value for that long.</summary>
+    Axis,
+    /// <summary><c>screenshot FILE</c>: write a PNG of the next drawn frame.</summary>
+    Screenshot,
+    /// <summary><c>state FILE</c>: write the JSON state snapshot now.</summary>
+    State,
+    /// <summary><c>quit</c>: end the run.</summary>
+    Quit,
+}
+
+/// <summary>One parsed script line. Unused fields are empty or 0.</summary>
+/// <param name="Verb">What the line does.</param>
+/// <param name="Line">1-based line number in the script, for errors.</param>
+/// <param name="Name">Button, axis or file name.</param>
+/// <param name="Key">The key of a <c>key</c> line.</param>
+/// <param name="Value">Axis value, or the frame count of a <c>frames</c> line.</param>
+/// <param name="Seconds">Clock seconds of <c>wait</c>, <c>key</c> and <c>axis</c> lines.</param>
+public readonly record struct AutomationCommand(AutomationVerb Verb, int Line, string Name = "", Key Key = Key.None, float Value = 0f, float Seconds = 0f);
+
+/// <summary>A script line that cannot be parsed or run: says which source and line, and why.</summary>
+public sealed class AutomationException : Exception
+{
+    /// <summary>Makes the error for line <paramref name="line"/> of <paramref name="source"/>.</summary>
+    public AutomationException(string source, int line, string reason)
+        : base($"{source}:{line}: {reason}")
+    {
+        Source = source;
+        LineNumber = line;
+        Reason = reason;
+    }
+
+    /// <summary>The script's file name (or a label for scripts given as text).</summary>
+    public new string Source { get; }
+    /// <summary>1-based line number.</summary>
+    public int LineNumber { get; }
+    /// <summary>What is wrong, without the location.</summary>
+    public string Reason { get; }
+}
+
+/// <summary>
+/// An automation script: one command a line, <c>#</c> starts a comment, blank lines are skipped.
+/// Parsing checks every line up front, so a typo on line 40 fails before line 1 runs.
+/// </summary>
+public sealed class AutomationScript
+{
+    private AutomationScript(string source, AutomationCommand[] commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    /// <summary>The file name or label the script came from, for errors.</summary>
+    public string Source { get; }
+
+    /// <summary>The commands in order.</summary>
+    public IReadOnlyList<AutomationCommand> Commands { get; }
+
+    /// <summary>Reads and parses the script at <paramref name="path"/>; an unreadable file is an <see cref="AutomationException"/> on line 0.</summary>
+    public static AutomationScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new AutomationException(path, 0, $"cannot read the script: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses script text; <paramref name="source"/> names it in errors. Throws <see cref="AutomationException"/> at the first bad line.</summary>
+    public static AutomationScript Parse(string text, string source = "script")
+    {
+        var commands = new List<AutomationCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            commands.Add(ParseLine(line, i + 1, source));
+        }
+        return new AutomationScript(source, commands.ToArray());
+    }
+
+    private static AutomationCommand ParseLine(string line, int n, string source)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string verb = parts[0].ToLowerInvariant();
+        AutomationException Bad(string reason) => new(source, n, reason);
+        string Rest() => line[parts[0].Length..].Trim();
+
+        switch (verb)
+        {
+            case "wait":
+                Expect(parts, 2, "wait SECONDS");
+                return new(AutomationVerb.Wait, n, Seconds: Seconds(parts[1]));
+            case "frames":
+                Expect(parts, 2, "frames N");
+                if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0)
+                    throw Bad($"'{parts[1]}' is not a frame count (a whole number, 0 or more)");
+                return new(AutomationVerb.Frames, n, Value: count);
+            case "click" or "press" or "release":
+                if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
+                var v = verb == "click" ? AutomationVerb.Click : verb == "press" ? AutomationVerb.Press : AutomationVerb.Release;
+                // Button names may hold spaces ("Onclick_Selecttion (4)"): the name is the rest of the line.
+                return new(v, n, Name: Rest());
+            case "key":
+                Expect(parts, 3, "key KEY SECONDS");
+                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key '{parts[1]}' (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12)");
+                return new(AutomationVerb.Key, n, Key: key, Seconds: Seconds(parts[2]));
+            case "axis":
+            {
+                if (parts.Length < 4) throw Bad("'axis' needs a name, a value and seconds: axis NAME VALUE SECONDS");
+                // The axis name may hold a space ("Mouse X"): it is everything between the verb and the two numbers.
+                string name = string.Join(' ', parts[1..^2]);
+                string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
+                if (known.Length == 0) throw Bad($"unknown axis '{name}' (known: {string.Join(", ", ControlBindings.AxisNames)})");
+                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+                    throw Bad($"'{parts[^2]}' is not an axis value (a number such as 1 or -0.5)");
+                return new(AutomationVerb.Axis, n, Name: known, Value: value, Seconds: Seconds(parts[^1]));
+            }
+            case "screenshot" or "state":
+                if (parts.Length < 2) throw Bad($"'{verb}' needs a file name: {verb} FILE");
+                return new(verb == "state" ? AutomationVerb.State : AutomationVerb.Screenshot, n, Name: Rest());
+            case "quit":
+                Expect(parts, 1, "quit");
+                return new(AutomationVerb.Quit, n);
+            default:
+                throw Bad($"unknown command '{parts[0]}' (wait, frames, click, press, release, key, axis, screenshot, state, quit)");
+        }
+
+        void Expect(string[] p, int count, string usage)
+        {
+            if (p.Length != count) throw Bad($"'{p[0]}' takes {(count == 1 ? "nothing" : count - 1 + (count == 2 ? " argument" : " arguments"))}: {usage}");
+        }
+
+        float Seconds(string s)
+        {
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0)
+                throw Bad($"'{s}' is not a number of seconds (0 or more, such as 2.5)");
+            return v;
+        }
+    }
+
+    /// <summary>
+    /// Reads a key name as scripts write it: a letter, a digit, a <see cref="Key"/> name, or a
+    /// common alias (Shift, Ctrl, Alt, Esc, Return); case does not matter.
+    /// </summary>
+    public static bool TryParseKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.Digit0 + (name[0] - '0'); return true; }
+        string alias = name.ToLowerInvariant() switch
+        {
+            "shift" => nameof(Key.LeftShift),
+            "ctrl" or "control" => nameof(Key.LeftControl),
+            "alt" => nameof(Key.LeftAlt),
+            "esc" => nameof(Key.Escape),
+            "return" => nameof(Key.Enter),
+            _ => name,
+        };
+        // Enum parsing also takes numbers ("42"); a key name always starts with a letter.
+        if (alias.Length == 0 || !char.IsAsciiLetter(alias[0])) return false;
+        return Enum.TryParse(alias, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None;
+    }
+}

@@ -1,0 +1,62 @@
+using Acorn.Platform.Input;
+
+namespace Acorn.Platform.Hosting;
+
+/// <summary>
+/// Which keys move the touch-controls axes and buttons: WASD and the arrows for "Horizontal" and
+/// "Vertical", Space for "Jump". Shared by the desktop window and by automation scripts, so
+/// <c>key W 1</c> walks forward in a headless run exactly as in a window.
+/// </summary>
+public static class ControlBindings
+{
+    /// <summary>The horizontal movement axis, −1 (left) .. 1 (right).</summary>
+    public const string Horizontal = "Horizontal";
+    /// <summary>The forward movement axis, −1 (back) .. 1 (forward).</summary>
+    public const string Vertical = "Vertical";
+    /// <summary>The horizontal drag axis (pointer motion per frame while a button is held).</summary>
+    public const string MouseX = "Mouse X";
+    /// <summary>The vertical drag axis.</summary>
+    public const string MouseY = "Mouse Y";
+    /// <summary>The jump button.</summary>
+    public const string Jump = "Jump";
+
+    /// <summary>The axis names automation scripts may hold.</summary>
+    public static readonly string[] AxisNames = [Horizontal, Vertical, MouseX, MouseY];
+
+    private static readonly (Key Key, string Axis, float Value)[] AxisKeys =
+    [
+        (Key.D, Horizontal, 1f), (Key.Right, Horizontal, 1f),
+        (Key.A, Horizontal, -1f), (Key.Left, Horizontal, -1f),
+        (Key.W, Vertical, 1f), (Key.Up, Vertical, 1f),
+        (Key.S, Vertical, -1f), (Key.Down, Vertical, -1f),
+    ];
+
+    private static readonly (Key Key, string Button)[] ButtonKeys = [(Key.Space, Jump)];
+
+    /// <summary>
+    /// The value of <paramref name="axis"/> from the held keys (<paramref name="held"/> indexed by
+    /// <see cref="Key"/>), within −1..1; opposite keys cancel.
+    /// </summary>
+    public static float KeyAxis(string axis, ReadOnlySpan<bool> held)
+    {
+        float pos = 0f, neg = 0f;
+        foreach (var (key, name, value) in AxisKeys)
+        {
+            if ((int)key >= held.Length || !held[(int)key] || !string.Equals(name, axis, StringComparison.Ordinal)) continue;
+            if (value > 0) pos = MathF.Max(pos, value);
+            else neg = MathF.Min(neg, value);
+        }
+        return pos + neg;
+    }
+
+    /// <summary>True when a key bound to <paramref name="button"/> is held.</summary>
+    public static bool KeyButton(string button, ReadOnlySpan<bool> held)
+    {
+        foreach (var (key, name) in ButtonKeys)
+            if ((int)key < held.Length && held[(int)key] && string.Equals(name, button, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Number of entries a held-keys array needs (one per <see cref="Key"/>).</summary>
+    public static int KeyCount => (int)Key.F12 + 1;
+}

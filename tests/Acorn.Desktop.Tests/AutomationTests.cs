@@ -1,0 +1,176 @@
+using System.Text.Json;
+using Acorn.Game.hosting;
+using Acorn.Platform;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Input;
+using Acorn.Platform.UI;
+
+namespace Acorn.Desktop.Tests;
+
+public class AutomationTests
+{
+    [Fact]
+    public void A_script_parses_every_command_and_skips_comments()
+    {
+        var script = AutomationScript.Parse("""
+            # warm up
+            wait 2.5
+            frames 10          # then ten frames
+            click Onclick_Selecttion (4)
+            press Run
+            release Run
+            key W 1.5
+            key space 0.2
+            key 3 0
+            axis Horizontal -1 2.0
+            axis mouse x 0.5 1
+            screenshot out/shot.png
+            state out/state.json
+            quit
+            """, "t.txt");
+        var c = script.Commands;
+        Assert.Equal(13, c.Count);
+        Assert.Equal(new AutomationCommand(AutomationVerb.Wait, 2, Seconds: 2.5f), c[0]);
+        Assert.Equal(new AutomationCommand(AutomationVerb.Frames, 3, Value: 10), c[1]);
+        Assert.Equal("Onclick_Selecttion (4)", c[2].Name);
+        Assert.Equal((AutomationVerb.Key, Key.W, 1.5f), (c[5].Verb, c[5].Key, c[5].Seconds));
+        Assert.Equal(Key.Space, c[6].Key);
+        Assert.Equal(Key.Digit3, c[7].Key);
+        Assert.Equal(("Horizontal", -1f, 2f), (c[8].Name, c[8].Value, c[8].Seconds));
+        Assert.Equal("Mouse X", c[9].Name);
+        Assert.Equal((AutomationVerb.Screenshot, "out/shot.png"), (c[10].Verb, c[10].Name));
+        Assert.Equal(AutomationVerb.Quit, c[12].Verb);
+        Assert.Equal(14, c[12].Line);
+    }
+
+    public static TheoryData<string, int, string> BadScripts => new()
+    {
+        { "jump 3", 1, "unknown command 'jump'" },
+        { "wait\n", 1, "'wait' takes 1 argument" },
+        { "frames 1\nwait soon", 2, "'soon' is not a number of seconds" },
+        { "wait -1", 1, "'-1'" },
+        { "frames 2.5", 1, "'2.5' is not a frame count" },
+        { "# fine\n\nkey Wx 1", 3, "unknown key 'Wx'" },
+        { "key 42 1", 1, "unknown key '42'" },
+        { "key W", 1, "'key' takes 2 arguments" },
+        { "axis Sideways 1 1", 1, "unknown axis 'Sideways'" },
+        { "axis Vertical up 1", 1, "'up' is not an axis value" },
+        { "click", 1, "'click' needs a button name" },
+        { "state", 1, "'state' needs a file name" },
+        { "quit now", 1, "'quit' takes nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_bad_script_line_is_an_error_naming_file_line_and_text(string text, int line, string expected)
+    {
+        var ex = Assert.Throws<AutomationException>(() => AutomationScript.Parse(text, "play.txt"));
+        Assert.Equal(line, ex.LineNumber);
+        Assert.Contains(expected, ex.Message);
+        Assert.StartsWith($"play.txt:{line}: ", ex.Message);
+    }
+
+    [Fact]
+    public void An_unreadable_script_file_is_an_error_naming_it()
+    {
+        var ex = Assert.Throws<AutomationException>(() => AutomationScript.Load("/nonexistent/dir/script.txt"));
+        Assert.Contains("/nonexistent/dir/script.txt", ex.Message);
+        Assert.Contains("cannot read", ex.Message);
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<(long Frame, float H, float V, bool Jump)> Seen = new();
+        public int Clicks;
+        public int RunClicks;
+        protected override void OnFrame() => Seen.Add((Time.FrameCount, Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), Input.GetButtonDown("Jump")));
+        public void Click() => Clicks++;
+    }
+
+    private static (Host Host, Recorder Recorder) World()
+    {
+        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
+        Recorder rec = null!;
+        host.Scenes.Register(0, e =>
+        {
+            rec = e.Create("Recorder").AddComponent<Recorder>();
+            var canvas = e.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var b = e.Create("Go", canvas);
+            b.Add(new UIRect());
+            b.Add(new UIButton()).OnClick(rec.Click);
+            var run = e.Create("Run", canvas);
+            run.Add(new UIRect());
+            run.Add(new UIButton { Shortcut = Key.R }).OnClick(() => rec.RunClicks++);
+        });
+        host.Load(0);
+        return (host, rec);
+    }
+
+    [Fact]
+    public void Waits_count_clock_time_and_held_keys_drive_the_movement_axes()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var script = AutomationScript.Parse("wait 0.1\nkey W 0.06\nframes 2\naxis Horizontal -0.5 0.04\nkey Space 0.02\nclick Go\nquit");
+        long frames = AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine));
+
+        Assert.Equal(5 + 3 + 2 + 2 + 1, frames);
+        Assert.All(rec.Seen.Take(5), s => Assert.Equal(0f, s.V));
+        Assert.All(rec.Seen.Skip(5).Take(3), s => Assert.Equal(1f, s.V));
+        Assert.All(rec.Seen.Skip(8), s => Assert.Equal(0f, s.V));
+        Assert.All(rec.Seen.Skip(10).Take(2), s => Assert.Equal(-0.5f, s.H));
+        Assert.True(rec.Seen[12].Jump);
+        Assert.Equal(1, rec.Clicks);
+    }
+
+    [Fact]
+    public void A_pressed_button_with_a_shortcut_stays_held_until_released_and_its_key_clicks_it()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var outputs = new HeadlessAutomationOutputs(host.Engine);
+        var run = host.Engine.FindByName("Run")!.GetComponent<UIButton>()!;
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("press Run\nframes 5"), outputs);
+        Assert.True(run.IsHeld);
+        Assert.Equal(0, rec.RunClicks);
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("release Run\nframes 2"), outputs);
+        Assert.False(run.IsHeld);
+        Assert.Equal(0, rec.RunClicks);
+        AutomationRunner.RunHeadless(host, AutomationScript.Parse("key R 0.1\nframes 2"), outputs);
+        Assert.Equal(1, rec.RunClicks);
+        Assert.False(run.IsHeld);
+    }
+
+    [Fact]
+    public void Clicking_a_missing_button_stops_the_script_at_its_line()
+    {
+        var (host, _) = World();
+        using var __ = host;
+        var script = AutomationScript.Parse("frames 1\n\nclick Nope", "s.txt");
+        var ex = Assert.Throws<AutomationException>(() => AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine)));
+        Assert.Equal("s.txt:3: no active, pressable button named 'Nope'", ex.Message);
+    }
+
+    [Fact]
+    public void State_lines_write_the_snapshot_and_headless_screenshots_are_logged_as_skipped()
+    {
+        var (host, _) = World();
+        using var __ = host;
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string state = Path.Combine(dir, "deep", "state.json");
+            var script = AutomationScript.Parse($"frames 3\nscreenshot {dir}/shot.png\nstate {state}");
+            AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine));
+            Assert.False(File.Exists(Path.Combine(dir, "shot.png")));
+            Assert.True(host.Log.Contains("skipped"));
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

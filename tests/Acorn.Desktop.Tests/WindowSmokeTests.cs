@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.IO.Compression;
+
+namespace Acorn.Desktop.Tests;
+
+/// <summary>
+/// The real window under a virtual X server: the built game runs as its own process (raylib needs
+/// the process's main thread), draws a few frames, writes a screenshot and its state, and exits.
+/// </summary>
+public class WindowSmokeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [Fact]
+    public async Task The_game_opens_a_window_draws_and_writes_a_screenshot_under_xvfb()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
+        Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; .ci/run installs it (packages xvfb, xauth)");
+
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "shot.png"), state = Path.Combine(dir, "state.json");
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = dir,
+            };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
+                         "--frames", "20", "--frame-time", "0.016667", "--seed", "1", "--screenshot", shot, "--state", state })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var cts = new CancellationTokenSource(Timeout);
+            try
+            {
+                await p.WaitForExitAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s");
+            }
+            string output = await stdout + "\n" + await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+
+            // Our log writes failures as "error: ..."; native libraries' chatter about missing sound cards is not ours.
+            var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("acorn: ", StringComparison.Ordinal) && l.Contains("cannot")).ToList();
+            Assert.True(errors.Count == 0, "errors in the log:\n" + string.Join('\n', errors));
+
+            Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+            var (width, height, colours) = Png.CountColours(File.ReadAllBytes(shot), stopAt: 16);
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(colours > 1, "the screenshot is a single flat colour");
+            Assert.Contains("\"scene\"", File.ReadAllText(state));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>Just enough PNG reading to count the colours of an 8-bit RGB or RGBA screenshot.</summary>
+internal static class Png
+{
+    public static (int Width, int Height, int Colours) CountColours(byte[] file, int stopAt)
+    {
+        int pos = 8, width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        while (pos + 8 <= file.Length)
+        {
+            int len = (file[pos] << 24) | (file[pos + 1] << 16) | (file[pos + 2] << 8) | file[pos + 3];
+            string type = System.Text.Encoding.ASCII.GetString(file, pos + 4, 4);
+            if (type == "IHDR")
+            {
+                width = (file[pos + 8] << 24) | (file[pos + 9] << 16) | (file[pos + 10] << 8) | file[pos + 11];
+                height = (file[pos + 12] << 24) | (file[pos + 13] << 16) | (file[pos + 14] << 8) | file[pos + 15];
+                int bitDepth = file[pos + 16], colourType = file[pos + 17];
+                if (bitDepth != 8 || colourType is not (2 or 6)) throw new NotSupportedException($"PNG colour type {colourType}, depth {bitDepth}");
+                channels = colourType == 6 ? 4 : 3;
+            }
+            else if (type == "IDAT") idat.Write(file, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        int stride = width * channels;
+        var prev = new byte[stride];
+        var row = new byte[stride];
+        var seen = new HashSet<int>();
+        for (int y = 0; y < height; y++)
+        {
+            int filter = z.ReadByte();
+            z.ReadExactly(row);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? row[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                int v = filter switch
+                {
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => 0,
+                };
+                row[i] = (byte)(row[i] + v);
+            }
+            for (int x = 0; x < width && seen.Count < stopAt; x += 7)
+                seen.Add(row[x * channels] | (row[x * channels + 1] << 8) | (row[x * channels + 2] << 16));
+            (prev, row) = (row, prev);
+        }
+        return (width, height, seen.Count);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
