@@ -16,11 +16,19 @@ public sealed partial class AdServices : IDisposable
 {
     private readonly Engine _engine;
 
-    internal AdServices(Engine engine, AdFillMode fill)
+    internal AdServices(Engine engine, AdFillMode fill, AdDelivery delivery = AdDelivery.WorkerThread)
     {
         _engine = engine;
         Fill = fill;
+        Network = new SimulatedAdNetwork(this, delivery);
+        Mobile = new MobileAdSdk(this);
     }
+
+    /// <summary>The mobile advertising SDK: banner views, ad requests, its test identifiers.</summary>
+    public MobileAdSdk Mobile { get; }
+
+    /// <summary>The simulated ad network that answers both SDKs (latencies, delivery thread).</summary>
+    public SimulatedAdNetwork Network { get; }
 
     /// <summary>The engine whose main thread receives the SDK events.</summary>
     public Engine Engine => _engine;
@@ -39,6 +47,9 @@ public sealed partial class AdServices : IDisposable
     /// <summary>Removes a destroyed view.</summary>
     internal void RemoveView(AdView view) => _views.Remove(view);
 
-    /// <inheritdoc />
-    public void Dispose() { }
+    /// <summary>Runs first in every frame on the main thread: answers due on the engine clock are delivered.</summary>
+    internal void Update(float realDelta) => Network.Advance(realDelta);
+
+    /// <summary>Drops every answer still on its way; no event is raised after this.</summary>
+    public void Dispose() => Network.CancelAll();
 }

@@ -49,4 +49,7 @@ public abstract class AdView
 
     /// <summary>For full-screen formats: the front-end calls this when the player presses close or skip.</summary>
     public virtual void Close() { }
+
+    /// <summary>The front-end calls this when the player clicks a visible ad (a banner opens its advertiser).</summary>
+    public virtual void Click() { }
 }

@@ -9,12 +9,14 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds (capped at 0.1; NaN or negative counts as 0):
-    /// main-thread work, input, creation and start steps, physics steps, per-frame steps, timed
+    /// ad answers due on the engine clock, main-thread work, input, creation and start steps, physics steps, per-frame steps, timed
     /// invocations and routines, navigation and animation, late steps, delayed destroys and a
     /// requested scene load, then the store flush when due. The host draws after it returns.
     /// </summary>
     public void Frame(float realDelta)
     {
+        // Ad answers due on the engine clock come first, so a game handler's hand-over runs this frame.
+        Ads.Update(realDelta);
         MainThread.Drain(Log);
         Input.BeginFrame();
 

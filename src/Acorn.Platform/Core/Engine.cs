@@ -35,7 +35,7 @@ public sealed partial class Engine : IDisposable
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
         Rendering = new RenderWorld();
-        Ads = new Ads.AdServices(this, Options.AdFill);
+        Ads = new Ads.AdServices(this, Options.AdFill, Options.AdDelivery);
     }
 
     // Bumped by every transform change; lets the physics world tell whether anything moved since it last looked.

@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>How the simulated ad network answers requests.</summary>
     public Ads.AdFillMode AdFill { get; init; } = Ads.AdFillMode.Fill;
 
+    /// <summary>How the simulated ad network hands answers back: on a worker thread (the real way) or on the engine clock (reproducible).</summary>
+    public Ads.AdDelivery AdDelivery { get; init; } = Ads.AdDelivery.WorkerThread;
+
     /// <summary>What the running-platform query answers.</summary>
     public RunningPlatform Platform { get; init; } = RunningPlatform.Desktop;
 }

@@ -17,6 +17,7 @@ public sealed class Host : IDisposable
             DataFolder = options.DataFolder,
             Seed = options.Seed,
             AdFill = options.AdFill,
+            AdDelivery = options.AdDelivery,
             AudioBackend = options.AudioBackend,
             Platform = options.Platform,
         });

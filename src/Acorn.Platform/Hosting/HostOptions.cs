@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>How the simulated ad network answers.</summary>
     public Ads.AdFillMode AdFill { get; init; } = Ads.AdFillMode.Fill;
 
+    /// <summary>How the simulated ad network hands answers back; tests use the engine clock for reproducible runs.</summary>
+    public Ads.AdDelivery AdDelivery { get; init; } = Ads.AdDelivery.WorkerThread;
+
     /// <summary>Where sound goes; null is silent.</summary>
     public Audio.IAudioBackend? AudioBackend { get; init; }
 

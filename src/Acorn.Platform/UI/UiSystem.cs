@@ -182,6 +182,8 @@ public sealed class UiSystem
     {
         if (!o.ActiveSelf) return;
         if (o.GetComponent<UIButton>() is { Shortcut: not Input.Key.None } b && (input.GetKey(b.Shortcut) || b.IsHeld)) buffer.Add(b);
-        foreach (var child in o.Transform.Children) CollectShortcuts(child.SceneObject, input, buffer);
+        // PERF: an index loop; foreach over the read-only list boxes an enumerator per node, every frame.
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectShortcuts(children[i].SceneObject, input, buffer);
     }
 }

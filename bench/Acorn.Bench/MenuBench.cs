@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Acorn.Game.flow;
+using Acorn.Game.hosting;
+using Acorn.Platform.Ads;
+using Acorn.Platform.Hosting;
+
+namespace Acorn.Bench;
+
+/// <summary>The real menu scene on the squirrel carousel, in steady state: time and bytes allocated per frame.</summary>
+internal sealed class MenuBench : IBench
+{
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 5_000;
+
+    public string Name => "menu";
+
+    public int Run(string[] args)
+    {
+        Menu_Code.Number = 0;
+        using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f, AdDelivery = AdDelivery.EngineClock });
+        GameScenes.Register(host.Scenes);
+        host.Load(GameScenes.Menu);
+        host.RunFrames(120);
+        host.Click("Onclick_Selecttion(4)");
+        host.RunFrames(WarmupFrames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < MeasuredFrames; i++) host.Engine.Frame(1f / 60f);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        double usPerFrame = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+        Console.WriteLine($"menu: carousel screen, {usPerFrame:F1} us per frame, {allocated / (double)MeasuredFrames:F1} bytes allocated per frame");
+        return 0;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Acorn.Platform;
+using Acorn.Platform.Rendering;
+
+namespace Acorn.Game.content;
+
+/// <summary>
+/// The lit forest clearing behind the menu: sky, sun and fog, rolling grass, a wood of broadleaf and
+/// pine trees, and a row of tree stumps on which the carousel's squirrels stand. Scenery is static
+/// and merged into a few meshes.
+/// </summary>
+internal static class MenuBackdrop
+{
+    /// <summary>Distance in units between two squirrels of the carousel, along +X.</summary>
+    public const float Spacing = 6f;
+
+    /// <summary>Height of a stump's top, where a squirrel stands.</summary>
+    public const float StumpTop = 0.42f;
+
+    /// <summary>Where squirrel <paramref name="index"/> stands.</summary>
+    public static Vector3 StandOf(int index) => new(index * Spacing, StumpTop, 0f);
+
+    /// <summary>Where the camera stands to look at squirrel <paramref name="index"/> (a stand point of the carousel).</summary>
+    public static Vector3 CameraStandOf(int index) => new(index * Spacing, 1.0f, -2.4f);
+
+    private static readonly Color Bark = new(0.36f, 0.24f, 0.15f);
+    private static readonly Color StumpRing = new(0.78f, 0.62f, 0.42f);
+
+    public static void Build(Engine e, SceneObject parent, int stands)
+    {
+        var r = e.Rendering;
+        r.SkyTint = new Color(0.58f, 0.78f, 0.93f);
+        r.Ambient = new Color(0.42f, 0.45f, 0.48f);
+        r.FogColor = new Color(0.70f, 0.82f, 0.88f);
+        r.FogStart = 18f;
+        r.FogEnd = 70f;
+
+        var sun = e.Create("Sun", parent);
+        sun.Transform.LocalRotation = Rotation.Euler(48f, -35f, 0f);
+        sun.Add(new DirectionalLight { Color = new Color(1f, 0.95f, 0.84f), Intensity = 1.05f });
+
+        var scenery = new Material("menu scenery", Color.White);
+        Static(e, parent, "Ground", Ground(), scenery);
+        Static(e, parent, "Woods", Woods(stands), scenery);
+        Static(e, parent, "Clearing", Clearing(stands), scenery);
+    }
+
+    private static void Static(Engine e, SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = e.Create(name, parent);
+        o.Add(new MeshRenderer { Mesh = mesh, Material = material, IsStatic = true });
+    }
+
+    private static float Height(float x, float z)
+    {
+        float rolling = 0.12f * MathF.Sin(x * 0.31f) * MathF.Cos(z * 0.27f) + 0.06f * MathF.Sin(x * 0.9f + z * 0.7f);
+        // The clearing where the stumps and the camera stand is nearly flat.
+        rolling *= Math.Clamp((MathF.Abs(z) - 1f) / 5f, 0.1f, 1f);
+        float rise = z > 6f ? (z - 6f) * (z - 6f) * 0.012f : 0f;
+        return rolling + rise;
+    }
+
+    private static Mesh Ground()
+    {
+        var origin = new Vector3(-30f, 0f, -20f);
+        var m = MeshBuilder.Terrain(110f, 70f, 88, 56, (x, z) => Height(x + origin.X, z + origin.Z), (p, n) =>
+        {
+            float h = Noise(p.X * 0.35f, p.Z * 0.35f);
+            var dry = new Color(0.55f, 0.62f, 0.25f);
+            var lush = new Color(0.26f, 0.52f, 0.18f);
+            var c = Color.Lerp(lush, dry, h * 0.7f);
+            return c.Scaled(0.85f + 0.15f * n.Y);
+        }, uvRepeat: 20f);
+        return Offset(m, origin);
+    }
+
+    private static Mesh Offset(Mesh m, Vector3 by)
+    {
+        var b = new MeshBuilder();
+        b.Add(m, by);
+        return b.Build(m.Name);
+    }
+
+    private static Mesh Woods(int stands)
+    {
+        var rng = new Random(3);
+        var b = new MeshBuilder();
+        var ball = MeshBuilder.Sphere(1f, 10, 7);
+        var trunk = MeshBuilder.Cylinder(1f, 1f, 8, 0.7f);
+        var cone = MeshBuilder.Cone(1f, 1f, 9);
+        float xMin = -14f, xMax = (stands - 1) * Spacing + 14f;
+        for (float z = 5f; z < 34f; z += 3.2f)
+        {
+            for (float x = xMin; x < xMax; x += 2.6f + (float)rng.NextDouble() * 2.4f)
+            {
+                float px = x + (float)rng.NextDouble() * 1.5f, pz = z + (float)rng.NextDouble() * 2.5f;
+                float ground = Height(px, pz);
+                float size = 0.8f + (float)rng.NextDouble() * 0.7f + (pz - 5f) * 0.02f;
+                float tone = 0.75f + (float)rng.NextDouble() * 0.35f;
+                if (rng.NextDouble() < 0.35)
+                {
+                    // Pine: a short trunk and stacked cones.
+                    b.Add(trunk, new Vector3(px, ground + 0.6f * size, pz), Quaternion.Identity, new Vector3(0.18f, 1.2f, 0.18f) * size, Bark);
+                    var pine = new Color(0.13f, 0.33f, 0.20f).Scaled(tone);
+                    for (int k = 0; k < 3; k++)
+                        b.Add(cone, new Vector3(px, ground + (1.6f + k * 1.0f) * size, pz), Quaternion.Identity,
+                            new Vector3(1.3f - k * 0.32f, 1.6f, 1.3f - k * 0.32f) * size, pine.Scaled(1f + k * 0.08f));
+                }
+                else
+                {
+                    float h = 2.4f + (float)rng.NextDouble() * 1.2f;
+                    b.Add(trunk, new Vector3(px, ground + h * 0.5f * size, pz), Quaternion.Identity, new Vector3(0.24f, h, 0.24f) * size, Bark);
+                    var leaf = new Color(0.24f, 0.50f, 0.16f).Scaled(tone);
+                    b.Add(ball, new Vector3(px, ground + (h + 0.6f) * size, pz), Quaternion.Identity, new Vector3(1.45f, 1.2f, 1.45f) * size, leaf);
+                    b.Add(ball, new Vector3(px + 0.7f * size, ground + (h + 0.2f) * size, pz - 0.3f), Quaternion.Identity, new Vector3(0.95f, 0.85f, 0.95f) * size, leaf.Scaled(1.1f));
+                    b.Add(ball, new Vector3(px - 0.6f * size, ground + (h + 0.35f) * size, pz + 0.2f), Quaternion.Identity, new Vector3(1.0f, 0.9f, 1.0f) * size, leaf.Scaled(0.9f));
+                }
+            }
+        }
+        return b.Build("menu woods");
+    }
+
+    private static Mesh Clearing(int stands)
+    {
+        var rng = new Random(9);
+        var b = new MeshBuilder();
+        var stump = MeshBuilder.Cylinder(1f, 1f, 14, 0.92f);
+        var disc = MeshBuilder.Cylinder(1f, 1f, 14);
+        var ball = MeshBuilder.Sphere(1f, 10, 7);
+        var cone = MeshBuilder.Cone(1f, 1f, 7);
+        var stem = MeshBuilder.Cylinder(1f, 1f, 6);
+        for (int i = 0; i < stands; i++)
+        {
+            var at = StandOf(i);
+            // The stump, its pale cut face and two roots.
+            b.Add(stump, new Vector3(at.X, StumpTop * 0.5f - 0.05f, at.Z), Quaternion.Identity, new Vector3(0.55f, StumpTop + 0.1f, 0.55f), Bark);
+            b.Add(disc, new Vector3(at.X, StumpTop - 0.005f, at.Z), Quaternion.Identity, new Vector3(0.5f, 0.02f, 0.5f), StumpRing);
+            b.Add(disc, new Vector3(at.X, StumpTop + 0.008f, at.Z), Quaternion.Identity, new Vector3(0.3f, 0.01f, 0.3f), StumpRing.Scaled(0.85f));
+            b.Add(disc, new Vector3(at.X, StumpTop + 0.012f, at.Z), Quaternion.Identity, new Vector3(0.12f, 0.01f, 0.12f), StumpRing.Scaled(0.72f));
+            for (int k = 0; k < 3; k++)
+            {
+                float ang = k * 2.1f + i;
+                var dir = new Vector3(MathF.Sin(ang), 0, MathF.Cos(ang));
+                b.Add(ball, at with { Y = 0.05f } + dir * 0.55f, Rotation.LookRotation(dir), new Vector3(0.13f, 0.1f, 0.32f), Bark.Scaled(0.9f));
+            }
+
+            // Around each stump: mushrooms, pebbles, an acorn or two, tufts of grass and flowers.
+            for (int k = 0; k < 3; k++)
+            {
+                var p = at with { Y = 0 } + new Vector3(-1.0f + (float)rng.NextDouble() * 2.2f, 0f, 0.4f + (float)rng.NextDouble() * 1.4f);
+                float s = 0.6f + (float)rng.NextDouble() * 0.6f;
+                b.Add(stem, p + new Vector3(0, 0.08f * s, 0), Quaternion.Identity, new Vector3(0.035f, 0.16f, 0.035f) * s, new Color(0.95f, 0.92f, 0.84f));
+                b.Add(ball, p + new Vector3(0, 0.17f * s, 0), Quaternion.Identity, new Vector3(0.11f, 0.06f, 0.11f) * s, new Color(0.86f, 0.18f, 0.12f));
+            }
+            for (int k = 0; k < 5; k++)
+            {
+                var p = at with { Y = 0.02f } + new Vector3(-2.4f + (float)rng.NextDouble() * 4.8f, 0f, -1.2f + (float)rng.NextDouble() * 2.6f);
+                float s = 0.08f + (float)rng.NextDouble() * 0.12f;
+                b.Add(ball, p, Quaternion.Identity, new Vector3(s * 1.4f, s * 0.7f, s), new Color(0.55f, 0.55f, 0.52f).Scaled(0.8f + (float)rng.NextDouble() * 0.3f));
+            }
+            var acorn = at with { Y = 0 } + new Vector3(0.75f, 0.06f, -0.35f);
+            b.Add(ball, acorn, Quaternion.Identity, new Vector3(0.055f, 0.07f, 0.055f), new Color(0.70f, 0.45f, 0.18f));
+            b.Add(ball, acorn + new Vector3(0, 0.05f, 0), Quaternion.Identity, new Vector3(0.062f, 0.03f, 0.062f), new Color(0.40f, 0.28f, 0.15f));
+            for (int k = 0; k < 14; k++)
+            {
+                var p = at with { Y = 0 } + new Vector3(-2.8f + (float)rng.NextDouble() * 5.6f, 0f, -1.8f + (float)rng.NextDouble() * 3.8f);
+                if (Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z)) < 0.75f) continue;
+                float s = 0.12f + (float)rng.NextDouble() * 0.12f;
+                var green = new Color(0.25f, 0.55f, 0.18f).Scaled(0.8f + (float)rng.NextDouble() * 0.4f);
+                for (int t = 0; t < 3; t++)
+                    b.Add(cone, p + new Vector3((t - 1) * 0.04f, s * 0.5f, 0), Rotation.Euler(0, 0, (t - 1) * 14f), new Vector3(0.03f, s, 0.03f), green);
+                if (k % 4 == 0)
+                {
+                    var petal = k % 8 == 0 ? new Color(0.98f, 0.95f, 0.55f) : new Color(0.93f, 0.60f, 0.85f);
+                    b.Add(ball, p + new Vector3(0.05f, s + 0.02f, 0), Quaternion.Identity, new Vector3(0.035f, 0.02f, 0.035f), petal);
+                }
+            }
+        }
+        // A fallen log at the edge of the clearing.
+        var log = MeshBuilder.Cylinder(1f, 1f, 12);
+        b.Add(log, new Vector3(-4.5f, 0.25f, 2.8f), Rotation.Euler(0, 70f, 90f), new Vector3(0.28f, 3.2f, 0.28f), Bark);
+        b.Add(log, new Vector3((stands - 1) * Spacing + 4.5f, 0.25f, 2.4f), Rotation.Euler(0, -60f, 90f), new Vector3(0.3f, 3.4f, 0.3f), Bark.Scaled(0.9f));
+        return b.Build("menu clearing");
+    }
+
+    private static float Noise(float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float a = Hash(x0, y0), b = Hash(x0 + 1, y0), c = Hash(x0, y0 + 1), d = Hash(x0 + 1, y0 + 1);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    private static float Hash(int x, int y)
+    {
+        unchecked
+        {
+            uint h = (uint)(x * 374761393 + y * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+        }
+    }
+}
