@@ -52,6 +52,18 @@ public sealed class SquirrelGaitTests
     }
 
     [Fact]
+    public void Every_clip_finds_its_bones_on_the_shared_model()
+    {
+        using var rig = new MoverRig();
+        foreach (var state in new[] { "Grounded", "Swim", "Attack", "Fire Attack", "Electric Attack", "Eat" })
+        {
+            rig.Animator.Play(state);
+            rig.Host.RunFrames(2);
+        }
+        Assert.DoesNotContain(rig.Host.Log.Entries, l => l.Level >= Acorn.Platform.LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_attack_pose_plays_to_its_end_then_the_squirrel_walks_on()
     {
         using var rig = new MoverRig();
