@@ -96,6 +96,11 @@ internal static partial class GameSession
             if (runner is not null)
             {
                 runner.BeforeFrame(dt);
+                while (!runner.QuitRequested && runner.TakeDrawRequest())
+                {
+                    DrawFrame(engine, scene, ui, input, ads, dev, outputs, fonts, frameMs, 0f, paused: false);
+                    runner.BeforeFrame(dt);
+                }
                 if (runner.QuitRequested) break;
             }
             host.Step(dt);

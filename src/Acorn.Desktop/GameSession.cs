@@ -105,6 +105,7 @@ internal static partial class GameSession
             if (runner is not null)
             {
                 runner.BeforeFrame(dt);
+                while (runner.TakeDrawRequest()) runner.BeforeFrame(dt);
                 if (runner.IsFinished) break;
                 runner.ApplyTo(host.Input);
             }

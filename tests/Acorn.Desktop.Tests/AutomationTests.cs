@@ -142,6 +142,37 @@ public class AutomationTests
         Assert.False(run.IsHeld);
     }
 
+    private sealed class ShotRecorder(Recorder rec) : IAutomationOutputs
+    {
+        public readonly List<(string Path, int ClicksThen)> Shots = new();
+        public void Screenshot(string path) => Shots.Add((path, rec.Clicks));
+        public void WriteState(string path) { }
+    }
+
+    [Fact]
+    public void A_screenshot_shows_the_game_before_the_lines_after_it_act_and_takes_no_frame()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var outputs = new ShotRecorder(rec);
+        var runner = new AutomationRunner(AutomationScript.Parse("frames 1\nscreenshot a.png\nclick Go\nframes 1"), host.Engine, outputs);
+
+        runner.BeforeFrame(0.02f);
+        host.Step();
+        runner.BeforeFrame(0.02f);
+        Assert.True(runner.TakeDrawRequest());      // the driver draws now, then asks again
+        Assert.Equal(0, rec.Clicks);
+        Assert.False(runner.TakeDrawRequest());
+        runner.BeforeFrame(0.02f);
+        Assert.Equal(1, rec.Clicks);
+        Assert.Equal([("a.png", 0)], outputs.Shots);
+
+        var (host2, _) = World();
+        using var __ = host2;
+        long frames = AutomationRunner.RunHeadless(host2, AutomationScript.Parse("frames 2\nscreenshot a.png\nframes 3"), outputs);
+        Assert.Equal(5, frames);
+    }
+
     [Fact]
     public void Clicking_a_missing_button_stops_the_script_at_its_line()
     {

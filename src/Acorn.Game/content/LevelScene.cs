@@ -1,10 +1,94 @@
+using System.Numerics;
+using Acorn.Game.ads;
+using Acorn.Game.flow;
 using Acorn.Platform;
+using Acorn.Platform.Audio;
+using Acorn.Platform.Navigation;
+using Acorn.Platform.Rendering;
 
 namespace Acorn.Game.content;
 
-/// <summary>Builds the level scene (build index 1): one world holding all ten levels.</summary>
+/// <summary>
+/// Builds the level scene (build index 1): one outdoor world holding all ten levels, the player
+/// squirrel, the in-level screens and the scripts that run them.
+/// </summary>
 public static class LevelScene
 {
+    /// <summary>What the builder made, for content that extends the scene and for tests.</summary>
+    public sealed record Parts(
+        LevelWorld.Result World,
+        CreaturePlacement.Result Placement,
+        PlayerBuilder.Result Player,
+        LevelUi Ui,
+        Play_Screen Screen,
+        Levels_script Levels,
+        SceneObject Adsmanager,
+        Camera Camera);
+
     /// <summary>Scene builder registered at build index 1.</summary>
-    public static void Build(Engine engine) => engine.Create("Level");
+    public static void Build(Engine engine) => BuildParts(engine);
+
+    /// <summary>
+    /// Builds the scene and returns its parts. Without <paramref name="navigation"/> the walkable grid
+    /// is not baked (the slowest part of the build), for tools and tests that need no path search.
+    /// </summary>
+    public static Parts BuildParts(Engine e, bool navigation = true)
+    {
+        int level = e.Store.GetInt("levelload");
+        var placement = CreaturePlacement.Build(e);
+        var world = LevelWorld.Build(e, CreaturePlacement.KeepClear());
+
+        var adsmanager = e.Create("Adsmanager");
+        adsmanager.Add(new BannerV2());
+
+        var screenObject = e.Create("Play_Screen");
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        var screen = screenObject.Add(new Play_Screen
+        {
+            levels = placement.Groups,
+            audio_source = audio,
+            button_click = LevelSounds.Click(),
+            Adsmanager = adsmanager,
+            // The level-start screen carries the banner, so the first frame asks for one.
+            banner_Bool = true,
+        });
+        var ui = LevelUi.Build(e, screen, level);
+        screen.PlayScreen = ui.Screens;
+        screen.objective = ui.Objective;
+        screen.in_level_objText = ui.Thoughts;
+
+        // The squirrel waits at the first start; a level index outside the ten leaves it there.
+        var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView], e.Store.GetInt("selectedsquirrel"));
+        player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
+        screen.Player = player.Player;
+        screen.Selected_Unicorn = FurSkins.All();
+
+        var cameraObject = e.Create("Main Camera");
+        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = 320f });
+        cameraObject.Add(new ChaseCamera { Target = player.Player });
+        cameraObject.Transform.Position = player.Player.Transform.Position + new Vector3(0, 3, -6);
+
+        var s = placement.StartPoints;
+        var c = placement.Creatures;
+        var levels = e.Create("Levels_script").Add(new Levels_script
+        {
+            cameraplayer = cameraObject,
+            Lvl_1_pos = s[0], Lvl_2_pos = s[1], Lvl_3_pos = s[2], Lvl_4_pos = s[3], Lvl_5_pos = s[4],
+            Lvl_6_pos = s[5], Lvl_7_pos = s[6], Lvl_8_pos = s[7], Lvl_9_pos = s[8], Lvl_10_pos = s[9],
+            Player = player.Player,
+            play_Screen = screen,
+            home = world.Home,
+            Scorpion1 = c["Scorpion1"], Scorpion4 = c["Scorpion4"], Scorpion5 = c["Scorpion5"],
+            Spider = c["Spider"], Spider1 = c["Spider1"], Spider2 = c["Spider2"],
+            ant = c["ant"], ant1 = c["ant1"], ant2 = c["ant2"],
+            ant11 = c["ant11"], ant22 = c["ant22"], ant4 = c["ant4"],
+            mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
+        });
+
+        // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
+        const float reach = LevelTerrain.Half - 25f;
+        if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
+
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
+    }
 }

@@ -36,6 +36,7 @@ public sealed class AutomationRunner
     private float _secondsLeft;
     private Key _holdKey;
     private int _holdAxis = -1;
+    private bool _drawRequested;
 
     /// <summary>Makes a runner for <paramref name="script"/> on <paramref name="engine"/>; nothing runs until the first <see cref="BeforeFrame"/>.</summary>
     public AutomationRunner(AutomationScript script, Engine engine, IAutomationOutputs outputs)
@@ -88,7 +89,20 @@ public sealed class AutomationRunner
             EndHold();
             if (_next >= _script.Commands.Count) { IsFinished = true; return; }
             Run(_script.Commands[_next++]);
+            // A screenshot shows the game as the script has it at this line, before later lines act.
+            if (_drawRequested) return;
         }
+    }
+
+    /// <summary>
+    /// True once after a <c>screenshot</c> line: the driver draws the current state without stepping
+    /// (the picture is taken then) and calls <see cref="BeforeFrame"/> again with the same frame time.
+    /// </summary>
+    public bool TakeDrawRequest()
+    {
+        bool r = _drawRequested;
+        _drawRequested = false;
+        return r;
     }
 
     /// <summary>
@@ -114,6 +128,7 @@ public sealed class AutomationRunner
         while (frames < maxFrames && !host.Engine.QuitRequested)
         {
             runner.BeforeFrame(host.Options.FrameTime);
+            while (runner.TakeDrawRequest()) runner.BeforeFrame(host.Options.FrameTime);
             if (runner.IsFinished) break;
             runner.ApplyTo(host.Input);
             host.Step();
@@ -156,6 +171,7 @@ public sealed class AutomationRunner
                 break;
             case AutomationVerb.Screenshot:
                 _outputs.Screenshot(c.Name);
+                _drawRequested = true;
                 break;
             case AutomationVerb.State:
                 try { _outputs.WriteState(c.Name); }

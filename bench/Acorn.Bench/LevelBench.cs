@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Acorn.Game.content;
+using Acorn.Game.flow;
+using Acorn.Platform.Hosting;
+
+namespace Acorn.Bench;
+
+/// <summary>The level scene: how long it takes to build, and a frame of play while the squirrel walks.</summary>
+internal sealed class LevelBench : IBench
+{
+    private const int Builds = 10;
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 2_000;
+
+    public string Name => "level";
+
+    public int Run(string[] args)
+    {
+        using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f });
+        host.Scenes.Register(0, e => e.Create("Menu"));
+        host.Scenes.Register(1, LevelScene.Build);
+        host.Store.SetInt("levelload", 0);
+
+        host.Load(1);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Builds; i++) host.Load(1);
+        double buildMs = watch.Elapsed.TotalMilliseconds / Builds;
+
+        host.Step();
+        host.Click("Onclick_Playscreen(0)");
+        host.Input.Axis("Vertical", 1f);
+        host.Input.Axis("Horizontal", 0.2f);
+        host.RunFrames(WarmupFrames);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        for (int i = 0; i < MeasuredFrames; i++) host.Engine.Frame(1f / 60f);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"level: screen {Play_Screen.Number}, build {buildMs:F0} ms");
+        Console.WriteLine($"level: {watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames:F1} us per frame, {allocated / MeasuredFrames} bytes allocated per frame");
+        return 0;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Acorn.Platform;
+using Acorn.Platform.UI;
+
+namespace Acorn.Game.creatures;
+
+/// <summary>
+/// The animator-driven ground creatures the companions hunt. Whoever hits one through
+/// <see cref="power"/>, it turns toward the player before the damage lands.
+/// </summary>
+public partial class Enemy : Behaviour
+{
+    /// <summary>Health bar; fill is <see cref="health"/> over full health. Read by the companions.</summary>
+    public UIImage healthbar = null!;
+
+    /// <summary>Current health; its content value is the full health.</summary>
+    public float health;
+
+    /// <summary>Full health, copied from <see cref="health"/> at creation.</summary>
+    private float maxhealth;
+
+    /// <summary>The player's object, found by its tag at creation.</summary>
+    public SceneObject Player = null!;
+
+    /// <summary>Health-bar display, shown while biting.</summary>
+    public SceneObject canvas = null!;
+
+    /// <summary>
+    /// Turns toward the player's heading and then toward the player, writes "attack" to the debug log,
+    /// then takes <paramref name="damage"/> off the health and shows it on the bar.
+    /// </summary>
+    public void power(float damage)
+    {
+        Transform.Rotation = Rotation.Slerp(Transform.Rotation, Player.Transform.Rotation, Time.Delta * 3f);
+        TurnToward(Player.Transform.Position, 1f);
+        Log.Debug("attack");
+        health -= damage;
+        healthbar.FillAmount = health / maxhealth;
+    }
+
+    /// <summary>Starts at full health with a full bar, knowing the player.</summary>
+    protected override void OnCreate()
+    {
+        maxhealth = health;
+        healthbar.FillAmount = 1f;
+        Player = FindWithTag("Player")!;
+        canvas.SetActive(false);
+    }
+
+    /// <summary>The death test; the dead creature's own object goes three seconds after its body appears.</summary>
+    protected override void OnFrame()
+    {
+        if ((double)healthbar.FillAmount <= 0.1)
+        {
+            SceneObject.GetComponent<DamageManager>()!.Dead(0);
+            canvas.SetActive(false);
+            Destroy(SceneObject, 3f);
+            healthbar.FillAmount = 0f;
+            return;
+        }
+    }
+
+    /// <summary>Slerps toward looking at <paramref name="point"/> (full 3D, world up) at the fraction frame time × <paramref name="k"/>.</summary>
+    private void TurnToward(Vector3 point, float k) =>
+        Transform.Rotation = Rotation.Slerp(Transform.Rotation, Rotation.LookRotation(point - Transform.Position, Vector3.UnitY), Time.Delta * k);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Acorn.Game.content;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Navigation;
+
+namespace Acorn.Game.Tests.Level;
+
+/// <summary>The level's walkable grid, baked once for the whole class.</summary>
+[Collection("Statics")]
+public sealed class LevelNavigationTests : IDisposable
+{
+    private readonly Host _host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 17 });
+
+    public LevelNavigationTests()
+    {
+        LevelFixture.ResetStatics();
+        _host.Scenes.Register(1, e => LevelScene.BuildParts(e));
+        _host.Load(1);
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        LevelFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Creatures_can_walk_to_their_level_s_start_and_the_lake_is_not_walked_through()
+    {
+        var nav = _host.Engine.Navigation;
+        Assert.NotNull(nav.Grid);
+        var path = new NavPath();
+        foreach (var area in CreaturePlacement.Areas)
+            foreach (var c in area.Creatures)
+            {
+                Assert.True(nav.FindPath(LevelTerrain.Ground(c.At), LevelTerrain.Ground(area.Start), path), c.Name);
+                Assert.Equal(PathStatus.Complete, path.Status);
+            }
+
+        var lake = LevelTerrain.LakeCenter;
+        Assert.False(nav.SamplePosition(new Vector3(lake.X, 0, lake.Y), 3f, out _));
+        // A walk across the lake goes round it.
+        var west = LevelTerrain.Ground(lake.X - 40f, lake.Y);
+        var east = LevelTerrain.Ground(lake.X + 40f, lake.Y);
+        Assert.True(nav.FindPath(west, east, path));
+        float length = 0f;
+        for (int i = 1; i < path.Corners.Length; i++) length += Vector3.Distance(path.Corners[i - 1], path.Corners[i]);
+        Assert.True(length > 90f, $"path of {length} units crosses the water");
+    }
+
+    [Fact]
+    public void The_walk_home_is_one_path_on_the_grid()
+    {
+        var path = new NavPath();
+        Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(CreaturePlacement.Areas[0].Start), LevelTerrain.Ground(LevelTerrain.HomeSite), path));
+        Assert.Equal(PathStatus.Complete, path.Status);
+    }
+}

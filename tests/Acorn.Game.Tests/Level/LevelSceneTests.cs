@@ -1,0 +1,218 @@
+using System.Numerics;
+using Acorn.Game.content;
+using Acorn.Game.creatures;
+using Acorn.Game.flow;
+using Acorn.Platform;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Rendering;
+
+namespace Acorn.Game.Tests.Level;
+
+/// <summary>The real level scene, built headless.</summary>
+[Collection("Statics")]
+public sealed class LevelSceneTests : IDisposable
+{
+    private readonly Host _host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 11 });
+    private LevelScene.Parts _scene = null!;
+
+    public LevelSceneTests()
+    {
+        LevelFixture.ResetStatics();
+        _host.Scenes.Register(0, e => e.Create("Menu"));
+        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e, navigation: false));
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        LevelFixture.ResetStatics();
+    }
+
+    private void Load(int level)
+    {
+        _host.Store.SetInt("levelload", level);
+        _host.Load(1);
+        _host.Step();
+    }
+
+    [Fact]
+    public void Every_level_starts_paused_at_its_own_start_point_with_only_its_own_creatures_out()
+    {
+        for (int level = 0; level < 10; level++)
+        {
+            Load(level);
+            var start = _scene.Levels.GetType().GetField($"Lvl_{level + 1}_pos")!.GetValue(_scene.Levels) as SceneObject;
+            // The squirrel may settle onto the ground in the first frame; it is at the start point all the same.
+            Assert.True(Vector3.Distance(start!.Transform.Position, _scene.Player.Player.Transform.Position) < 0.1f, $"level {level}");
+            Assert.Equal(4, Play_Screen.Number);
+            Assert.Equal(0f, _host.Engine.Time.Scale);
+            Assert.True(_scene.Ui.Screens[4].ActiveSelf);
+            Assert.Equal(Play_Screen.ObjectiveTexts[level], _scene.Ui.Objective.Text);
+
+            var own = CreaturePlacement.Areas[level].Creatures.Select(c => c.Name).ToHashSet();
+            foreach (var (name, creature) in _scene.Placement.Creatures)
+                Assert.Equal(own.Contains(name), creature.ActiveInHierarchy);
+            Assert.Equal(level == 0, own.Count == 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void A_level_loads_and_plays_without_a_single_error(int level)
+    {
+        Load(level);
+        _host.Click("Onclick_Playscreen(0)");
+        _host.Input.Axis("Vertical", 1f);
+        _host.RunSeconds(5f);
+        _host.Click("Onclick_Playscreen(1)");
+        _host.RunFrames(10);
+        Assert.False(_host.Engine.Log.Has(LogLevel.Error), string.Join("\n", _host.Engine.Log.Entries.Select(e => e.ToString())));
+        Assert.False(_host.Engine.Log.Has(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Start_points_and_creatures_stand_on_dry_ground_inside_the_world()
+    {
+        foreach (var area in CreaturePlacement.Areas)
+        {
+            foreach (var p in area.Creatures.Select(c => c.At).Append(area.Start))
+            {
+                Assert.True(LevelTerrain.Height(p.X, p.Y) > LevelTerrain.WaterLevel + 1f, $"{p} is wet");
+                Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < 130f, $"{p} is in the high ground");
+            }
+            // Far enough that the creatures idle when the level starts.
+            foreach (var c in area.Creatures) Assert.True(Vector2.Distance(c.At, area.Start) > 12f, c.Name);
+        }
+    }
+
+    [Fact]
+    public void The_walk_home_from_the_first_start_is_long_enough_to_explore_and_short_enough_to_finish()
+    {
+        Load(0);
+        var path = LevelTerrain.Paths[0];
+        Assert.Equal(CreaturePlacement.Areas[0].Start, path[0]);
+        float length = 0f;
+        var previous = _scene.Player.Player.Transform.Position;
+        foreach (var p in path.Skip(1).Append(LevelTerrain.HomeSite))
+        {
+            var next = LevelTerrain.Ground(p);
+            length += Vector3.Distance(previous, next);
+            previous = next;
+        }
+        // At a squirrel's walk of 2 to 3 units a second, 30 to 60 seconds.
+        Assert.InRange(length, 90f, 120f);
+        Assert.True(_scene.World.Home.Transform.Position.Y - LevelTerrain.Height(LevelTerrain.HomeSite.X, LevelTerrain.HomeSite.Y) < 0.5f);
+    }
+
+    [Fact]
+    public void Walking_home_clears_the_first_level()
+    {
+        Load(0);
+        _host.Click("Onclick_Playscreen(0)");
+        var player = _scene.Player.Player.Transform;
+        var waypoints = LevelTerrain.Paths[0].Skip(1).Append(LevelTerrain.HomeSite).ToArray();
+        int next = 0;
+        _host.Input.Axis("Vertical", 1f);
+        float seconds = 0f;
+        while (Play_Screen.Number == 0 && seconds < 120f)
+        {
+            var target = waypoints[Math.Min(next, waypoints.Length - 1)];
+            var flat = new Vector2(player.Position.X, player.Position.Z);
+            if (Vector2.Distance(flat, target) < 1.5f && next < waypoints.Length - 1) next++;
+            var d = target - flat;
+            if (d.LengthSquared() > 0.01f) player.Rotation = Rotation.LookRotation(new Vector3(d.X, 0, d.Y));
+            _host.Step();
+            seconds += 0.02f;
+        }
+        Assert.True(Play_Screen.Number == 2, $"stuck at {player.Position} heading for waypoint {next}");
+        Assert.InRange(seconds, 32f, 62f);
+    }
+
+    [Fact]
+    public void Every_combatant_s_dead_body_has_the_living_model_s_part_names()
+    {
+        Load(3);
+        var living = new List<SceneObject>(_scene.Placement.Creatures.Values) { _scene.Player.Player };
+        foreach (var o in living)
+        {
+            var template = o.GetComponent<DamageManager>()!.deadbody.Single();
+            Assert.True(template.IsTemplate);
+            Assert.Equal(PartPaths(o.Transform, ""), PartPaths(template.Transform, ""));
+        }
+    }
+
+    [Fact]
+    public void Every_creature_kind_s_dead_body_mirrors_its_model()
+    {
+        var e = new Engine();
+        foreach (var kind in Enum.GetValues<CreatureKind>())
+        {
+            var living = e.CreateTemplate(kind + " living");
+            CreatureModels.Build(e, living, kind);
+            var dead = CreatureModels.DeadBody(e, kind, kind + " dead");
+            var parts = PartPaths(living.Transform, "");
+            Assert.True(parts.Count >= 5, kind.ToString());
+            Assert.Equal(parts, PartPaths(dead.Transform, ""));
+            Assert.Equal(parts.Count, living.GetComponent<SkinnedMeshRenderer>()!.PartCount);
+        }
+    }
+
+    private static List<string> PartPaths(Transform t, string prefix)
+    {
+        var list = new List<string>();
+        foreach (var child in t.Children)
+        {
+            // The health bar belongs to the living creature, not to its model.
+            if (child.SceneObject.Name == "canvas") continue;
+            string path = prefix + child.SceneObject.Name;
+            list.Add(path);
+            list.AddRange(PartPaths(child, path + "/"));
+        }
+        return list;
+    }
+
+    [Fact]
+    public void A_counted_creature_dies_into_its_body_and_counts_for_the_level()
+    {
+        Load(1);
+        _host.Click("Onclick_Playscreen(0)");
+        _host.Step();
+        var scorpion = _scene.Placement.Creatures["Scorpion1"];
+        var script = scorpion.GetComponent<Enemy_random>()!;
+        for (int i = 0; i < 12; i++) script.power(5);
+        _host.Step();
+        Assert.False(scorpion.ActiveSelf);
+        Assert.NotNull(_host.Engine.FindByName("Scorpion1 dead body"));
+        _host.RunSeconds(2.1f);
+        Assert.Equal(2, Play_Screen.Number);
+        Assert.True(_host.Engine.Log.Contains("cleaar"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_player_wears_the_chosen_fur(int chosen)
+    {
+        _host.Store.SetInt("selectedsquirrel", chosen);
+        Load(0);
+        Assert.Same(_scene.Screen.Selected_Unicorn[chosen], _scene.Player.Renderer.Materials[1].MainTexture);
+        Assert.Equal(5, _scene.Screen.Selected_Unicorn.Length);
+    }
+
+    [Fact]
+    public void The_world_has_water_volumes_trees_and_a_home_tree_the_camera_sees_from_the_start()
+    {
+        Load(0);
+        var volumes = new List<SceneObject>();
+        _host.Engine.FindAllWithTag(LevelWorld.WaterTag, volumes);
+        Assert.NotEmpty(volumes);
+        Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRaycast, v.Layer));
+        Assert.True(LevelTerrain.Height(LevelTerrain.LakeCenter.X, LevelTerrain.LakeCenter.Y) < LevelTerrain.WaterLevel - 3f);
+
+        var renderers = _host.Engine.Rendering.MeshRenderers;
+        Assert.True(renderers.Count(r => r.SceneObject.Transform.Parent?.SceneObject.Name is "Tree" or "Pine") > 100);
+        Assert.NotNull(_host.Engine.Rendering.MainCamera);
+        Assert.NotNull(_host.Engine.Rendering.MainLight);
+    }
+}

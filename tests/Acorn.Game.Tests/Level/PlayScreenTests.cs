@@ -1,0 +1,194 @@
+using Acorn.Game.ads;
+using Acorn.Game.flow;
+using Acorn.Platform.Rendering;
+
+namespace Acorn.Game.Tests.Level;
+
+[Collection("Statics")]
+public sealed class PlayScreenTests
+{
+    [Fact]
+    public void Play_runs_the_world_and_the_screen_decides_the_time_scale_every_frame()
+    {
+        using var f = new LevelFixture(2).Start();
+        f.Host.Click("Onclick_Playscreen(0)");
+        f.Host.Step();
+        Assert.True(f.Screens[0].ActiveSelf);
+        Assert.False(f.Screens[4].ActiveSelf);
+        Assert.Equal(1f, f.Engine.Time.Scale);
+
+        // Anything that sets the scale behind the screen's back is overruled on the next frame.
+        f.Engine.Time.Scale = 0f;
+        f.Host.Step();
+        Assert.Equal(1f, f.Engine.Time.Scale);
+
+        f.Screen.Clear();
+        Assert.Equal(0f, f.Engine.Time.Scale);
+        f.Host.Step();
+        Assert.Equal(2, Play_Screen.Number);
+        Assert.Equal(1f, f.Engine.Time.Scale);
+        Assert.True(f.Screens[2].ActiveSelf);
+
+        Play_Screen.Number = 1;
+        f.Engine.Time.Scale = 1f;
+        f.Host.Step();
+        Assert.Equal(0f, f.Engine.Time.Scale);
+
+        Play_Screen.Number = 7;
+        f.Host.Step();
+        Assert.Equal(1f, f.Engine.Time.Scale);
+        Assert.All(f.Screens, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(5, -1)]
+    [InlineData(-1, -1)]
+    public void The_player_wears_the_chosen_squirrel_s_fur_on_its_second_material_only(int chosen, int furShown)
+    {
+        using var f = new LevelFixture(0);
+        f.Host.Store.SetInt("selectedsquirrel", chosen);
+        f.Start();
+
+        var materials = f.PlayerObject.GetComponent<SkinnedMeshRenderer>()!.Materials;
+        Assert.Same(LevelFixture.ContentFur, materials[0].MainTexture);
+        Assert.Same(furShown < 0 ? LevelFixture.ContentFur : LevelFixture.Furs[furShown], materials[1].MainTexture);
+        Assert.Equal(chosen, f.Screen.Unicorn_Selection);
+    }
+
+    [Fact]
+    public void Continue_counts_the_clear_and_heads_for_the_menu_with_200_coins()
+    {
+        using var f = new LevelFixture(5).Start();
+        f.Host.Store.SetInt("coins", 5000);
+        f.Host.Store.SetInt("levelclear", 1);
+        Play_Screen.Number = 2;
+        f.Host.Step();
+        int clicks = f.Sounds.OneShots.Count;
+
+        f.Host.Click("Level_Clear_next");
+
+        Assert.Equal(2, f.Host.Store.GetInt("levelclear"));
+        Assert.Equal(1, f.Host.Store.GetInt("Screen_on"));
+        Assert.Equal(5200, f.Host.Store.GetInt("coins"));
+        Assert.Equal(5, f.LevelLoad);
+        Assert.Equal(clicks + 1, f.Sounds.OneShots.Count);
+        Assert.Equal(1f, f.Engine.Time.Scale);
+        f.Host.Step();
+        Assert.Equal(0, f.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Theory]
+    [InlineData("Home", 0, 3)]
+    [InlineData("Reload_scen", 1, 3)]
+    [InlineData("plus+Reload_scen", 1, 4)]
+    public void Leaving_the_clear_screen_without_continue_counts_nothing(string button, int scene, int levelAfter)
+    {
+        using var f = new LevelFixture(3).Start();
+        Play_Screen.Number = 2;
+        f.Host.Step();
+
+        f.Host.Click(button);
+        f.Host.Step();
+
+        Assert.Equal(scene, f.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal(2, f.Engine.Scenes.LoadCount);
+        Assert.Equal(levelAfter, f.LevelLoad);
+        Assert.Equal(0, f.Host.Store.GetInt("levelclear"));
+        Assert.False(f.Host.Store.HasKey("Screen_on"));
+        Assert.False(f.Host.Store.HasKey("coins"));
+        Assert.Equal(1f, f.Engine.Time.Scale);
+    }
+
+    [Fact]
+    public void Next_level_from_the_last_one_leads_to_an_empty_level_that_keeps_the_clear_screen_number()
+    {
+        using var f = new LevelFixture(9).Start();
+        Play_Screen.Number = 2;
+        f.Host.Step();
+
+        // The last level's clear screen offers no next level; the operations still lead past the end.
+        Assert.Null(f.Engine.Ui.FindButton("plus+Reload_scen"));
+        f.Screen.plus();
+        f.Screen.Reload_scen();
+        f.Host.RunFrames(3);
+
+        Assert.Equal(10, f.LevelLoad);
+        Assert.Equal(2, Play_Screen.Number);
+        Assert.All(f.Groups, g => Assert.False(g.ActiveSelf));
+        Assert.Equal("as content has it", f.Objective.Text);
+
+        f.Screen.minus();
+        f.Screen.minus();
+        Assert.Equal(8, f.LevelLoad);
+    }
+
+    [Fact]
+    public void Music_follows_the_stored_volume_and_watching_a_video_pays_60()
+    {
+        using var f = new LevelFixture(0).Start();
+        f.Host.Store.SetFloat("music", 0.3f);
+        f.Host.Step();
+        Assert.Equal(0.3f, f.Audio.Volume);
+
+        f.Host.Store.SetInt("coins", 100);
+        f.Host.Click("Onclick_Playscreen(0)");
+        f.Host.Step();
+        f.Host.Click("Onclick_Playscreen(3)");
+        f.Host.Step();
+        f.Host.Click("watchvideo");
+        Assert.Equal(160, f.Host.Store.GetInt("coins"));
+        Assert.Equal(1f, f.Engine.Time.Scale);
+    }
+
+    [Fact]
+    public void A_first_timer_of_two_passing_thoughts_empties_the_second_early()
+    {
+        using var f = new LevelFixture(0).Start();
+        f.Host.Click("Onclick_Playscreen(0)");
+        f.Host.Step();
+
+        f.Screen.Player_Thoghts("Where is my home?", 1f);
+        f.Host.RunSeconds(0.5f);
+        f.Screen.Player_Thoghts("Over that hill!", 3f);
+        Assert.Equal("Over that hill!", f.Thoughts.Text);
+
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal("", f.Thoughts.Text);
+    }
+
+    [Fact]
+    public void The_banner_is_hidden_for_play_and_requested_again_when_play_is_left()
+    {
+        using var f = new LevelFixture(0).Start();
+        var banner = f.Adsmanager.GetComponent<BannerV2>()!;
+        Assert.Null(banner.bannerView2);
+
+        f.Host.Click("Onclick_Playscreen(0)");
+        f.Host.Step();
+        Assert.False(f.Adsmanager.ActiveSelf);
+        Assert.False(banner.Enabled);
+
+        f.Host.Click("Onclick_Playscreen(1)");
+        f.Host.Step();
+        Assert.True(f.Adsmanager.ActiveSelf);
+        Assert.True(banner.Enabled);
+        var first = banner.bannerView2;
+        Assert.NotNull(first);
+
+        f.Host.Click("Onclick_Playscreen(0)");
+        f.Host.Step();
+        Assert.True(first!.IsHidden);
+        Assert.False(f.Adsmanager.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_banner_flag_starting_true_requests_a_banner_on_the_first_frame()
+    {
+        using var f = new LevelFixture(0) { BannerBool = true }.Start();
+        var banner = f.Adsmanager.GetComponent<BannerV2>()!;
+        Assert.NotNull(banner.bannerView2);
+        Assert.False(f.Screen.banner_Bool);
+    }
+}
