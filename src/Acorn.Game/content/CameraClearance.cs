@@ -7,7 +7,7 @@ namespace Acorn.Game.content;
 /// <summary>
 /// Keeps the follow camera out of hills, trees and rocks: after the follow rig has placed it, the
 /// camera is pulled in along the line from its anchor until that line is clear, and lifted above the
-/// ground below it. Sits after the rig on the camera object so its late step runs second.
+/// ground below it and out of the water. Sits after the rig on the camera object so its late step runs second.
 /// </summary>
 public sealed class CameraClearance : Behaviour
 {
@@ -19,6 +19,9 @@ public sealed class CameraClearance : Behaviour
 
     /// <summary>Lowest height of the camera above the ground under it, in units.</summary>
     public float minHeight = 0.6f;
+
+    /// <summary>The camera stays at or above this height (the water's surface, so it looks down into the lake rather than from inside it); negative infinity for none.</summary>
+    public float floor = float.NegativeInfinity;
 
     /// <inheritdoc />
     protected override void OnLateFrame()
@@ -38,6 +41,7 @@ public sealed class CameraClearance : Behaviour
         if (Physics.Raycast(probe, -Vector3.UnitY, out var ground, 60f, Layers.DefaultRaycastMask, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
+        if (to.Y < floor) to.Y = floor;
 
         if (to != Transform.Position)
         {

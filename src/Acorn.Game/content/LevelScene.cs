@@ -106,7 +106,7 @@ public static class LevelScene
         var cameraObject = e.Create("Main Camera");
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = 320f });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
-        var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform });
+        var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
         cameraObject.Transform.Position = player.Transform.TransformPoint(new Vector3(0f, 1.9f, -3.4f));
