@@ -58,7 +58,7 @@ public static class PlayerControls
         prices.fire = Purchase(e, list, "Fire_Strength_Purchase", new Vector2(0, 0), FireUpgradeKey, player.Fire_Strength_Purchase);
         prices.electric = Purchase(e, list, "Electric_Strength_Purchase", new Vector2(0, -80), ElectricUpgradeKey, player.Electric_Strength_Purchase);
         var coins = e.Create("Coins", list);
-        coins.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(480, 36)));
+        coins.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(480, 32), pivot: new Vector2(0.5f, 0.5f)));
         prices.coins = coins.Add(new UIText { FontSize = 26, Color = new Color(1f, 0.88f, 0.45f) });
 
         character.Stamina_Bar = stamina;
