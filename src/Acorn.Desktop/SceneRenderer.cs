@@ -290,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ground = center;
         var normal = Vector3.UnitY;
         // The ray starts a little above the feet: inside the creature's own collider, which a ray from inside does not hit.
-        if (engine.Physics.Raycast(center + Vector3.UnitY * 0.2f, -Vector3.UnitY, out var hit, 30f, Layers.DefaultRaycastMask, QueryTriggers.Ignore)
+        if (engine.Physics.RayCast(center + Vector3.UnitY * 0.2f, -Vector3.UnitY, out var hit, 30f, Layers.DefaultRayCastMask, QueryTriggers.Ignore)
             && hit.Collider?.SceneObject != owner)
         {
             ground = hit.Point;

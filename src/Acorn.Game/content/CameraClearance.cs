@@ -34,11 +34,11 @@ public sealed class CameraClearance : Behaviour
         if (length > 1e-4f && float.IsFinite(length))
         {
             Vector3 dir = line / length;
-            if (Physics.SphereCast(from, radius, dir, out var hit, length, Layers.DefaultRaycastMask, QueryTriggers.Ignore))
+            if (Physics.SphereCast(from, radius, dir, out var hit, length, Layers.DefaultRayCastMask, QueryTriggers.Ignore))
                 to = from + dir * MathF.Max(0.3f, hit.Distance);
         }
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
-        if (Physics.Raycast(probe, -Vector3.UnitY, out var ground, 60f, Layers.DefaultRaycastMask, QueryTriggers.Ignore)
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, Layers.DefaultRayCastMask, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
         if (to.Y < floor) to.Y = floor;

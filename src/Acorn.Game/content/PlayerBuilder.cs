@@ -42,7 +42,7 @@ public static class PlayerBuilder
         player.Transform.Position = position;
         var renderer = player.GetComponent<SkinnedMeshRenderer>()!;
         Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));
-        var body = player.Add(new Rigidbody { Constraints = BodyConstraints.FreezeRotation });
+        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         var animator = player.Add(new Animator { Setup = SquirrelAnimation.Setup });
         var audio = player.Add(new AudioSource { MinDistance = 4f });
         var (rays, attackPoint, electricPoint) = Points(e, player);

@@ -154,7 +154,7 @@ public partial class Player : Behaviour
         {
             if (origin == null) return;
             Vector3 from = origin.Position;
-            if (!Physics.Raycast(from, forward, out Hitt, range)) continue;
+            if (!Physics.RayCast(from, forward, out Hitt, range)) continue;
             Log.DrawRay(from, forward * Hitt.Distance, Color.Yellow);
             if (!Hitt.SceneObject.CompareTag("enemy")) continue;
             var creature = Hitt.SceneObject.GetComponent<Enemy_random>();
@@ -239,7 +239,7 @@ public partial class Player : Behaviour
     // Both kinds fly along the electric launch point's forward axis.
     private void Launch(SceneObject shot)
     {
-        var body = shot.GetComponent<Rigidbody>();
+        var body = shot.GetComponent<RigidBody>();
         if (body != null) body.Velocity = Electric_Attack_point.TransformDirection(Vector3.UnitZ * LaunchSpeed);
         Destroy(shot, ProjectileLifetime);
     }

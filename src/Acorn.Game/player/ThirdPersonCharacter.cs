@@ -24,7 +24,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     internal float m_AnimSpeedMultiplier = 1f;
     internal float m_GroundCheckDistance = 0.1f;
 
-    internal Rigidbody m_Rigidbody = null!;
+    internal RigidBody m_Rigidbody = null!;
     internal Animator m_Animator = null!;
     internal bool m_IsGrounded;
     internal float m_OrigGroundCheckDistance;
@@ -52,7 +52,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <summary>Scene value; nothing reads it (diving uses <see cref="Up_Movement_Speed"/>).</summary>
     public float Down_Movement_Speed;
     /// <summary>The body whose gravity and constraints the swim rules switch (the squirrel's own).</summary>
-    public Rigidbody? Player_Rigidbody;
+    public RigidBody? Player_Rigidbody;
     /// <summary>The swim-up button is held.</summary>
     public bool Bool_1;
     /// <summary>The dive button is held.</summary>
@@ -100,7 +100,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         Bool_1 = Bool_2 = false;
         chekC = false;
         m_Animator = GetComponent<Animator>()!;
-        m_Rigidbody = GetComponent<Rigidbody>()!;
+        m_Rigidbody = GetComponent<RigidBody>()!;
         m_Capsule = GetComponent<CapsuleCollider>()!;
         m_CapsuleHeight = m_Capsule.Height;
         m_CapsuleCenter = m_Capsule.Center;
@@ -131,7 +131,7 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     private void CheckGroundStatus()
     {
-        if (Physics.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, m_GroundCheckDistance))
+        if (Physics.RayCast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, m_GroundCheckDistance))
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
@@ -273,7 +273,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (body == null) return;
         body.Constraints = (BodyConstraints)FreezeRotation;
 
-        if (Physics.Raycast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 8f))
+        if (Physics.RayCast(Transform.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 8f))
         {
             // Widened on purpose: a hit at 0.9f (0.899999976) counts as near the ground.
             if ((double)hit.Distance < 0.9)

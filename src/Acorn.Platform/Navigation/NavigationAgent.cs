@@ -24,7 +24,7 @@ public sealed class NavigationAgent : Component
     private long _destKey = long.MinValue;
     private Vector3 _velocity;
     private PathStatus _status;
-    private Physics.Rigidbody? _body;
+    private Physics.RigidBody? _body;
 
     /// <summary>Top speed, in units per second. [Limit: &gt;= 0]</summary>
     public float Speed { get; set; } = 3.5f;
@@ -150,7 +150,7 @@ public sealed class NavigationAgent : Component
     {
         Engine.Navigation.Register(this);
         // The agent keeps the object on the walkable surface; gravity and contacts must not fight it.
-        _body = SceneObject.GetComponent<Physics.Rigidbody>();
+        _body = SceneObject.GetComponent<Physics.RigidBody>();
         if (_body is not null) _body.DrivenExternally = true;
         if (_pending && _hasDestination)
         {

@@ -207,7 +207,7 @@ public sealed class LevelSceneTests : IDisposable
         var volumes = new List<SceneObject>();
         _host.Engine.FindAllWithTag(LevelWorld.WaterTag, volumes);
         Assert.NotEmpty(volumes);
-        Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRaycast, v.Layer));
+        Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRayCasts, v.Layer));
         Assert.True(LevelTerrain.Height(LevelTerrain.LakeCenter.X, LevelTerrain.LakeCenter.Y) < LevelTerrain.WaterLevel - 3f);
 
         var renderers = _host.Engine.Rendering.MeshRenderers;

@@ -34,7 +34,7 @@ internal sealed class MoverRig : IDisposable
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
         Host.Scenes.Register(0, e => Build(e, water, without, camera, split));
         Host.Load(0);
-        if (!settleOnGround) Body.GetComponent<Rigidbody>()!.UseGravity = false;
+        if (!settleOnGround) Body.GetComponent<RigidBody>()!.UseGravity = false;
     }
 
     private void Build(Engine e, bool water, string? without, bool camera, bool split)
@@ -52,7 +52,7 @@ internal sealed class MoverRig : IDisposable
             {
                 var volume = e.Create("Water volume");
                 volume.Tag = "water";
-                volume.Layer = Layers.IgnoreRaycast;
+                volume.Layer = Layers.IgnoreRayCasts;
                 volume.Transform.Position = new Vector3(30f, -2.5f, z);
                 volume.Add(new BoxCollider { Size = new Vector3(30f, 6f, depth), IsTrigger = true });
             }
@@ -76,7 +76,7 @@ internal sealed class MoverRig : IDisposable
         Body = e.Create("Squirrel");
         Body.Tag = "Player";
         SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), Body);
-        var rb = Body.Add(new Rigidbody());
+        var rb = Body.Add(new RigidBody());
         Body.Add(new CapsuleCollider { Height = 0.9f, Radius = 0.3f, Center = new Vector3(0, 0.45f, 0) });
         Animator = Body.Add(new Animator { Setup = SquirrelAnimation.Setup });
         Character = Body.Add(new ThirdPersonCharacter
@@ -116,7 +116,7 @@ internal sealed class MoverRig : IDisposable
         for (int i = -40; i <= 40 && (exact is null || beyond is null); i++)
         {
             float candidate = y + i * 3e-8f;
-            if (!physics.Raycast(new Vector3(-5f, candidate, 0) + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 8f)) continue;
+            if (!physics.RayCast(new Vector3(-5f, candidate, 0) + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 8f)) continue;
             if (hit.Distance == distance) exact ??= candidate;
             else if (hit.Distance > distance) beyond ??= candidate;
         }

@@ -73,7 +73,7 @@ public sealed class MoverTests
         rig.Settle();
         Assert.True(rig.Character.m_IsGrounded);
 
-        var body = rig.Body.GetComponent<Rigidbody>()!;
+        var body = rig.Body.GetComponent<RigidBody>()!;
         rig.Body.Transform.Position += new Vector3(0, 5, 0);
         body.Velocity = new Vector3(0, -1, 0);
         rig.Host.RunFrames(10);
@@ -196,7 +196,7 @@ public sealed class MoverTests
     {
         using var rig = new MoverRig();
         rig.Settle();
-        var body = rig.Body.GetComponent<Rigidbody>()!;
+        var body = rig.Body.GetComponent<RigidBody>()!;
         rig.Body.Transform.Position += new Vector3(0, 4, 0);
         body.Velocity = new Vector3(0, -1, 0);
         rig.Host.RunFrames(1);
@@ -244,7 +244,7 @@ public sealed class MoverTests
         rig.Character.Z = 0.5f;
         rig.Body.Transform.Position = MoverRig.WaterCentre + new Vector3(0, 0, -1f);
         rig.Host.RunFrames(2);
-        rig.Body.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        rig.Body.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
         Near(-0.5f, rig.Body.Transform.Position.Z, 1e-3f); // the entry offset, once
         rig.Character.Bool_1_True();
 
@@ -270,7 +270,7 @@ public sealed class MoverTests
         rig.Body.Transform.Position = MoverRig.WaterCentre;
         rig.Host.RunFrames(2);
         // The fall the body brought into the water would go on with gravity off: still it first.
-        rig.Body.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        rig.Body.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
         float y = rig.Body.Transform.Position.Y;
 
         rig.Character.Bool_2_True();
@@ -300,7 +300,7 @@ public sealed class MoverTests
         var p = rig.Body.Transform.Position;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), p.ToString());
         Assert.True(float.IsFinite(rig.Body.Transform.Rotation.W));
-        Assert.InRange(rig.Body.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, 10f);
+        Assert.InRange(rig.Body.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 10f);
         Assert.False(rig.Host.Log.Has(LogLevel.Error));
     }
 

@@ -51,7 +51,7 @@ internal sealed class PlayerRig : IDisposable
         PlayerObject = e.Create("Squirrel");
         PlayerObject.Tag = "Player";
         SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), PlayerObject);
-        PlayerObject.Add(new Rigidbody { IsKinematic = true });
+        PlayerObject.Add(new RigidBody { IsKinematic = true });
         PlayerObject.Add(new CapsuleCollider { Height = 0.9f, Radius = 0.3f, Center = new Vector3(0, 0.45f, 0) });
         Animator = PlayerObject.Add(new Animator { Setup = SquirrelAnimation.Setup });
 
@@ -114,7 +114,7 @@ internal sealed class PlayerRig : IDisposable
     {
         var o = Host.Engine.Create(name);
         o.Tag = tag;
-        o.Layer = Layers.IgnoreRaycast;
+        o.Layer = Layers.IgnoreRayCasts;
         o.Transform.Position = position;
         o.Add(new BoxCollider { Size = new Vector3(2f, 2f, 2f), IsTrigger = true });
         return o;

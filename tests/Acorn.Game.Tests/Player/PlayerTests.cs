@@ -130,7 +130,7 @@ public sealed class PlayerTests
         Assert.Equal(-1, rig.Host.Store.GetInt("Fire_Attack"));
         foreach (var shot in shots)
         {
-            var v = shot.GetComponent<Rigidbody>()!.Velocity;
+            var v = shot.GetComponent<RigidBody>()!.Velocity;
             Assert.True(Vector3.Distance(rig.ElectricPoint.TransformDirection(new Vector3(0, 0, 12)), v) < 1e-3f, v.ToString());
         }
 

@@ -365,7 +365,7 @@ public sealed class PhysicsBakeTests
             plank.AddComponent<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
             var pond = e.Create("Pond");
             pond.Tag = "water";
-            pond.Layer = Acorn.Platform.Physics.Layers.IgnoreRaycast;
+            pond.Layer = Acorn.Platform.Physics.Layers.IgnoreRayCasts;
             pond.Transform.Position = new Vector3(20f, 0.75f, 10f);
             var water = pond.AddComponent<Acorn.Platform.Physics.BoxCollider>();
             water.Size = new Vector3(2f, 1.5f, 2f);
@@ -373,7 +373,7 @@ public sealed class PhysicsBakeTests
             var creature = e.Create("Creature");
             creature.Transform.Position = new Vector3(5f, 0.5f, 5f);
             creature.AddComponent<Acorn.Platform.Physics.SphereCollider>().Radius = 0.5f;
-            creature.AddComponent<Acorn.Platform.Physics.Rigidbody>();
+            creature.AddComponent<Acorn.Platform.Physics.RigidBody>();
             e.Navigation.Bake(NavBakeSettings.Area(0, 0, 40, 20, cellSize: 0.5f));
             Assert.Null(e.Navigation.Grid);   // waits for the scene to be live
         });
@@ -397,13 +397,13 @@ public sealed class PhysicsBakeTests
             e.Navigation.Build(NavBakeSettings.Area(0, 0, 20, 20, 1f), new DelegateWalkableSource((x, z) => WalkableSample.Ground(2f)));
             var o = e.Create("Walker");
             o.Transform.Position = new Vector3(2.5f, 2f, 2.5f);
-            o.AddComponent<Acorn.Platform.Physics.Rigidbody>();
+            o.AddComponent<Acorn.Platform.Physics.RigidBody>();
             agent = o.AddComponent<NavigationAgent>();
         });
         agent.Destination = new Vector3(12.5f, 2f, 2.5f);
         world.Frames(120);
         Assert.Equal(2f, agent.Transform.Position.Y, 3);
         Assert.True(agent.Transform.Position.X > 8f);
-        Assert.True(agent.GetComponent<Acorn.Platform.Physics.Rigidbody>()!.DrivenExternally);
+        Assert.True(agent.GetComponent<Acorn.Platform.Physics.RigidBody>()!.DrivenExternally);
     }
 }
