@@ -120,7 +120,7 @@ internal sealed class RayCastBench : IBench
                 var body = engine.Create("body" + i);
                 body.Transform.Position = new Vector3(i % 10 * 5f, 2f, i / 10 * 5f);
                 body.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f });
-                body.AddComponent<RigidBody>().Constraints = BodyConstraints.FreezeRotation;
+                body.Add<RigidBody>().Constraints = BodyConstraints.FreezeRotation;
             }
         });
         host.Load(0);

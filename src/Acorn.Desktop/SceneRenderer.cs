@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < r.PartCount; p++)
             {
                 var bone = r.GetBone(p);
-                if (bone is null || !bone.IsAlive || !bone.SceneObject.ActiveInHierarchy) continue;
+                if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
                 Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
             }
         }
@@ -282,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddShadow(Engine engine, SceneObject owner, BoundingBox box, float radius)
     {
-        if (!owner.ActiveInHierarchy) return;
+        if (!owner.IsActiveInHierarchy) return;
         var size = box.Size;
         if (radius <= 0) radius = MathF.Max(size.X, size.Z) * 0.75f;
         if (radius <= 0) return;

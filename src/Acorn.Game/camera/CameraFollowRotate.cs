@@ -36,7 +36,7 @@ public sealed class CameraFollowRotate : Behaviour
         }
 
         if (offsetPositionSpace == Space.Self)
-            Transform.Position = target.TransformPoint(offsetPosition);
+            Transform.Position = target.LocalToWorldPoint(offsetPosition);
         else
             Transform.Position = target.Position + offsetPosition;
 

@@ -51,8 +51,8 @@ public sealed class MoveCamera : Behaviour
         if (isRotating)
         {
             Vector2 d = Displacement();
-            Transform.RotateAround(Transform.Position, Transform.Right, -d.Y * turnSpeed);
-            Transform.RotateAround(Transform.Position, Vector3.UnitY, d.X * turnSpeed);
+            Transform.RotateAbout(Transform.Position, Transform.Right, -d.Y * turnSpeed);
+            Transform.RotateAbout(Transform.Position, Vector3.UnitY, d.X * turnSpeed);
         }
         if (isPanning)
         {

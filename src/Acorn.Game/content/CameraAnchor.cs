@@ -24,7 +24,7 @@ public sealed class CameraAnchor : Behaviour
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
-        if (target == null || !target.SceneObject.ActiveInHierarchy) return;
+        if (target == null || !target.SceneObject.IsActiveInHierarchy) return;
         Transform.Position = target.Position + new Vector3(0f, height, 0f);
         float wanted = target.EulerAngles.Y;
         if (!_placed)

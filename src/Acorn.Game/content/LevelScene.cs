@@ -109,7 +109,7 @@ public static class LevelScene
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
-        cameraObject.Transform.Position = player.Transform.TransformPoint(new Vector3(0f, 1.9f, -3.4f));
+        cameraObject.Transform.Position = player.Transform.LocalToWorldPoint(new Vector3(0f, 1.9f, -3.4f));
         return (cameraObject, camera);
     }
 }

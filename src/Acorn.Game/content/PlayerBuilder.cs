@@ -40,7 +40,7 @@ public static class PlayerBuilder
         var player = SquirrelModel.Build(e, "Player", fur);
         player.Tag = "Player";
         player.Transform.Position = position;
-        var renderer = player.GetComponent<SkinnedMeshRenderer>()!;
+        var renderer = player.FindComponent<SkinnedMeshRenderer>()!;
         Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));
         var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         var animator = player.Add(new Animator { Setup = SquirrelAnimation.Setup });
@@ -80,7 +80,7 @@ public static class PlayerBuilder
         // The dead body is a squirrel of the same parts; its root is the template the swap copies.
         var holder = e.CreateTemplate("Player dead body holder");
         var deadBody = SquirrelModel.Build(e, "Player dead body", fur, holder);
-        var deadFur = deadBody.GetComponent<SkinnedMeshRenderer>()!.Materials[SquirrelModel.FurMaterial];
+        var deadFur = deadBody.FindComponent<SkinnedMeshRenderer>()!.Materials[SquirrelModel.FurMaterial];
         deadFur.Color = new Color(0.75f, 0.72f, 0.7f);
         Points(e, deadBody); // every part of the living squirrel has its namesake in the dead one
         deadBody.Add(new DeadBodySettle());

@@ -48,8 +48,8 @@ public static class PlayerControls
         // Swimming: shown and hidden by the controller as the water and the depth say.
         var swimUp = Hold(e, play, "Bool_1_True", "Up", Water, new Vector2(-420, 210), 84, SwimUpKey, character.Bool_1_True, character.Bool_1_false, right).SceneObject;
         var dive = Hold(e, play, "Bool_2_True", "Dive", Water, new Vector2(-420, 100), 84, DiveKey, character.Bool_2_True, character.Bool_2_false, right).SceneObject;
-        swimUp.SetActive(false);
-        dive.SetActive(false);
+        swimUp.Activate(false);
+        dive.Activate(false);
 
         // The upgrades screen: one row per purchase, its price from the squirrel's latest frame.
         var list = ui.UpgradeList;
@@ -102,6 +102,6 @@ public static class PlayerControls
     private static UIText Purchase(Engine e, SceneObject list, string name, Vector2 position, Key shortcut, Action buy)
     {
         var button = LevelUi.Button(e, list, name, "", new Color(0.3f, 0.5f, 0.32f), position, new Vector2(460, 64), shortcut, buy);
-        return button.SceneObject.Find("Label")!.GetComponent<UIText>()!;
+        return button.SceneObject.Find("Label")!.FindComponent<UIText>()!;
     }
 }

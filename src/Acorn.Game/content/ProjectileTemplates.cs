@@ -29,7 +29,7 @@ public static class ProjectileTemplates
         s_spark ??= MeshBuilder.Box(0.04f, 0.04f, 0.36f);
 
         var root = engine.CreateTemplate(name);
-        var body = root.AddComponent<RigidBody>();
+        var body = root.Add<RigidBody>();
         body.UseGravity = false;
 
         var coreObject = engine.Create("Core", root);

@@ -23,6 +23,6 @@ public sealed class SquirrelPoseDriver : Behaviour
     {
         if (animator == null) return;
         if (character != null) animator.SetBool(SquirrelAnimation.Water, character.Underwater_Bool);
-        if (player != null) animator.SetBool(SquirrelAnimation.Firing, player.IsInvoking("Fire"));
+        if (player != null) animator.SetBool(SquirrelAnimation.Firing, player.IsInvocationPending("Fire"));
     }
 }

@@ -119,7 +119,7 @@ public partial class Player : Behaviour
         else if (health <= 0f)
         {
             health = 0f;
-            var swap = GetComponent<DamageManager>();
+            var swap = FindComponent<DamageManager>();
             if (swap == null) return;
             swap.Dead(0);
         }
@@ -156,8 +156,8 @@ public partial class Player : Behaviour
             Vector3 from = origin.Position;
             if (!Physics.RayCast(from, forward, out Hitt, range)) continue;
             Log.DrawRay(from, forward * Hitt.Distance, Color.Yellow);
-            if (!Hitt.SceneObject.CompareTag("enemy")) continue;
-            var creature = Hitt.SceneObject.GetComponent<Enemy_random>();
+            if (!Hitt.SceneObject.HasTag("enemy")) continue;
+            var creature = Hitt.SceneObject.FindComponent<Enemy_random>();
             if (creature == null) continue;
             creature.power(MeleeDamage);
             StartRoutine(Waitforfire());
@@ -179,7 +179,7 @@ public partial class Player : Behaviour
         Turtle_anim.SetBool("attack", true);
         attack = true;
         if (sound_audisource == null) return;
-        sound_audisource.PlayOneShot(Simple_Attack);
+        sound_audisource.PlayOnce(Simple_Attack);
     }
 
     /// <summary>Plain-attack button released.</summary>
@@ -196,7 +196,7 @@ public partial class Player : Behaviour
         if (Store.GetInt("Fire_Attack") < 1) return;
         attack = true;
         if (sound_audisource == null) return;
-        sound_audisource.PlayOneShot(Fire_Electric_Sound);
+        sound_audisource.PlayOnce(Fire_Electric_Sound);
         Invoke(nameof(Fire), LaunchDelay);
     }
 
@@ -218,7 +218,7 @@ public partial class Player : Behaviour
         if (Store.GetInt("Electric_Attack") < 1) return;
         Electric_Attack = true;
         if (sound_audisource == null) return;
-        sound_audisource.PlayOneShot(Fire_Electric_Sound);
+        sound_audisource.PlayOnce(Fire_Electric_Sound);
         Invoke(nameof(Electric_Fire), LaunchDelay);
     }
 
@@ -239,8 +239,8 @@ public partial class Player : Behaviour
     // Both kinds fly along the electric launch point's forward axis.
     private void Launch(SceneObject shot)
     {
-        var body = shot.GetComponent<RigidBody>();
-        if (body != null) body.Velocity = Electric_Attack_point.TransformDirection(Vector3.UnitZ * LaunchSpeed);
+        var body = shot.FindComponent<RigidBody>();
+        if (body != null) body.Velocity = Electric_Attack_point.LocalToWorldDirection(Vector3.UnitZ * LaunchSpeed);
         Destroy(shot, ProjectileLifetime);
     }
 

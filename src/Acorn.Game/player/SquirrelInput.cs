@@ -19,7 +19,7 @@ public sealed class SquirrelInput : Behaviour
     protected override void OnStart()
     {
         m_Cam = Engine.Rendering.MainCamera?.Transform;
-        m_Character = GetComponent<ThirdPersonCharacter>();
+        m_Character = FindComponent<ThirdPersonCharacter>();
     }
 
     /// <inheritdoc />

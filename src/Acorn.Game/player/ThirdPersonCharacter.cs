@@ -99,9 +99,9 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         Bool_1 = Bool_2 = false;
         chekC = false;
-        m_Animator = GetComponent<Animator>()!;
-        m_Rigidbody = GetComponent<RigidBody>()!;
-        m_Capsule = GetComponent<CapsuleCollider>()!;
+        m_Animator = FindComponent<Animator>()!;
+        m_Rigidbody = FindComponent<RigidBody>()!;
+        m_Capsule = FindComponent<CapsuleCollider>()!;
         m_CapsuleHeight = m_Capsule.Height;
         m_CapsuleCenter = m_Capsule.Center;
         m_Rigidbody.Constraints = (BodyConstraints)FreezeRotation;
@@ -117,7 +117,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         if (!float.IsFinite(move.X) || !float.IsFinite(move.Y) || !float.IsFinite(move.Z)) move = Vector3.Zero;
         if (move.Length() > 1f) move = Vector3.Normalize(move);
-        move = Transform.InverseTransformDirection(move);
+        move = Transform.WorldToLocalDirection(move);
         CheckGroundStatus();
         move = VectorMath.ProjectOnPlane(move, m_GroundNormal);
         m_TurnAmount = MathF.Atan2(move.X, move.Z);
@@ -283,7 +283,7 @@ public sealed class ThirdPersonCharacter : Behaviour
                 body.UseGravity = true;
                 body.Constraints = (BodyConstraints)FreezeRotation;
                 if (down == null) return;
-                down.SetActive(false);
+                down.Activate(false);
                 if (Bool_1)
                 {
                     body.UseGravity = false;
@@ -303,13 +303,13 @@ public sealed class ThirdPersonCharacter : Behaviour
                 body.UseGravity = false;
                 Water_Control = true;
                 if (down == null) return;
-                down.SetActive(true);
+                down.Activate(true);
             }
         }
         else
         {
             if (down == null) return;
-            down.SetActive(true);
+            down.Activate(true);
         }
 
         if (Underwater_Bool)
@@ -349,7 +349,7 @@ public sealed class ThirdPersonCharacter : Behaviour
             body.UseGravity = true;
             Bool_1 = false;
             if (Up == null) return;
-            Up.SetActive(false);
+            Up.Activate(false);
             Underwater_Bool = false;
         }
     }
@@ -376,7 +376,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.CompareTag("water")) return;
+        if (!other.HasTag("water")) return;
         // Touching volumes make one body of water: crossing from one into the next is no new entry.
         if (!_waterTouched.Add(other) || _waterTouched.Count > 1) return;
         Transform.Translate(new Vector3(X, Y, Z));
@@ -385,7 +385,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         body.Constraints = (BodyConstraints)FreezePositionY;
         m_Rigidbody.UseGravity = false;
         if (Up == null) return;
-        Up.SetActive(true);
+        Up.Activate(true);
         Underwater_Bool = true;
         _Water = true;
         chekC = false;
@@ -397,9 +397,9 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerStayed(Collider other)
     {
-        if (!other.CompareTag("water")) return;
+        if (!other.HasTag("water")) return;
         if (Up == null) return;
-        Up.SetActive(true);
+        Up.Activate(true);
         Underwater_Bool = true;
         chekC = false;
         Water_Control = true;
@@ -414,13 +414,13 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerExited(Collider other)
     {
-        if (!other.CompareTag("water")) return;
+        if (!other.HasTag("water")) return;
         // Still inside a neighbouring volume: the squirrel has not left the water.
         if (!_waterTouched.Remove(other) || _waterTouched.Count > 0) return;
         _Water = true;
         chekC = true;
         if (down == null) return;
-        down.SetActive(false);
+        down.Activate(false);
     }
 
     /// <summary>Swim-up button pressed: gravity off, rise, free the rotation but keep the position flags.</summary>

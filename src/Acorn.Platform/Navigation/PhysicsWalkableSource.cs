@@ -71,7 +71,7 @@ public sealed class PhysicsWalkableSource : IWalkableSource
         {
             float left = from.Y - ground;
             if (left <= 0f || !_physics.RayCast(from, -Vector3.UnitY, out var hit, MathF.Min(left, span), Layers.All, QueryTriggers.Collide)) return 0f;
-            if (hit.Collider.SceneObject.CompareTag(_settings.WaterTag)) return MathF.Max(0f, hit.Point.Y - ground);
+            if (hit.Collider.SceneObject.HasTag(_settings.WaterTag)) return MathF.Max(0f, hit.Point.Y - ground);
             from = new Vector3(from.X, hit.Point.Y - 0.01f, from.Z);
         }
         return 0f;

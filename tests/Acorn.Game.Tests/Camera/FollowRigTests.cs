@@ -29,18 +29,18 @@ public sealed class FollowRigTests
             cam = e.Create("Camera");
             cam.Transform.Position = new Vector3(1, 3, -4);
             cam.Transform.Rotation = Rotation.Euler(20, 0, 0);
-            cam.AddComponent<CameraFollow>().target = target;
+            cam.Add<CameraFollow>().target = target;
         });
         host.RunFrames(1);
         var rot = cam.Transform.Rotation;
 
         // The late step sees the target's move from the same frame's per-frame step.
-        target.AddComponent<MoveOnFrame>().By = new Vector3(1, 0, 0);
+        target.Add<MoveOnFrame>().By = new Vector3(1, 0, 0);
         target.Transform.Rotation = Rotation.Euler(0, 90, 0);
         host.RunFrames(1);
 
         Near(new Vector3(2, 3, -4), cam.Transform.Position);
-        Assert.Equal(new Vector3(0, 3, -5), cam.GetComponent<CameraFollow>()!.offset);
+        Assert.Equal(new Vector3(0, 3, -5), cam.FindComponent<CameraFollow>()!.offset);
         Assert.Equal(rot, cam.Transform.Rotation);
     }
 
@@ -52,7 +52,7 @@ public sealed class FollowRigTests
         {
             target = e.Create("Squirrel");
             cam = e.Create("Camera");
-            var rig = cam.AddComponent<CameraFollowRotate>();
+            var rig = cam.Add<CameraFollowRotate>();
             rig.target = target.Transform;
             rig.offsetPosition = new Vector3(0, 2, -5);
         });
@@ -60,7 +60,7 @@ public sealed class FollowRigTests
         {
             target.Transform.Rotation = Rotation.Euler(0, yaw, 0);
             host.RunFrames(1);
-            Near(target.Transform.TransformPoint(new Vector3(0, 2, -5)), cam.Transform.Position);
+            Near(target.Transform.LocalToWorldPoint(new Vector3(0, 2, -5)), cam.Transform.Position);
             Near(Vector3.Normalize(target.Transform.Position - cam.Transform.Position), cam.Transform.Forward);
         }
     }
@@ -74,7 +74,7 @@ public sealed class FollowRigTests
             target = e.Create("Squirrel");
             target.Transform.Position = new Vector3(5, 1, 5);
             cam = e.Create("Camera");
-            var rig = cam.AddComponent<CameraFollowRotate>();
+            var rig = cam.Add<CameraFollowRotate>();
             rig.target = target.Transform;
             rig.offsetPosition = new Vector3(0, 2, -5);
             rig.offsetPositionSpace = Space.World;
@@ -94,7 +94,7 @@ public sealed class FollowRigTests
         {
             cam = e.Create("Camera");
             cam.Transform.Position = new Vector3(1, 2, 3);
-            cam.AddComponent<CameraFollowRotate>();
+            cam.Add<CameraFollowRotate>();
         });
         host.RunFrames(3);
         var entry = Assert.Single(host.Log.Entries, l => l.Text == "Missing target ref !");
@@ -113,7 +113,7 @@ public sealed class FollowRigTests
             target = e.Create("Squirrel");
             target.Transform.Position = new Vector3(10, 0, 0);
             cam = e.Create("Camera");
-            cam.AddComponent<CameraLookAt>().target = target.Transform;
+            cam.Add<CameraLookAt>().target = target.Transform;
         });
         host.RunFrames(1);
         Near(Vector3.UnitX, cam.Transform.Forward);

@@ -59,8 +59,8 @@ public sealed class LevelCameraTests
         var (host, parts) = Level();
         using var _ = host;
         var cam = parts.Camera.SceneObject;
-        var follow = cam.GetComponent<CameraFollowRotate>()!;
-        var free = cam.GetComponent<MoveCamera>()!;
+        var follow = cam.FindComponent<CameraFollowRotate>()!;
+        var free = cam.FindComponent<MoveCamera>()!;
         Assert.True(follow.Enabled);
         Assert.False(free.Enabled);
 

@@ -19,7 +19,7 @@ public sealed class PointerRigTests
     private static SceneObject MainCamera(Engine e, Vector3 euler)
     {
         var cam = e.Create("Main Camera");
-        cam.AddComponent<Acorn.Platform.Rendering.Camera>();
+        cam.Add<Acorn.Platform.Rendering.Camera>();
         cam.Transform.EulerAngles = euler;
         return cam;
     }
@@ -35,7 +35,7 @@ public sealed class PointerRigTests
         using var host = World(e =>
         {
             cam = MainCamera(e, Vector3.Zero);
-            rig = cam.AddComponent<MoveCamera>();
+            rig = cam.Add<MoveCamera>();
         });
         var start = new Vector2(640, 360);
         host.Input.Pointer(start);
@@ -66,7 +66,7 @@ public sealed class PointerRigTests
         using var host = World(e =>
         {
             cam = MainCamera(e, new Vector3(0, 90, 0));
-            cam.AddComponent<MoveCamera>();
+            cam.Add<MoveCamera>();
         });
         var start = new Vector2(640, 360);
         host.Input.Pointer(start);
@@ -98,7 +98,7 @@ public sealed class PointerRigTests
         using var host = World(e =>
         {
             cam = MainCamera(e, Vector3.Zero);
-            rig = cam.AddComponent<MoveCamera>();
+            rig = cam.Add<MoveCamera>();
         });
         host.Input.Pointer(new Vector2(100, 100));
         host.RunFrames(1);
@@ -117,7 +117,7 @@ public sealed class PointerRigTests
         using var host = World(e =>
         {
             cam = MainCamera(e, new Vector3(20, 40, 15));
-            cam.AddComponent<RotateCamera>();
+            cam.Add<RotateCamera>();
         });
         host.RunFrames(1);
         Vector3 e = cam.Transform.EulerAngles;
@@ -133,7 +133,7 @@ public sealed class PointerRigTests
         using var host = World(e =>
         {
             cam = MainCamera(e, Vector3.Zero);
-            cam.AddComponent<RotateCamera>();
+            cam.Add<RotateCamera>();
         });
         host.Input.Axis("Mouse X", 0.5f);
         host.RunFrames(6); // 0.1 s: 0.5 × 80 × 0.1 = 4 degrees right

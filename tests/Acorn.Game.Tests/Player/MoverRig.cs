@@ -34,7 +34,7 @@ internal sealed class MoverRig : IDisposable
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
         Host.Scenes.Register(0, e => Build(e, water, without, camera, split));
         Host.Load(0);
-        if (!settleOnGround) Body.GetComponent<RigidBody>()!.UseGravity = false;
+        if (!settleOnGround) Body.FindComponent<RigidBody>()!.UseGravity = false;
     }
 
     private void Build(Engine e, bool water, string? without, bool camera, bool split)

@@ -73,7 +73,7 @@ public sealed class MoverTests
         rig.Settle();
         Assert.True(rig.Character.m_IsGrounded);
 
-        var body = rig.Body.GetComponent<RigidBody>()!;
+        var body = rig.Body.FindComponent<RigidBody>()!;
         rig.Body.Transform.Position += new Vector3(0, 5, 0);
         body.Velocity = new Vector3(0, -1, 0);
         rig.Host.RunFrames(10);
@@ -182,12 +182,12 @@ public sealed class MoverTests
         rig.Body.Transform.Position = new Vector3(-5f, nearY, 0);
         rig.Host.Step(0f);
         Assert.True(rig.Character.Player_Rigidbody!.UseGravity);
-        Assert.False(rig.Dive.ActiveSelf);
+        Assert.False(rig.Dive.IsSelfActive);
 
         rig.Body.Transform.Position = new Vector3(-5f, farY, 0);
         rig.Host.Step(0f);
         Assert.False(rig.Character.Player_Rigidbody!.UseGravity);
-        Assert.True(rig.Dive.ActiveSelf);
+        Assert.True(rig.Dive.IsSelfActive);
         Assert.True(rig.Character._Water);
     }
 
@@ -196,7 +196,7 @@ public sealed class MoverTests
     {
         using var rig = new MoverRig();
         rig.Settle();
-        var body = rig.Body.GetComponent<RigidBody>()!;
+        var body = rig.Body.FindComponent<RigidBody>()!;
         rig.Body.Transform.Position += new Vector3(0, 4, 0);
         body.Velocity = new Vector3(0, -1, 0);
         rig.Host.RunFrames(1);
@@ -220,7 +220,7 @@ public sealed class MoverTests
         Vector3 wet = rig.Body.Transform.Position;
         Near(0.5f, wet.X - MoverRig.WaterCentre.X, 1e-4f);
         Assert.True(rig.Character.Underwater_Bool);
-        Assert.True(rig.Up.ActiveSelf);
+        Assert.True(rig.Up.IsSelfActive);
 
         rig.Host.RunFrames(10);
         Near(wet.X, rig.Body.Transform.Position.X, 1e-3f);
@@ -229,7 +229,7 @@ public sealed class MoverTests
         rig.Host.RunFrames(2);
         Assert.True(rig.Character.chekC);
         Assert.False(rig.Character.Underwater_Bool);
-        Assert.False(rig.Up.ActiveSelf);
+        Assert.False(rig.Up.IsSelfActive);
 
         rig.Body.Transform.Position = MoverRig.WaterCentre;
         rig.Host.RunFrames(1);
@@ -244,7 +244,7 @@ public sealed class MoverTests
         rig.Character.Z = 0.5f;
         rig.Body.Transform.Position = MoverRig.WaterCentre + new Vector3(0, 0, -1f);
         rig.Host.RunFrames(2);
-        rig.Body.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        rig.Body.FindComponent<RigidBody>()!.Velocity = Vector3.Zero;
         Near(-0.5f, rig.Body.Transform.Position.Z, 1e-3f); // the entry offset, once
         rig.Character.Bool_1_True();
 
@@ -255,7 +255,7 @@ public sealed class MoverTests
             rig.Host.RunFrames(1);
             Assert.False(rig.Character.chekC);
             Assert.True(rig.Character.Bool_1);
-            Assert.True(rig.Up.ActiveSelf);
+            Assert.True(rig.Up.IsSelfActive);
         }
         Near(1.5f, rig.Body.Transform.Position.Z, 1e-3f); // no second offset at the seam
     }
@@ -270,7 +270,7 @@ public sealed class MoverTests
         rig.Body.Transform.Position = MoverRig.WaterCentre;
         rig.Host.RunFrames(2);
         // The fall the body brought into the water would go on with gravity off: still it first.
-        rig.Body.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        rig.Body.FindComponent<RigidBody>()!.Velocity = Vector3.Zero;
         float y = rig.Body.Transform.Position.Y;
 
         rig.Character.Bool_2_True();
@@ -300,7 +300,7 @@ public sealed class MoverTests
         var p = rig.Body.Transform.Position;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), p.ToString());
         Assert.True(float.IsFinite(rig.Body.Transform.Rotation.W));
-        Assert.InRange(rig.Body.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 10f);
+        Assert.InRange(rig.Body.FindComponent<RigidBody>()!.Velocity.Length(), 0f, 10f);
         Assert.False(rig.Host.Log.Has(LogLevel.Error));
     }
 

@@ -28,9 +28,9 @@ public sealed class PlayerControlsTests
         using var _ = host;
         var character = parts.Player.Character;
         var player = parts.Player.Script;
-        Assert.False(character.Up!.ActiveSelf);
-        Assert.False(character.down!.ActiveSelf);
-        Assert.Same(character.Stamina_Bar, host.Engine.FindByName("Stamina_Bar")!.GetComponent<Acorn.Platform.UI.UIImage>());
+        Assert.False(character.Up!.IsSelfActive);
+        Assert.False(character.down!.IsSelfActive);
+        Assert.Same(character.Stamina_Bar, host.Engine.FindByName("Stamina_Bar")!.FindComponent<Acorn.Platform.UI.UIImage>());
 
         host.Press("Run");
         Assert.True(character.Run_Bool);
@@ -64,7 +64,7 @@ public sealed class PlayerControlsTests
         host.HoldKey(Key.Digit1, 0.04f);
         host.RunFrames(1);
         Assert.Equal(800, host.Store.GetInt("coins"));
-        var label = host.Engine.FindByName("Strength_Purchase")!.Find("Label")!.GetComponent<Acorn.Platform.UI.UIText>()!;
+        var label = host.Engine.FindByName("Strength_Purchase")!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
         Assert.Contains("400", label.Text);
     }
 }

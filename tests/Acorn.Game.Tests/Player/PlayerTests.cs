@@ -20,7 +20,7 @@ public sealed class PlayerTests
 
         rig.Host.RunFrames(1);
         Assert.Equal(0f, rig.Player.health);
-        Assert.False(rig.PlayerObject.ActiveSelf);
+        Assert.False(rig.PlayerObject.IsSelfActive);
         Assert.Equal(1, rig.Host.Engine.Device.VibrationCount);
         Assert.Single(rig.DeadBodies());
 
@@ -130,8 +130,8 @@ public sealed class PlayerTests
         Assert.Equal(-1, rig.Host.Store.GetInt("Fire_Attack"));
         foreach (var shot in shots)
         {
-            var v = shot.GetComponent<RigidBody>()!.Velocity;
-            Assert.True(Vector3.Distance(rig.ElectricPoint.TransformDirection(new Vector3(0, 0, 12)), v) < 1e-3f, v.ToString());
+            var v = shot.FindComponent<RigidBody>()!.Velocity;
+            Assert.True(Vector3.Distance(rig.ElectricPoint.LocalToWorldDirection(new Vector3(0, 0, 12)), v) < 1e-3f, v.ToString());
         }
 
         rig.Host.RunSeconds(2f);
@@ -159,7 +159,7 @@ public sealed class PlayerTests
         var enemy = rig.AddCreature("Scorpion", new Vector3(0, 0.5f, 1.5f), withScript: true);
         rig.Player.Fire_Attack_on();
         rig.Host.RunFrames(1);
-        Assert.Equal(95f, enemy.GetComponent<Enemy_random>()!.health);
+        Assert.Equal(95f, enemy.FindComponent<Enemy_random>()!.health);
         Assert.False(rig.Player.attack);
     }
 
@@ -174,13 +174,13 @@ public sealed class PlayerTests
 
         rig.Player.Attack_on();
         rig.Host.RunFrames(30); // still held: no more passes
-        Assert.Equal(90f, near.GetComponent<Enemy_random>()!.health);
+        Assert.Equal(90f, near.FindComponent<Enemy_random>()!.health);
         Assert.True(rig.Player.firerate is false);
 
         rig.Player.Attack_off();
         rig.Player.Attack_on();
         rig.Host.RunFrames(1);
-        Assert.Equal(80f, near.GetComponent<Enemy_random>()!.health);
+        Assert.Equal(80f, near.FindComponent<Enemy_random>()!.health);
         Assert.NotNull(plain); // tagged "enemy" without the script: nothing to damage, nothing breaks
         Assert.False(rig.Host.Log.Has(LogLevel.Error));
 
@@ -211,7 +211,7 @@ public sealed class PlayerTests
         using var rig = new PlayerRig();
         rig.Host.Store.SetFloat("health", float.NaN);
         rig.Host.RunFrames(10);
-        Assert.True(rig.PlayerObject.ActiveSelf);
+        Assert.True(rig.PlayerObject.IsSelfActive);
         Assert.Equal(0f, rig.HealthBar.FillAmount);
         Assert.False(rig.Host.Log.Has(LogLevel.Error));
         Assert.Equal(10 + rig.StartFrames, rig.Host.Frames);

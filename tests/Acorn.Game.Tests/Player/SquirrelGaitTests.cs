@@ -44,7 +44,7 @@ public sealed class SquirrelGaitTests
         rig.Settle();
         rig.Body.Transform.Position = MoverRig.WaterCentre;
         rig.Host.RunFrames(2);
-        rig.Body.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        rig.Body.FindComponent<RigidBody>()!.Velocity = Vector3.Zero;
         rig.Host.Input.Axis("Vertical", 1f);
         rig.Host.RunSeconds(1f);
         Assert.Equal("Swim", rig.Animator.CurrentState(0).Name);

@@ -54,7 +54,7 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>A body with a collider on the same object.</summary>
     public static RigidBody Body(Collider collider, bool gravity = true)
     {
-        var rb = collider.SceneObject.AddComponent<RigidBody>();
+        var rb = collider.SceneObject.Add<RigidBody>();
         rb.UseGravity = gravity;
         return rb;
     }

@@ -259,9 +259,9 @@ public sealed class RayCastTests
         box.Size = new Vector3(1, 1, 3);
         Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(18.5f, hit.Distance, 4);
-        box.SceneObject.SetActive(false);
+        box.SceneObject.Activate(false);
         Assert.False(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
-        box.SceneObject.SetActive(true);
+        box.SceneObject.Activate(true);
         Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
         s.Engine.Destroy(box.SceneObject);
         Assert.False(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));

@@ -151,7 +151,7 @@ public sealed class RigidBodyTests
                 "sphere" => new SphereCollider { Radius = 0.5f },
                 _ => new CapsuleCollider { Radius = 0.25f, Height = 1f },
             });
-            body = o.AddComponent<RigidBody>();
+            body = o.Add<RigidBody>();
             body.Constraints = BodyConstraints.FreezeRotation;
         });
 
@@ -237,10 +237,10 @@ public sealed class RigidBodyTests
         using var s = new PhysicsScene(e =>
         {
             var root = e.Create("root");
-            outer = root.AddComponent<RigidBody>();
+            outer = root.Add<RigidBody>();
             a = PhysicsScene.Sphere(e, "a", Vector3.Zero, 0.5f, parent: root);
             var mid = e.Create("mid", root);
-            inner = mid.AddComponent<RigidBody>();
+            inner = mid.Add<RigidBody>();
             b = PhysicsScene.Sphere(e, "b", Vector3.Zero, 0.5f, parent: e.Create("deep", mid));
             loose = PhysicsScene.Sphere(e, "loose", new Vector3(50, 0, 0), 0.5f);
         });
@@ -262,12 +262,12 @@ public sealed class RigidBodyTests
             PhysicsScene.Floor(e);
             template = e.CreateTemplate("rocket");
             template.Add(new SphereCollider { Radius = 0.25f });
-            template.AddComponent<RigidBody>();
+            template.Add<RigidBody>();
         });
         Assert.Equal(1, s.Physics.ColliderCount);
 
-        var a = s.Engine.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
-        var b = s.Engine.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
+        var a = s.Engine.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity).FindComponent<RigidBody>()!;
+        var b = s.Engine.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity).FindComponent<RigidBody>()!;
         b.Velocity = new Vector3(12, 0, 0);
         s.Steps(100);
 
@@ -276,8 +276,8 @@ public sealed class RigidBodyTests
         Assert.Equal(0.25f, a.Position.Y, 1);
         Assert.Equal(0f, a.Position.X, 3);
         Assert.True(b.Position.X > 20f);
-        Assert.Same(a, a.GetComponent<SphereCollider>()!.AttachedBody);
-        Assert.Equal(Vector3.Zero, template.GetComponent<RigidBody>()!.Velocity);
+        Assert.Same(a, a.FindComponent<SphereCollider>()!.AttachedBody);
+        Assert.Equal(Vector3.Zero, template.FindComponent<RigidBody>()!.Velocity);
     }
 
     [Theory]
@@ -298,7 +298,7 @@ public sealed class RigidBodyTests
             var o = e.Create("squirrel");
             o.Transform.Position = new Vector3(0.2f, 3f, 0.4f);
             o.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
-            body = o.AddComponent<RigidBody>();
+            body = o.Add<RigidBody>();
             body.Constraints = BodyConstraints.FreezeRotation;
         });
 

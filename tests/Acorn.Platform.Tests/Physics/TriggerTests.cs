@@ -117,14 +117,14 @@ public sealed class TriggerTests
         s.Steps(2);
         Assert.Equal(new[] { "ball: enter zone", "ball: stay zone" }, t.Log);
         t.Log.Clear();
-        zone.SetActive(false);
+        zone.Activate(false);
         Assert.Empty(t.Log);
         s.Steps(1);
         Assert.Equal(new[] { "ball: exit zone" }, t.Log);
         t.Log.Clear();
         s.Steps(2);
         Assert.Empty(t.Log);
-        zone.SetActive(true);
+        zone.Activate(true);
         s.Steps(1);
         Assert.Equal(new[] { "ball: enter zone" }, t.Log);
     }
