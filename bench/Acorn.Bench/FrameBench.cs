@@ -24,7 +24,7 @@ internal sealed class FrameBench : IBench
         using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f });
         host.Scenes.Register(0, engine =>
         {
-            for (int i = 0; i < Behaviours; i++) engine.Create("counter " + i).AddComponent<Counter>();
+            for (int i = 0; i < Behaviours; i++) engine.Create("counter " + i).Add<Counter>();
         });
         host.Load(0);
         host.RunFrames(WarmupFrames);

@@ -89,7 +89,7 @@ internal sealed class PathBench : IBench
             {
                 var o = e.Create("agent " + i);
                 o.Transform.Position = RandomWalkable(rng, grid);
-                var a = o.AddComponent<NavigationAgent>();
+                var a = o.Add<NavigationAgent>();
                 a.Speed = 5f;
                 agents.Add(a);
             }

@@ -34,6 +34,15 @@ internal sealed class DesktopInput
         (GamepadButton.RightFaceUp, Key.Q),         // Y
         (GamepadButton.MiddleRight, Key.Escape),    // Start
         (GamepadButton.RightTrigger1, Key.LeftShift),
+        // The squirrel's other controls: dive, fire, electric and the free camera; on the upgrades
+        // screen X, Y and A also buy (the play view's buttons are hidden there, so nothing doubles).
+        (GamepadButton.LeftTrigger1, Key.Z),
+        (GamepadButton.RightTrigger2, Key.K),
+        (GamepadButton.LeftTrigger2, Key.L),
+        (GamepadButton.MiddleLeft, Key.F),
+        (GamepadButton.RightFaceLeft, Key.Digit1),
+        (GamepadButton.RightFaceUp, Key.Digit2),
+        (GamepadButton.RightFaceDown, Key.Digit3),
         (GamepadButton.LeftFaceUp, Key.Up),
         (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.LeftFaceLeft, Key.Left),
@@ -175,7 +184,7 @@ internal sealed class VirtualJoystick
     public void Update(Engine engine, Vector2 canvasPointer, bool pressed, bool held)
     {
         // PERF: the player lookup walks the scene, so it runs twice a second, not every frame.
-        if (_lookups++ % 30 == 0) _playerPresent = engine.FindWithTag("Player") is not null;
+        if (_lookups++ % 30 == 0) _playerPresent = engine.FindByTag("Player") is not null;
         Visible = _playerPresent && engine.Time.Scale > 0f;
         if (!Visible) { IsDragging = false; Value = Vector2.Zero; return; }
         if (pressed && Vector2.Distance(canvasPointer, Center) <= Radius * 1.25f) IsDragging = true;

@@ -192,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < r.PartCount; p++)
             {
                 var bone = r.GetBone(p);
-                if (bone is null || !bone.IsAlive || !bone.SceneObject.ActiveInHierarchy) continue;
+                if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
                 Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
             }
         }
@@ -291,7 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddShadow(Engine engine, SceneObject owner, BoundingBox box, float radius)
     {
-        if (!owner.ActiveInHierarchy) return;
+        if (!owner.IsActiveInHierarchy) return;
         var size = box.Size;
         if (radius <= 0) radius = MathF.Max(size.X, size.Z) * 0.75f;
         if (radius <= 0) return;
@@ -299,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ground = center;
         var normal = Vector3.UnitY;
         // The ray starts a little above the feet: inside the creature's own collider, which a ray from inside does not hit.
-        if (engine.Physics.Raycast(center + Vector3.UnitY * 0.2f, -Vector3.UnitY, out var hit, 30f, Layers.DefaultRaycastMask, QueryTriggers.Ignore)
+        if (engine.Physics.RayCast(center + Vector3.UnitY * 0.2f, -Vector3.UnitY, out var hit, 30f, Layers.DefaultRayCastMask, QueryTriggers.Ignore)
             && hit.Collider?.SceneObject != owner)
         {
             ground = hit.Point;

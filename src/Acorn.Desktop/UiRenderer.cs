@@ -49,13 +49,13 @@ internal sealed unsafe class UiRenderer
 
     private void Walk(SceneObject o, Rect parent, Style style)
     {
-        if (!o.ActiveSelf) return;
-        var ui = o.GetComponent<UIRect>();
+        if (!o.IsSelfActive) return;
+        var ui = o.FindComponent<UIRect>();
         var rect = ui is null ? parent : ui.Place(parent);
-        var button = o.GetComponent<UIButton>();
-        var image = o.GetComponent<UIImage>();
-        var slider = o.GetComponent<UISlider>();
-        var text = o.GetComponent<UIText>();
+        var button = o.FindComponent<UIButton>();
+        var image = o.FindComponent<UIImage>();
+        var slider = o.FindComponent<UISlider>();
+        var text = o.FindComponent<UIText>();
 
         if (button is { Enabled: true })
         {
@@ -73,7 +73,7 @@ internal sealed unsafe class UiRenderer
         if (button is { Enabled: true, Shortcut: not Key.None }) DrawKeyCap(rect, button.Shortcut, style);
 
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).SceneObject, rect, style);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.ChildAt(i).SceneObject, rect, style);
     }
 
     private Rectangle ToScreen(Rect r, Vector2 offset) =>

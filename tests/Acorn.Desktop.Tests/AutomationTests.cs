@@ -93,9 +93,9 @@ public class AutomationTests
         Recorder rec = null!;
         host.Scenes.Register(0, e =>
         {
-            rec = e.Create("Recorder").AddComponent<Recorder>();
+            rec = e.Create("Recorder").Add<Recorder>();
             var canvas = e.Create("Canvas");
-            canvas.AddComponent<Canvas>();
+            canvas.Add<Canvas>();
             var b = e.Create("Go", canvas);
             b.Add(new UIRect());
             b.Add(new UIButton()).OnClick(rec.Click);
@@ -130,7 +130,7 @@ public class AutomationTests
         var (host, rec) = World();
         using var _ = host;
         var outputs = new HeadlessAutomationOutputs(host.Engine);
-        var run = host.Engine.FindByName("Run")!.GetComponent<UIButton>()!;
+        var run = host.Engine.FindByName("Run")!.FindComponent<UIButton>()!;
         AutomationRunner.RunHeadless(host, AutomationScript.Parse("press Run\nframes 5"), outputs);
         Assert.True(run.IsHeld);
         Assert.Equal(0, rec.RunClicks);

@@ -30,7 +30,7 @@ public class ProjectionTests
     {
         using var host = Host.CreateHeadless();
         Camera cam = null!;
-        host.Scenes.Register(0, e => cam = e.Create("cam").AddComponent<Camera>());
+        host.Scenes.Register(0, e => cam = e.Create("cam").Add<Camera>());
         host.Load(0);
         var size = new Vector2(1280, 720);
         var rng = new Random(5);

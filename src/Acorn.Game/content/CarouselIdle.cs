@@ -28,7 +28,7 @@ internal sealed class CarouselIdle : Behaviour
         _earLRest = _earL?.LocalRotation ?? Quaternion.Identity;
         _earRRest = _earR?.LocalRotation ?? Quaternion.Identity;
         var tail = new List<Transform>();
-        for (var link = body.Find(SquirrelModel.Tail[0]); link is not null; link = link.Transform.ChildCount > 0 ? link.Transform.GetChild(0).SceneObject : null)
+        for (var link = body.Find(SquirrelModel.Tail[0]); link is not null; link = link.Transform.ChildCount > 0 ? link.Transform.ChildAt(0).SceneObject : null)
             tail.Add(link.Transform);
         _tail = tail.ToArray();
         _tailRest = tail.Select(t => t.LocalRotation).ToArray();

@@ -107,7 +107,7 @@ public static class CreaturePlacement
         CreatureModels.Build(e, o, c.Kind);
         Solids.Box(o, new Vector3(1.4f, 1.2f, 2.2f), new Vector3(0, 0.6f, 0));
         // It stands upright on its own weight; its agent walks it once it hunts.
-        o.Add(new Rigidbody { Constraints = BodyConstraints.FreezeRotation });
+        o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         o.Add(new NavigationAgent { Speed = SpeedOf(c.Kind), AngularSpeed = 240f, StoppingDistance = 1.5f });
 
         var (canvas, bar) = HealthBar(e, o, c.Name, slot);

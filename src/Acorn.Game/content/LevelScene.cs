@@ -1,5 +1,6 @@
 using System.Numerics;
 using Acorn.Game.ads;
+using Acorn.Game.camera;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -62,11 +63,9 @@ public static class LevelScene
         player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
         screen.Player = player.Player;
         screen.Selected_Unicorn = FurSkins.All();
+        PlayerControls.Build(e, ui, player.Script, player.Character);
 
-        var cameraObject = e.Create("Main Camera");
-        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
-        cameraObject.Add(new ChaseCamera { Target = player.Player });
-        cameraObject.Transform.Position = player.Player.Transform.Position + new Vector3(0, 3, -6);
+        var (cameraObject, camera) = FollowCamera(e, player.Player);
 
         var s = placement.StartPoints;
         var c = placement.Creatures;
@@ -90,5 +89,27 @@ public static class LevelScene
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
         return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
+    }
+
+    /// <summary>
+    /// The main camera: it hangs behind and above the squirrel from an anchor that follows the
+    /// squirrel's heading with a short lag, keeps out of the ground and the scenery, and switches to
+    /// the free-move camera on F and back.
+    /// </summary>
+    private static (SceneObject Object, Camera Camera) FollowCamera(Engine e, SceneObject player)
+    {
+        // Made before the camera so its late step places the anchor before the rig reads it.
+        var anchor = e.Create("Camera anchor");
+        anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
+        anchor.Transform.Position = player.Transform.Position;
+
+        var cameraObject = e.Create("Main Camera");
+        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
+        var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
+        var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
+        var free = cameraObject.Add(new MoveCamera());
+        cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
+        cameraObject.Transform.Position = player.Transform.LocalToWorldPoint(new Vector3(0f, 1.9f, -3.4f));
+        return (cameraObject, camera);
     }
 }

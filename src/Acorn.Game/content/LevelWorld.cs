@@ -124,7 +124,7 @@ public static class LevelWorld
             if (minX > maxX) continue;
             var volume = e.Create($"Water volume {index++}", lake);
             volume.Tag = WaterTag;
-            volume.Layer = Acorn.Platform.Physics.Layers.IgnoreRaycast;
+            volume.Layer = Acorn.Platform.Physics.Layers.IgnoreRayCasts;
             volume.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, (top + bottom) / 2f, dz + step / 2f);
             Solids.WaterVolume(volume, new Vector3(maxX - minX + 1f, top - bottom, step));
         }

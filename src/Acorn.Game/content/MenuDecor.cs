@@ -33,7 +33,7 @@ internal sealed class MenuDecor : Behaviour
         for (int i = 0; i < LevelButtons.Length; i++)
         {
             bool open = LevelButtons[i].Pressable;
-            Padlocks[i].SetActive(!open);
+            Padlocks[i].Activate(!open);
             LevelLabels[i].Color = open ? LabelOpen : LabelClosed;
         }
 

@@ -53,7 +53,7 @@ public static partial class MenuScene
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
         var video = ui.Button(panel, "watchvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
         // The label moves over to leave the coin room at the right end.
-        var videoLabel = video.SceneObject.Find("Label")!.GetComponent<UIRect>()!;
+        var videoLabel = video.SceneObject.Find("Label")!.FindComponent<UIRect>()!;
         videoLabel.SizeDelta = new System.Numerics.Vector2(-40, 0);
         videoLabel.AnchoredPosition = new System.Numerics.Vector2(-14, 0);
         ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -16, 0, 26, 26));
@@ -150,7 +150,7 @@ public static partial class MenuScene
             var b = ui.Button(panel, $"Onclick_lvl_Selection({i})", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 At(0.5f, 0.5f, x, y, 120, 112), ButtonStyle.Primary, () => m.Onclick_lvl_Selection(level), fontSize: 52);
             w.LevelButtons[i] = b;
-            w.LevelLabels[i] = b.SceneObject.Find("Label")!.GetComponent<UIText>()!;
+            w.LevelLabels[i] = b.SceneObject.Find("Label")!.FindComponent<UIText>()!;
             w.Padlocks[i] = ui.Padlock(b.SceneObject, "Padlock", At(1f, 0f, -10, 10, 26, 34));
             // Level 1 is always open; the rest open as levels are cleared.
             if (i > 0)
@@ -163,7 +163,7 @@ public static partial class MenuScene
 
         ui.Text(panel, "Hint", "Clear a level to open the next one.", At(0.5f, 0f, 0, 110, 700, 30), 22, Faint);
         var next = ui.Button(panel, "Lvl_Load", "Play", At(0.5f, 0f, 0, 34, 340, 72), ButtonStyle.Primary, m.Lvl_Load, Key.Enter, 36);
-        w.NextLabel = next.SceneObject.Find("Label")!.GetComponent<UIText>()!;
+        w.NextLabel = next.SceneObject.Find("Label")!.FindComponent<UIText>()!;
         m.next = next.SceneObject;
     }
 

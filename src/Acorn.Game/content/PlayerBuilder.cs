@@ -2,6 +2,8 @@ using System.Numerics;
 using Acorn.Game.creatures;
 using Acorn.Game.player;
 using Acorn.Platform;
+using Acorn.Platform.Animation;
+using Acorn.Platform.Audio;
 using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
@@ -10,13 +12,22 @@ namespace Acorn.Game.content;
 
 /// <summary>
 /// Builds the player squirrel: the object tagged "Player" that is itself the squirrel model (its
-/// skinned renderer's second material is the fur), the <see cref="Player"/> script with its health
-/// bar on the play view, and a <see cref="DamageManager"/> whose dead body is the same model.
+/// skinned renderer's second material is the fur), with its rigid body, capsule and animator, the
+/// movement controller and its input script, the <see cref="Player"/> script with its health bar on
+/// the play view, its melee rays, launch points and projectiles, and a <see cref="DamageManager"/>
+/// whose dead body is the same model with the same parts.
 /// </summary>
 public static class PlayerBuilder
 {
     /// <summary>What was built, for the scene builder and for content that adds the player's controls.</summary>
-    public sealed record Result(SceneObject Player, Player Script, SkinnedMeshRenderer Renderer, UIImage HealthBar, SceneObject DeadBody);
+    public sealed record Result(SceneObject Player, Player Script, SkinnedMeshRenderer Renderer, UIImage HealthBar, SceneObject DeadBody,
+        ThirdPersonCharacter Character);
+
+    /// <summary>Capsule of the squirrel's body, in units: it stands on its feet at the object's origin.</summary>
+    public const float CapsuleRadius = 0.3f, CapsuleHeight = 0.9f;
+
+    /// <summary>Reach of each melee ray, in units from its origin just in front of the snout.</summary>
+    public const float MeleeRange = 2.2f;
 
     /// <summary>
     /// Builds the squirrel at <paramref name="position"/> wearing fur <paramref name="furIndex"/> (the
@@ -29,23 +40,69 @@ public static class PlayerBuilder
         var player = SquirrelModel.Build(e, "Player", fur);
         player.Tag = "Player";
         player.Transform.Position = position;
-        var renderer = player.GetComponent<SkinnedMeshRenderer>()!;
-        Solids.Capsule(player, 0.3f, 0.9f, new Vector3(0, 0.45f, 0));
-        // Kinematic while the development walker places the squirrel; the movement controller makes it a simulated body.
-        player.Add(new Rigidbody { IsKinematic = true, Constraints = BodyConstraints.FreezeRotation });
+        var renderer = player.FindComponent<SkinnedMeshRenderer>()!;
+        Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));
+        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
+        var animator = player.Add(new Animator { Setup = SquirrelAnimation.Setup });
+        var audio = player.Add(new AudioSource { MinDistance = 4f });
+        var (rays, attackPoint, electricPoint) = Points(e, player);
 
         var bar = HealthBar(e, playView);
-        var script = player.Add(new Player { phealthbar = bar, health = 100f });
+        var script = player.Add(new Player
+        {
+            phealthbar = bar,
+            health = 100f,
+            range = MeleeRange,
+            raycast = rays,
+            Attack_point = attackPoint,
+            Electric_Attack_point = electricPoint,
+            RocketPrefab = ProjectileTemplates.Fire(e),
+            Electric_Effect = ProjectileTemplates.Electric(e),
+            Turtle_anim = animator,
+            sound_audisource = audio,
+            Fire_Electric_Sound = SquirrelSounds.Whoosh,
+            Simple_Attack = SquirrelSounds.Swipe,
+        });
+
+        // One animator poses the model and gives the root motion: it is the controller's own and its model's.
+        var character = player.Add(new ThirdPersonCharacter
+        {
+            Anim = animator,
+            Player_Rigidbody = body,
+            Turtle = player,
+            Up_Movement_Speed = 1.5f,
+            Down_Movement_Speed = 1.5f,
+            Z = 0.2f,
+        });
+        player.Add(new SquirrelInput());
+        player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });
 
         // The dead body is a squirrel of the same parts; its root is the template the swap copies.
         var holder = e.CreateTemplate("Player dead body holder");
         var deadBody = SquirrelModel.Build(e, "Player dead body", fur, holder);
-        var deadFur = deadBody.GetComponent<SkinnedMeshRenderer>()!.Materials[SquirrelModel.FurMaterial];
+        var deadFur = deadBody.FindComponent<SkinnedMeshRenderer>()!.Materials[SquirrelModel.FurMaterial];
         deadFur.Color = new Color(0.75f, 0.72f, 0.7f);
+        Points(e, deadBody); // every part of the living squirrel has its namesake in the dead one
         deadBody.Add(new DeadBodySettle());
         player.Add(new DamageManager { deadbody = [deadBody] });
-        player.Add(new DevWalker());
-        return new Result(player, script, renderer, bar, deadBody);
+        return new Result(player, script, renderer, bar, deadBody, character);
+    }
+
+    // Three melee rays from just in front of the snout (left, middle and right of the bite) and the two launch points.
+    private static (Transform[] Rays, Transform Attack, Transform Electric) Points(Engine e, SceneObject owner)
+    {
+        var rays = new Transform[3];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var ray = e.Create($"Melee ray {i}", owner);
+            ray.Transform.LocalPosition = new Vector3((i - 1) * 0.16f, 0.35f, 0.36f);
+            rays[i] = ray.Transform;
+        }
+        var attack = e.Create("Attack_point", owner);
+        attack.Transform.LocalPosition = new Vector3(0, 0.5f, 0.6f);
+        var electric = e.Create("Electric_Attack_point", owner);
+        electric.Transform.LocalPosition = new Vector3(0, 0.55f, 0.55f);
+        return (rays, attack.Transform, electric.Transform);
     }
 
     /// <summary>The player's health bar, top left of the play view.</summary>

@@ -172,12 +172,15 @@ public static class SquirrelModel
         back.Fur(Ball.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
         Claws(back, new(0, -0.203f, 0.16f));
 
+        // The tail curls up and over, so its pale side goes inside the curl, against the back; from
+        // behind and above the player then sees the coat colour, as on a real squirrel.
+        var tailAlong = along * Rotation.Euler(0f, 180f, 0f);
         var tail = new Mesh[TailShape.Length];
         for (int i = 0; i < tail.Length; i++)
         {
             var seg = new Part();
             var s = TailShape[i];
-            seg.Fur(Ball.Value, new(0, 0, -s.Length * 0.5f), along, new(s.Radius, s.Length * 0.8f, s.Radius));
+            seg.Fur(Ball.Value, new(0, 0, -s.Length * 0.5f), tailAlong, new(s.Radius, s.Length * 0.8f, s.Radius));
             tail[i] = seg.Build("squirrel tail " + (i + 1));
         }
 

@@ -111,12 +111,12 @@ public static class TestScene
         var crate = engine.Create("Crate");
         crate.Transform.Position = new Vector3(-3.2f, 0.6f, 1.5f);
         crate.Add(new MeshRenderer { Mesh = MeshBuilder.Box(1.2f, 1.2f, 1.2f), Material = new Material("crate", new Color(0.85f, 0.6f, 0.3f), Checker()), CastsBlobShadow = true });
-        crate.AddComponent<Spinner>().Speed = 25f;
+        crate.Add<Spinner>().Speed = 25f;
 
         var orb = engine.Create("Orb");
         orb.Transform.Position = new Vector3(3.4f, 1.4f, 1.8f);
         orb.Add(new MeshRenderer { Mesh = MeshBuilder.Sphere(0.7f), Material = new Material("orb", new Color(0.3f, 0.55f, 0.95f)) { Emission = new Color(0.05f, 0.1f, 0.25f) }, CastsBlobShadow = true });
-        orb.AddComponent<Bobber>();
+        orb.Add<Bobber>();
 
         var water = engine.Create("Pond");
         water.Transform.Position = new Vector3(6.5f, 0.15f, 7f);
@@ -153,7 +153,7 @@ public static class TestScene
         tail.Transform.LocalPosition = new Vector3(0, 1.0f, -0.6f);
         tail.Transform.LocalRotation = Rotation.Euler(-25f, 0, 0);
         body.AddPart(tail.Transform, MeshBuilder.Capsule(0.3f, 1.6f), firstMaterial: 1);
-        squirrel.AddComponent<Spinner>().Speed = -12f;
+        squirrel.Add<Spinner>().Speed = -12f;
     }
 
     private static Texture Checker() => Texture.Generate("crate", 32, 32, static (x, y) =>
@@ -165,7 +165,7 @@ public static class TestScene
     private static void BuildUi(Engine engine)
     {
         var canvas = engine.Create("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.Add<Canvas>();
 
         var title = engine.Create("Title", canvas);
         title.Add(new UIRect()).At(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 70));
@@ -216,7 +216,7 @@ public static class TestScene
         ll.Add(new UIRect()).Stretch();
         ll.Add(new UIText { Text = "Locked", FontSize = 28, Color = new Color(0.05f, 0.15f, 0.25f), Shadow = false });
 
-        var driver = canvas.AddComponent<UiDemo>();
+        var driver = canvas.Add<UiDemo>();
         driver.Fill = fill;
         driver.Radial = radial;
         driver.ButtonText = buttonText;

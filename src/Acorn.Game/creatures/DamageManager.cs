@@ -29,7 +29,7 @@ public partial class DamageManager : Behaviour
         Device.Vibrate();
         CopyTransformsRecurse(Transform, body);
         Destroy(body, 3f);
-        SceneObject.SetActive(false);
+        SceneObject.Activate(false);
     }
 
     /// <summary>

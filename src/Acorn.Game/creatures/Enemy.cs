@@ -43,8 +43,8 @@ public partial class Enemy : Behaviour
     {
         maxhealth = health;
         healthbar.FillAmount = 1f;
-        Player = FindWithTag("Player")!;
-        canvas.SetActive(false);
+        Player = FindByTag("Player")!;
+        canvas.Activate(false);
     }
 
     /// <summary>The death test; the dead creature's own object goes three seconds after its body appears.</summary>
@@ -52,8 +52,8 @@ public partial class Enemy : Behaviour
     {
         if ((double)healthbar.FillAmount <= 0.1)
         {
-            SceneObject.GetComponent<DamageManager>()!.Dead(0);
-            canvas.SetActive(false);
+            SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            canvas.Activate(false);
             Destroy(SceneObject, 3f);
             healthbar.FillAmount = 0f;
             return;

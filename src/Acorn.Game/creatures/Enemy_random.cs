@@ -34,7 +34,7 @@ public partial class Enemy_random : Behaviour
     {
         maxhealth = health;
         healthbar.FillAmount = 1f;
-        canvas.SetActive(false);
+        canvas.Activate(false);
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ public partial class Enemy_random : Behaviour
     {
         if ((double)healthbar.FillAmount <= 0.1)
         {
-            SceneObject.GetComponent<DamageManager>()!.Dead(0);
+            SceneObject.FindComponent<DamageManager>()!.Dead(0);
             return;
         }
     }

@@ -35,6 +35,6 @@ public partial class floating_enemy : Behaviour
     protected override void OnFrame()
     {
         if (healthbar.FillAmount <= 0.2f) health = 0f;
-        if ((double)healthbar.FillAmount <= 0.15) SceneObject.GetComponent<DamageManager>()!.Dead(0);
+        if ((double)healthbar.FillAmount <= 0.15) SceneObject.FindComponent<DamageManager>()!.Dead(0);
     }
 }

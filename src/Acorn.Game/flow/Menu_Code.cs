@@ -110,10 +110,10 @@ public sealed class Menu_Code : Behaviour
     protected override void OnStart()
     {
         Time.Scale = 1f;
-        NOcoins.SetActive(false);
+        NOcoins.Activate(false);
         Store.SetInt(Keys.Coins, 5000);
         Number = Store.GetInt(Keys.ScreenOn) == 1 ? 3 : 0;
-        next.SetActive(false);
+        next.Activate(false);
     }
 
     /// <inheritdoc />
@@ -152,7 +152,7 @@ public sealed class Menu_Code : Behaviour
         }
 
         // 4. Screens.
-        for (int i = 0; i < Screen.Length; i++) Screen[i].SetActive(i == Number);
+        for (int i = 0; i < Screen.Length; i++) Screen[i].Activate(i == Number);
 
         // 5. Music.
         Store.SetFloat(Keys.Music, music.Value);
@@ -172,11 +172,11 @@ public sealed class Menu_Code : Behaviour
         }
 
         // 8. Models.
-        for (int i = 0; i < Squirrel_Selection.Length; i++) Squirrel_Selection[i].SetActive(i == counter);
+        for (int i = 0; i < Squirrel_Selection.Length; i++) Squirrel_Selection[i].Activate(i == counter);
 
         // 9. Arrows.
-        right.SetActive(counter < 3);
-        left.SetActive(counter != 0);
+        right.Activate(counter < 3);
+        left.Activate(counter != 0);
 
         // 10. Texts.
         int coins = Store.GetInt(Keys.Coins);
@@ -188,9 +188,9 @@ public sealed class Menu_Code : Behaviour
 
         // 11. Ownership of the squirrel on show.
         bool owned = Store.GetInt(Keys.Unlock(counter)) == 1 || counter == 0;
-        buy.SetActive(!owned);
-        start.SetActive(owned);
-        pricebox.SetActive(!owned);
+        buy.Activate(!owned);
+        start.Activate(owned);
+        pricebox.Activate(!owned);
 
         // 12. Level buttons open as levels are cleared; nothing closes them again.
         int clears = Store.GetInt(Keys.LevelClear);
@@ -230,7 +230,7 @@ public sealed class Menu_Code : Behaviour
         int price = Squirrel_Selection_Counter * SquirrelPrice;
         if (coins < price)
         {
-            NOcoins.SetActive(true);
+            NOcoins.Activate(true);
             Invoke(nameof(NoCoins), 1f);
             return;
         }
@@ -239,7 +239,7 @@ public sealed class Menu_Code : Behaviour
     }
 
     /// <summary>Hides the not-enough-coins notice (a timed invocation of <see cref="BuySquirrel"/>).</summary>
-    public void NoCoins() => NOcoins.SetActive(false);
+    public void NoCoins() => NOcoins.Activate(false);
 
     /// <summary>Chooses the squirrel on show for the levels; no sound.</summary>
     public void Squirrel_Selection_next() => Store.SetInt(Keys.SelectedSquirrel, Squirrel_Selection_Counter);
@@ -247,7 +247,7 @@ public sealed class Menu_Code : Behaviour
     /// <summary>Picks level index <paramref name="Lvl_Value"/> and shows the load button; click.</summary>
     public void Onclick_lvl_Selection(int Lvl_Value)
     {
-        next.SetActive(true);
+        next.Activate(true);
         lvl_number = Lvl_Value;
         Click();
     }
@@ -269,15 +269,15 @@ public sealed class Menu_Code : Behaviour
         Log.Info("Game is exiting");
     }
 
-    private void Click() => audioo.PlayOneShot(button_click);
+    private void Click() => audioo.PlayOnce(button_click);
 
     // A scene without the ad object, or whose ad object lacks the banner script, shows no banner; the
     // rest of the menu goes on (a missing ad object must not hold the player on the loading screen).
     private void HideBanner()
     {
         if (!Adsmanager) return;
-        Adsmanager.SetActive(false);
-        var banner = Adsmanager.GetComponent<BannerV2>();
+        Adsmanager.Activate(false);
+        var banner = Adsmanager.FindComponent<BannerV2>();
         if (banner is null) return;
         banner.Enabled = false;
         banner.bannerView2?.Hide();
@@ -286,8 +286,8 @@ public sealed class Menu_Code : Behaviour
     private void RequestBanner()
     {
         if (!Adsmanager) return;
-        Adsmanager.SetActive(true);
-        var banner = Adsmanager.GetComponent<BannerV2>();
+        Adsmanager.Activate(true);
+        var banner = Adsmanager.FindComponent<BannerV2>();
         if (banner is null) return;
         banner.Enabled = true;
         banner.RequestBanner2();

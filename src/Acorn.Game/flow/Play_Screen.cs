@@ -80,7 +80,7 @@ public sealed class Play_Screen : Behaviour
         Time.Scale = 1f;
         Unicorn_Selection = Store.GetInt("selectedsquirrel");
         if (Unicorn_Selection >= 0 && Unicorn_Selection < Selected_Unicorn.Length)
-            Player.GetComponent<SkinnedMeshRenderer>()!.Materials[1].MainTexture = Selected_Unicorn[Unicorn_Selection];
+            Player.FindComponent<SkinnedMeshRenderer>()!.Materials[1].MainTexture = Selected_Unicorn[Unicorn_Selection];
     }
 
     /// <summary>Unpaused; shows the objective of a level index 0..9 (any other leaves the text as content has it).</summary>
@@ -95,11 +95,11 @@ public sealed class Play_Screen : Behaviour
     protected override void OnFrame()
     {
         int level = Store.GetInt("levelload");
-        for (int i = 0; i < levels.Length; i++) levels[i].SetActive(i == level);
+        for (int i = 0; i < levels.Length; i++) levels[i].Activate(i == level);
 
         audio_source.Volume = Store.GetFloat("music");
 
-        for (int i = 0; i < PlayScreen.Length; i++) PlayScreen[i].SetActive(i == Number);
+        for (int i = 0; i < PlayScreen.Length; i++) PlayScreen[i].Activate(i == Number);
 
         // Re-applied every frame, so the pause that Clear sets for screen 2 lasts a single frame.
         Time.Scale = PausedScreen(Number) ? 0f : 1f;
@@ -107,17 +107,17 @@ public sealed class Play_Screen : Behaviour
         if (Number != 0 && banner_Bool)
         {
             banner_Bool = false;
-            Adsmanager.SetActive(true);
-            var banner = Adsmanager.GetComponent<BannerV2>()!;
+            Adsmanager.Activate(true);
+            var banner = Adsmanager.FindComponent<BannerV2>()!;
             banner.Enabled = true;
             banner.RequestBanner2();
         }
         else if (Number == 0 && !banner_Bool)
         {
             banner_Bool = true;
-            var banner = Adsmanager.GetComponent<BannerV2>()!;
+            var banner = Adsmanager.FindComponent<BannerV2>()!;
             banner.bannerView2?.Hide();
-            Adsmanager.SetActive(false);
+            Adsmanager.Activate(false);
             banner.Enabled = false;
         }
     }
@@ -128,7 +128,7 @@ public sealed class Play_Screen : Behaviour
     /// <summary>Click; switches to screen <paramref name="numValue"/> and sets its time scale at once.</summary>
     public void Onclick_Playscreen(int numValue)
     {
-        audio_source.PlayOneShot(button_click);
+        audio_source.PlayOnce(button_click);
         Number = numValue;
         Time.Scale = PausedScreen(numValue) ? 0f : 1f;
     }
@@ -166,7 +166,7 @@ public sealed class Play_Screen : Behaviour
     /// </summary>
     public void Level_Clear_next()
     {
-        audio_source.PlayOneShot(button_click);
+        audio_source.PlayOnce(button_click);
         Time.Scale = 1f;
         Store.SetInt("levelclear", Store.GetInt("levelclear") + 1);
         Store.SetInt("Screen_on", 1);
@@ -181,7 +181,7 @@ public sealed class Play_Screen : Behaviour
     public void Onclick_lvl_Selection(int Lvl_Value)
     {
         lvl_number = Lvl_Value;
-        audio_source.PlayOneShot(button_click);
+        audio_source.PlayOnce(button_click);
     }
 
     /// <summary>Opens the level-clear screen after <paramref name="time"/> seconds of game time (standing still while paused).</summary>

@@ -73,7 +73,7 @@ public static class StateSnapshot
         w.WriteStartObject();
         w.WriteString("name", o.Name);
         w.WriteString("tag", o.Tag);
-        w.WriteBoolean("active", o.ActiveInHierarchy);
+        w.WriteBoolean("active", o.IsActiveInHierarchy);
         var p = o.Transform.Position;
         w.WriteStartArray("position");
         WriteFloatValue(w, p.X);
@@ -116,7 +116,7 @@ public static class StateSnapshot
                     switch (f.GetValue(c))
                     {
                         case UIImage img when img.IsAlive: return img;
-                        case SceneObject so when so.IsAlive && so.GetComponent<UIImage>() is { } img2: return img2;
+                        case SceneObject so when so.IsAlive && so.FindComponent<UIImage>() is { } img2: return img2;
                     }
                 }
             }

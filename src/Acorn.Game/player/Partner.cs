@@ -43,7 +43,7 @@ public partial class Partner : Behaviour
         {
             if (Store.GetInt("levelload") == DeathlessLevel) return;
             Play_Screen.Number = 2;
-            SceneObject.GetComponent<DamageManager>()!.Dead(0);
+            SceneObject.FindComponent<DamageManager>()!.Dead(0);
             return;
         }
     }

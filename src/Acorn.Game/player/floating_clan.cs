@@ -38,7 +38,7 @@ public partial class floating_clan : Behaviour
         if (healthbar.FillAmount <= 0.2f)
         {
             health = 0f;
-            if ((double)healthbar.FillAmount <= 0.15) SceneObject.GetComponent<DamageManager>()!.Dead(0);
+            if ((double)healthbar.FillAmount <= 0.15) SceneObject.FindComponent<DamageManager>()!.Dead(0);
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class PartTrack
     /// <summary>The animated value.</summary>
     public PartChannel Channel { get; }
 
-    internal Vector3 SamplePosition(float time, float length)
+    internal Vector3 FindNearestWalkable(float time, float length)
     {
         if (_wave) return Wave(time, length);
         int n = _times.Length;

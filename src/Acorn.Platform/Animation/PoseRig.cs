@@ -134,7 +134,7 @@ internal sealed class PoseRig
             var track = tracks[i];
             if (track.Channel == PartChannel.Position)
             {
-                _posSum[p] += track.SamplePosition(clipTime, clip.Length) * weight;
+                _posSum[p] += track.FindNearestWalkable(clipTime, clip.Length) * weight;
                 _posW[p] += weight;
             }
             else

@@ -45,7 +45,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of what the source plays; a null clip does nothing.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !InWorld) return;
         Engine.Audio.Backend.PlayOnce(this, clip, _volume * Math.Clamp(volumeScale, 0f, 1f));

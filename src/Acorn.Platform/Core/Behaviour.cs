@@ -133,7 +133,7 @@ public abstract partial class Behaviour : Component
     public void Destroy(EngineObject target, float delay = 0f) => Engine.Destroy(target, delay);
 
     /// <summary>The first live, active object tagged exactly <paramref name="tag"/>, or null.</summary>
-    public SceneObject? FindWithTag(string tag) => Engine.FindWithTag(tag);
+    public SceneObject? FindByTag(string tag) => Engine.FindByTag(tag);
 
     /// <summary>
     /// Calls this script's parameterless method named <paramref name="methodName"/> after
@@ -143,10 +143,10 @@ public abstract partial class Behaviour : Component
     public void Invoke(string methodName, float delay) => Engine.Invocations.Schedule(this, methodName, delay);
 
     /// <summary>True while a timed invocation of <paramref name="methodName"/> is waiting for this script.</summary>
-    public bool IsInvoking(string methodName) => Engine.Invocations.IsPending(this, methodName);
+    public bool IsInvocationPending(string methodName) => Engine.Invocations.IsPending(this, methodName);
 
     /// <summary>Cancels every waiting timed invocation of this script.</summary>
-    public void CancelInvoke() => Engine.Invocations.Cancel(this);
+    public void CancelInvocations() => Engine.Invocations.Cancel(this);
 
     /// <summary>
     /// Starts a timed routine. It runs at once up to its first yield; then a yielded null waits one

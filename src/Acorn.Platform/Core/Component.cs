@@ -49,10 +49,10 @@ public abstract class Component : EngineObject
     public string Tag => _owner.Tag;
 
     /// <summary>True when the owner's tag is exactly <paramref name="tag"/>.</summary>
-    public bool CompareTag(string tag) => _owner.CompareTag(tag);
+    public bool HasTag(string tag) => _owner.HasTag(tag);
 
     /// <summary>The first component of class <typeparamref name="T"/> (or a subclass) on the owner, or null.</summary>
-    public T? GetComponent<T>() where T : class => _owner.GetComponent<T>();
+    public T? FindComponent<T>() where T : class => _owner.FindComponent<T>();
 
     /// <summary>
     /// Called when the component becomes live: its object is active in a loaded scene and it is enabled.

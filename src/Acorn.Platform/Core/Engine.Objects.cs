@@ -82,18 +82,18 @@ public sealed partial class Engine
     }
 
     /// <summary>The first live object, active in the hierarchy, whose tag is exactly <paramref name="tag"/>; null when none.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindByTag(string tag)
     {
         foreach (var r in _roots)
         {
-            var found = FindWithTag(r, tag);
+            var found = FindByTag(r, tag);
             if (found is not null) return found;
         }
         return null;
     }
 
     /// <summary>Adds every live, active object tagged <paramref name="tag"/> to <paramref name="buffer"/> (not cleared first).</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> buffer)
+    public void FindAllByTag(string tag, List<SceneObject> buffer)
     {
         foreach (var r in _roots) CollectWithTag(r, tag, buffer);
     }
@@ -112,7 +112,7 @@ public sealed partial class Engine
     /// <summary>Every component of class <typeparamref name="T"/> in the scene, inactive objects included, into <paramref name="buffer"/>.</summary>
     public void FindAll<T>(List<T> buffer) where T : class
     {
-        foreach (var r in _roots) r.GetComponentsInChildren(buffer, includeInactive: true);
+        foreach (var r in _roots) r.FindComponentsInChildren(buffer, includeInactive: true);
     }
 
     /// <summary>The first component of class <typeparamref name="T"/> in the scene, inactive objects included.</summary>
@@ -120,19 +120,19 @@ public sealed partial class Engine
     {
         foreach (var r in _roots)
         {
-            var c = r.GetComponentInChildren<T>(includeInactive: true);
+            var c = r.FindComponentInChildren<T>(includeInactive: true);
             if (c is not null) return c;
         }
         return null;
     }
 
-    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    private static SceneObject? FindByTag(SceneObject o, string tag)
     {
-        if (!o.ActiveSelf) return null;
-        if (o.CompareTag(tag)) return o;
+        if (!o.IsSelfActive) return null;
+        if (o.HasTag(tag)) return o;
         foreach (var c in o.Transform.Children)
         {
-            var f = FindWithTag(c.SceneObject, tag);
+            var f = FindByTag(c.SceneObject, tag);
             if (f is not null) return f;
         }
         return null;
@@ -140,8 +140,8 @@ public sealed partial class Engine
 
     private static void CollectWithTag(SceneObject o, string tag, List<SceneObject> buffer)
     {
-        if (!o.ActiveSelf) return;
-        if (o.CompareTag(tag)) buffer.Add(o);
+        if (!o.IsSelfActive) return;
+        if (o.HasTag(tag)) buffer.Add(o);
         foreach (var c in o.Transform.Children) CollectWithTag(c.SceneObject, tag, buffer);
     }
 

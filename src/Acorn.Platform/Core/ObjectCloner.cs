@@ -31,7 +31,7 @@ internal static class ObjectCloner
     {
         var dst = new SceneObject(engine, src.Name, isTemplate: false) { Tag = src.Tag, Layer = src.Layer };
         // The root of a template is kept inactive as a marker; its copy starts active.
-        dst.SetActiveSilently(isRoot && src.IsTemplate || src.ActiveSelf);
+        dst.SetActiveSilently(isRoot && src.IsTemplate || src.IsSelfActive);
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;

@@ -45,10 +45,10 @@ public sealed partial class SceneObject : EngineObject
     public override bool IsAlive => !_destroyed;
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool IsSelfActive => _activeSelf;
 
     /// <summary>True when this object and every ancestor are active.</summary>
-    public bool ActiveInHierarchy
+    public bool IsActiveInHierarchy
     {
         get
         {
@@ -59,13 +59,13 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>True when tag equals <paramref name="tag"/> exactly.</summary>
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool HasTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>
     /// Activates or deactivates the object. An inactive object and everything below it get no steps;
     /// their behaviours' disable steps run at once, and enable steps when they come back.
     /// </summary>
-    public void SetActive(bool active)
+    public void Activate(bool active)
     {
         if (_activeSelf == active || _destroyed) return;
         _activeSelf = active;
@@ -76,7 +76,7 @@ public sealed partial class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The first live component of class <typeparamref name="T"/> (exact or subclass), or null.</summary>
-    public T? GetComponent<T>() where T : class
+    public T? FindComponent<T>() where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyedFlag) return t;
@@ -84,7 +84,7 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>The first live component of the given type (exact or subclass), or null.</summary>
-    public Component? GetComponent(Type type)
+    public Component? FindComponent(Type type)
     {
         foreach (var c in _components)
             if (!c.IsDestroyedFlag && type.IsInstanceOfType(c)) return c;
@@ -92,48 +92,48 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Adds every live component of class <typeparamref name="T"/> to <paramref name="buffer"/> (not cleared first).</summary>
-    public void GetComponents<T>(List<T> buffer) where T : class
+    public void FindComponents<T>(List<T> buffer) where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyedFlag) buffer.Add(t);
     }
 
     /// <summary>The first component of class <typeparamref name="T"/> on this object or any descendant, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !IsActiveInHierarchy) return null;
+        var own = FindComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.Children)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.SceneObject.FindComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
     }
 
     /// <summary>Adds every component of class <typeparamref name="T"/> on this object and its descendants to <paramref name="buffer"/>.</summary>
-    public void GetComponentsInChildren<T>(List<T> buffer, bool includeInactive = true) where T : class
+    public void FindComponentsInChildren<T>(List<T> buffer, bool includeInactive = true) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
-        GetComponents(buffer);
+        FindComponents(buffer);
         foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(buffer, includeInactive);
+            child.SceneObject.FindComponentsInChildren(buffer, includeInactive);
     }
 
     /// <summary>The first component of class <typeparamref name="T"/> on this object or an ancestor.</summary>
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindComponentInParent<T>() where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<T>();
+            var c = t.SceneObject.FindComponent<T>();
             if (c is not null) return c;
         }
         return null;
     }
 
     /// <summary>Creates and attaches a component of class <typeparamref name="T"/>; it goes live at once on a live object.</summary>
-    public T AddComponent<T>() where T : Component, new() => Add(new T());
+    public T Add<T>() where T : Component, new() => Add(new T());
 
     /// <summary>Attaches a component made by the caller (content uses object initialisers); it goes live at once on a live object.</summary>
     public T Add<T>(T component) where T : Component
@@ -152,7 +152,7 @@ public sealed partial class SceneObject : EngineObject
     /// <inheritdoc />
     public override string ToString() => Name;
 
-    internal bool IsLive => !_destroyed && !IsTemplate && !Engine.IsBuildingScene && ActiveInHierarchy;
+    internal bool IsLive => !_destroyed && !IsTemplate && !Engine.IsBuildingScene && IsActiveInHierarchy;
 
     internal void OnParentChanged() => RefreshSubtree();
 

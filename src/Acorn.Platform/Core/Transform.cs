@@ -29,7 +29,7 @@ public sealed class Transform : Component
     public int ChildCount => _children.Count;
 
     /// <summary>The direct child at <paramref name="index"/> (0-based, in the order they were added).</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform ChildAt(int index) => _children[index];
 
     /// <summary>
     /// The direct children in order; a live view, do not modify while iterating. A struct whose
@@ -113,7 +113,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The product of the scales up the hierarchy (exact when no parent is rotated and non-uniformly scaled).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 WorldScale => _parent is null ? _localScale : _parent.WorldScale * _localScale;
 
     /// <summary>The object's +Z axis in world space.</summary>
     public Vector3 Forward
@@ -136,24 +136,24 @@ public sealed class Transform : Component
     public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
 
     /// <summary>A point in this object's local space converted to world space.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 LocalToWorldPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>A world point converted to this object's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 WorldToLocalPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inv);
         return Vector3.Transform(world, inv);
     }
 
     /// <summary>A local direction rotated into world space (scale ignored).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 LocalToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>A world direction rotated into local space (scale ignored).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 WorldToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by <paramref name="delta"/> units along the world axes or along the object's own axes.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self) =>
-        Position += space == Space.Self ? TransformDirection(delta) : delta;
+        Position += space == Space.Self ? LocalToWorldDirection(delta) : delta;
 
     /// <summary>Rotates by Euler angles (degrees); in self space the rotation is applied about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(Platform.Rotation.Euler(eulerDegrees), space);
@@ -169,7 +169,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Turns the object about a world axis through a world point, moving its position along.</summary>
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    public void RotateAbout(Vector3 point, Vector3 axis, float degrees)
     {
         Quaternion q = Platform.Rotation.AngleAxis(degrees, axis);
         Position = point + Vector3.Transform(Position - point, q);
@@ -224,7 +224,7 @@ public sealed class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
         Vector3 pos = Position;
         Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
+        Vector3 scale = WorldScale;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -232,7 +232,7 @@ public sealed class Transform : Component
         {
             Position = pos;
             Rotation = rot;
-            Vector3 ps = parent?.LossyScale ?? Vector3.One;
+            Vector3 ps = parent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();

@@ -43,7 +43,7 @@ public sealed class NavBakeSettings
     public float ProbeBottom { get; set; } = -200f;
 
     /// <summary>Layers whose solid colliders are ground or obstacles for the physics bake (triggers are never ground).</summary>
-    public int GroundMask { get; set; } = Layers.DefaultRaycastMask & ~(1 << Layers.Water);
+    public int GroundMask { get; set; } = Layers.DefaultRayCastMask & ~(1 << Layers.Water);
 
     /// <summary>Objects with this tag, trigger or not, are water for the physics bake.</summary>
     public string WaterTag { get; set; } = "water";

@@ -24,7 +24,7 @@ public sealed class NavigationAgent : Component
     private long _destKey = long.MinValue;
     private Vector3 _velocity;
     private PathStatus _status;
-    private Physics.Rigidbody? _body;
+    private Physics.RigidBody? _body;
 
     /// <summary>Top speed, in units per second. [Limit: &gt;= 0]</summary>
     public float Speed { get; set; } = 3.5f;
@@ -55,7 +55,7 @@ public sealed class NavigationAgent : Component
         set => SetDestination(value);
     }
 
-    /// <summary>True while the agent has a path it is following (false once it has arrived, after <see cref="ResetPath"/>, or for no path).</summary>
+    /// <summary>True while the agent has a path it is following (false once it has arrived, after <see cref="ClearPath"/>, or for no path).</summary>
     public bool HasPath => _hasPath;
 
     /// <summary>True while the agent's path request waits for the search budget.</summary>
@@ -123,7 +123,7 @@ public sealed class NavigationAgent : Component
     }
 
     /// <summary>Clears the path and the pending request; the agent brakes and stands until it gets a new destination.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
         _hasPath = false;
         _pending = false;
@@ -138,7 +138,7 @@ public sealed class NavigationAgent : Component
     public void Warp(Vector3 position)
     {
         if (!NavigationWorld.IsFinite(position)) return;
-        ResetPath();
+        ClearPath();
         _velocity = Vector3.Zero;
         var grid = Engine?.Navigation.Grid;
         if (grid is not null && grid.IsWalkable(position)) position.Y = grid.SampleHeight(position.X, position.Z);
@@ -150,7 +150,7 @@ public sealed class NavigationAgent : Component
     {
         Engine.Navigation.Register(this);
         // The agent keeps the object on the walkable surface; gravity and contacts must not fight it.
-        _body = SceneObject.GetComponent<Physics.Rigidbody>();
+        _body = SceneObject.FindComponent<Physics.RigidBody>();
         if (_body is not null) _body.DrivenExternally = true;
         if (_pending && _hasDestination)
         {

@@ -128,7 +128,7 @@ public sealed partial class NavigationWorld
     /// units (horizontal distance to the cell, then the standing height there). False when there is
     /// none, no grid, or the input is not finite.
     /// </summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 position)
+    public bool FindNearestWalkable(Vector3 point, float maxDistance, out Vector3 position)
     {
         position = point;
         if (_grid is null || !IsFinite(point) || !(maxDistance >= 0f)) return false;

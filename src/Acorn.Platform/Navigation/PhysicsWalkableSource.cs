@@ -52,7 +52,7 @@ public sealed class PhysicsWalkableSource : IWalkableSource
     {
         for (int i = 0; i < 8; i++)
         {
-            if (!_physics.Raycast(from, -Vector3.UnitY, out hit, distance, _settings.GroundMask, QueryTriggers.Ignore)) return false;
+            if (!_physics.RayCast(from, -Vector3.UnitY, out hit, distance, _settings.GroundMask, QueryTriggers.Ignore)) return false;
             if (hit.Collider.AttachedBody is null) return true;
             // Just inside the body's own collider: a ray starting inside a convex collider passes through it.
             float step = hit.Distance + 0.01f;
@@ -70,8 +70,8 @@ public sealed class PhysicsWalkableSource : IWalkableSource
         for (int i = 0; i < MaxLayers; i++)
         {
             float left = from.Y - ground;
-            if (left <= 0f || !_physics.Raycast(from, -Vector3.UnitY, out var hit, MathF.Min(left, span), Layers.All, QueryTriggers.Collide)) return 0f;
-            if (hit.Collider.SceneObject.CompareTag(_settings.WaterTag)) return MathF.Max(0f, hit.Point.Y - ground);
+            if (left <= 0f || !_physics.RayCast(from, -Vector3.UnitY, out var hit, MathF.Min(left, span), Layers.All, QueryTriggers.Collide)) return 0f;
+            if (hit.Collider.SceneObject.HasTag(_settings.WaterTag)) return MathF.Max(0f, hit.Point.Y - ground);
             from = new Vector3(from.X, hit.Point.Y - 0.01f, from.Z);
         }
         return 0f;

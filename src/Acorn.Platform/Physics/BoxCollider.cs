@@ -21,9 +21,9 @@ public sealed class BoxCollider : Collider
 
     internal override Aabb UpdateWorldShape(Transform t)
     {
-        WorldCenter = t.TransformPoint(_center);
+        WorldCenter = t.LocalToWorldPoint(_center);
         WorldRotation = t.Rotation;
-        WorldHalf = Vector3.Abs(_size * t.LossyScale) * 0.5f;
+        WorldHalf = Vector3.Abs(_size * t.WorldScale) * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
         Vector3 ext = new(
             MathF.Abs(m.M11) * WorldHalf.X + MathF.Abs(m.M21) * WorldHalf.Y + MathF.Abs(m.M31) * WorldHalf.Z,

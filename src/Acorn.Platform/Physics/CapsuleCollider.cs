@@ -28,10 +28,10 @@ public sealed class CapsuleCollider : Collider
 
     internal override Aabb UpdateWorldShape(Transform t)
     {
-        Vector3 s = t.LossyScale;
+        Vector3 s = t.WorldScale;
         WorldRadius = MathF.Max(0f, _radius) * MaxAbs(s.X, s.Z);
         float half = MathF.Max(0f, MathF.Max(0f, _height) * MathF.Abs(s.Y) * 0.5f - WorldRadius);
-        Vector3 c = t.TransformPoint(_center);
+        Vector3 c = t.LocalToWorldPoint(_center);
         Vector3 axis = Vector3.Transform(Vector3.UnitY, t.Rotation) * half;
         WorldA = c - axis;
         WorldB = c + axis;

@@ -19,7 +19,7 @@ public abstract class Collider : Component
     internal long SyncedStamp = -1;
     internal bool ShapeDirty = true;
     internal bool HasMoved;
-    internal Rigidbody? Body;
+    internal RigidBody? Body;
     internal Aabb WorldBounds;
 
     /// <summary>A trigger reports overlaps and never pushes anything. Read live by every query and step.</summary>
@@ -29,7 +29,7 @@ public abstract class Collider : Component
     public Aabb Bounds => WorldBounds;
 
     /// <summary>The rigid body this collider moves with (the nearest one up its hierarchy), or null for static geometry.</summary>
-    public Rigidbody? AttachedBody => Body;
+    public RigidBody? AttachedBody => Body;
 
     /// <summary>True while the collider is registered with its engine's physics world.</summary>
     public bool IsRegistered => World is not null;

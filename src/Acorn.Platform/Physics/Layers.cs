@@ -6,15 +6,15 @@ public static class Layers
     /// <summary>Where objects are unless content says otherwise.</summary>
     public const int Default = 0;
     /// <summary>Left out of the default ray-cast mask: big trigger volumes such as water live here.</summary>
-    public const int IgnoreRaycast = 2;
+    public const int IgnoreRayCasts = 2;
     /// <summary>Water surfaces that are not triggers (visual only).</summary>
     public const int Water = 4;
     /// <summary>UI objects.</summary>
     public const int UI = 5;
     /// <summary>Every layer.</summary>
     public const int All = ~0;
-    /// <summary>Every layer except <see cref="IgnoreRaycast"/>.</summary>
-    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+    /// <summary>Every layer except <see cref="IgnoreRayCasts"/>.</summary>
+    public const int DefaultRayCastMask = ~(1 << IgnoreRayCasts);
 }
 
 /// <summary>Whether a query counts trigger colliders.</summary>

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
     /// direction, a NaN origin, or a negative or NaN distance hits nothing. With <paramref name="drawDebug"/>
     /// the ray is recorded through the log's debug rays (green up to a hit, red when it misses). Allocates nothing.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Collide, bool drawDebug = false)
+    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayCastMask, QueryTriggers triggers = QueryTriggers.Collide, bool drawDebug = false)
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out Vector3 dir)) return false;
@@ -30,17 +30,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// As <see cref="Raycast"/> for a sphere of <paramref name="radius"/> swept along the ray: the nearest
+    /// As <see cref="RayCast"/> for a sphere of <paramref name="radius"/> swept along the ray: the nearest
     /// collider the sphere touches, with the contact point on that collider, its normal there, and the distance
     /// the sphere's center travelled. Colliders the sphere overlaps at its start are not hit. A radius of 0
     /// is a ray cast; a negative, NaN or infinite radius hits nothing. Allocates nothing.
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Collide, bool drawDebug = false)
+        int layerMask = Layers.DefaultRayCastMask, QueryTriggers triggers = QueryTriggers.Collide, bool drawDebug = false)
     {
         hit = default;
         if (!(radius >= 0f) || float.IsInfinity(radius)) return false;
-        if (radius == 0f) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, drawDebug);
+        if (radius == 0f) return RayCast(origin, direction, out hit, maxDistance, layerMask, triggers, drawDebug);
         if (!Prepare(origin, direction, maxDistance, out Vector3 dir)) return false;
         var v = new SphereVisitor(origin, radius, dir, maxDistance, layerMask, triggers);
         _tree.RayQuery(origin, dir, radius, ref v);
@@ -119,9 +119,9 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Raycast by testing every collider (no index), for tests and the benchmark.</summary>
-    internal bool RaycastBruteForce(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Collide)
+    /// <summary>RayCast by testing every collider (no index), for tests and the benchmark.</summary>
+    internal bool RayCastBruteForce(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayCastMask, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out Vector3 dir)) return false;
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>SphereCast by testing every collider (no index), for tests.</summary>
     internal bool SphereCastBruteForce(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Collide)
+        int layerMask = Layers.DefaultRayCastMask, QueryTriggers triggers = QueryTriggers.Collide)
     {
         hit = default;
         if (!(radius > 0f) || float.IsInfinity(radius)) return false;

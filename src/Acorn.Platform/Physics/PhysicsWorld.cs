@@ -13,7 +13,7 @@ namespace Acorn.Platform.Physics;
 /// down), finds solid static obstacles with <see cref="GetColliders"/> (not a trigger, no
 /// <see cref="Collider.AttachedBody"/>) or <see cref="OverlapBox"/> and <see cref="CheckSphere"/>, and
 /// finds water as trigger colliders tagged "water". While an agent moves an object it sets
-/// <see cref="Rigidbody.DrivenExternally"/> on the object's body so the step leaves its position alone.
+/// <see cref="RigidBody.DrivenExternally"/> on the object's body so the step leaves its position alone.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly Engine _engine;
     private readonly AabbTree _tree = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<RigidBody> _bodies = new();
     private readonly List<TerrainCollider> _terrains = new();
     private readonly List<Collider> _candidates = new();
     private int _nextId = 1;
@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
         c.World = null;
     }
 
-    internal void Add(Rigidbody b)
+    internal void Add(RigidBody b)
     {
         if (b.World is not null) return;
         b.World = this;
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
         _dirty = true;
     }
 
-    internal void Remove(Rigidbody b)
+    internal void Remove(RigidBody b)
     {
         if (b.World != this) return;
         int i = b.ListIndex;
@@ -155,18 +155,18 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static Rigidbody? FindBody(Collider c)
+    private static RigidBody? FindBody(Collider c)
     {
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
         {
             var list = t.SceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody rb && rb.World is not null) return rb;
+                if (list[i] is RigidBody rb && rb.World is not null) return rb;
         }
         return null;
     }
 
-    private static void Attach(Collider c, Rigidbody? body)
+    private static void Attach(Collider c, RigidBody? body)
     {
         if (ReferenceEquals(c.Body, body) && (body is null || body.Colliders.Contains(c))) return;
         c.Body?.Colliders.Remove(c);
@@ -209,7 +209,7 @@ public sealed partial class PhysicsWorld
         if (c.Proxy >= 0) _tree.Move(c.Proxy, c.WorldBounds, MovingMargin);
     }
 
-    private void SyncBody(Rigidbody b)
+    private void SyncBody(RigidBody b)
     {
         long stamp = _engine.TransformStamp;
         foreach (var c in b.Colliders) SyncCollider(c, stamp);
@@ -231,7 +231,7 @@ public sealed partial class PhysicsWorld
         DeliverTriggers();
     }
 
-    private static void Integrate(Rigidbody b, float dt)
+    private static void Integrate(RigidBody b, float dt)
     {
         if (b.DrivenExternally)
         {
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    private void Push(Rigidbody body, Vector3 n, float depth)
+    private void Push(RigidBody body, Vector3 n, float depth)
     {
         Vector3 v = body.Velocity;
         float into = Vector3.Dot(v, n);

@@ -20,8 +20,8 @@ public sealed class SphereCollider : Collider
 
     internal override Aabb UpdateWorldShape(Transform t)
     {
-        Vector3 s = t.LossyScale;
-        WorldCenter = t.TransformPoint(_center);
+        Vector3 s = t.WorldScale;
+        WorldCenter = t.LocalToWorldPoint(_center);
         WorldRadius = MathF.Max(0f, _radius) * MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
         var r = new Vector3(WorldRadius);
         return new Aabb(WorldCenter - r, WorldCenter + r);

@@ -141,7 +141,7 @@ public sealed class TerrainCollider : Collider
 
     internal override Aabb UpdateWorldShape(Transform t)
     {
-        Vector3 s = t.LossyScale;
+        Vector3 s = t.WorldScale;
         Vector3 p = t.Position;
         WorldOrigin = p + _origin * s;
         CellX = _cellSize * MathF.Max(MathF.Abs(s.X), 1e-6f);

@@ -57,7 +57,7 @@ public sealed class UIRect : Component
     /// <summary>The rectangle in canvas units inside a canvas of <paramref name="canvasSize"/>.</summary>
     public Rect ComputeRect(Vector2 canvasSize)
     {
-        Rect parent = Transform.Parent?.SceneObject.GetComponent<UIRect>() is { } p
+        Rect parent = Transform.Parent?.SceneObject.FindComponent<UIRect>() is { } p
             ? p.ComputeRect(canvasSize)
             : new Rect(0, 0, canvasSize.X, canvasSize.Y);
         return Place(parent);

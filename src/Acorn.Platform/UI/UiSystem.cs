@@ -59,19 +59,19 @@ public sealed class UiSystem
 
     private static void Collect(SceneObject o, Rect parent, Vector2 p, List<Component> hits)
     {
-        if (!o.ActiveSelf) return;
-        Rect r = o.GetComponent<UIRect>() is { } ui ? ui.Place(parent) : parent;
+        if (!o.IsSelfActive) return;
+        Rect r = o.FindComponent<UIRect>() is { } ui ? ui.Place(parent) : parent;
         if (r.Contains(p))
         {
-            if (o.GetComponent<UIButton>() is { Enabled: true, Pressable: true } b) hits.Add(b);
-            else if (o.GetComponent<UISlider>() is { Enabled: true, Pressable: true } s) hits.Add(s);
-            else if (o.GetComponent<UIImage>() is { BlocksPointer: true } img && o.GetComponent<UIRect>() is not null) hits.Add(img);
+            if (o.FindComponent<UIButton>() is { Enabled: true, Pressable: true } b) hits.Add(b);
+            else if (o.FindComponent<UISlider>() is { Enabled: true, Pressable: true } s) hits.Add(s);
+            else if (o.FindComponent<UIImage>() is { BlocksPointer: true } img && o.FindComponent<UIRect>() is not null) hits.Add(img);
         }
         foreach (var child in o.Transform.Children) Collect(child.SceneObject, r, p, hits);
     }
 
     /// <summary>The rectangle of <paramref name="o"/> in canvas units.</summary>
-    public Rect RectOf(SceneObject o) => o.GetComponent<UIRect>() is { } r ? r.ComputeRect(CanvasSize) : new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+    public Rect RectOf(SceneObject o) => o.FindComponent<UIRect>() is { } r ? r.ComputeRect(CanvasSize) : new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
 
     /// <summary>The first active button whose object is named <paramref name="name"/>, or null.</summary>
     public UIButton? FindButton(string name)
@@ -86,8 +86,8 @@ public sealed class UiSystem
 
     private static UIButton? FindButton(SceneObject o, string name)
     {
-        if (!o.ActiveSelf) return null;
-        if (o.Name == name && o.GetComponent<UIButton>() is { Enabled: true } b) return b;
+        if (!o.IsSelfActive) return null;
+        if (o.Name == name && o.FindComponent<UIButton>() is { Enabled: true } b) return b;
         foreach (var child in o.Transform.Children)
         {
             var f = FindButton(child.SceneObject, name);
@@ -180,8 +180,8 @@ public sealed class UiSystem
 
     private static void CollectShortcuts(SceneObject o, Input.InputState input, List<UIButton> buffer)
     {
-        if (!o.ActiveSelf) return;
-        if (o.GetComponent<UIButton>() is { Shortcut: not Input.Key.None } b && (input.GetKey(b.Shortcut) || b.IsHeld)) buffer.Add(b);
+        if (!o.IsSelfActive) return;
+        if (o.FindComponent<UIButton>() is { Shortcut: not Input.Key.None } b && (input.GetKey(b.Shortcut) || b.IsHeld)) buffer.Add(b);
         // PERF: an index loop; foreach over the read-only list boxes an enumerator per node, every frame.
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectShortcuts(children[i].SceneObject, input, buffer);

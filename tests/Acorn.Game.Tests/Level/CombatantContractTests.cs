@@ -114,12 +114,12 @@ public sealed class CombatantContractTests : IDisposable
 
         BarOf(c).FillAmount = alive;
         _host.Step();
-        Assert.True(c.SceneObject.ActiveSelf);
+        Assert.True(c.SceneObject.IsSelfActive);
         Assert.Null(DeadBody());
 
         BarOf(c).FillAmount = dies;
         _host.Step();
-        Assert.False(c.SceneObject.ActiveSelf);
+        Assert.False(c.SceneObject.IsSelfActive);
         Assert.NotNull(DeadBody());
         Assert.Equal(1, _host.Engine.Device.VibrationCount);
     }
@@ -131,10 +131,10 @@ public sealed class CombatantContractTests : IDisposable
         dragon.healthbar.FillAmount = 0.2f;
         _host.Step();
         Assert.Equal(0f, dragon.health);
-        Assert.True(dragon.SceneObject.ActiveSelf);
+        Assert.True(dragon.SceneObject.IsSelfActive);
         dragon.power(0.01f);
         _host.Step();
-        Assert.False(dragon.SceneObject.ActiveSelf);
+        Assert.False(dragon.SceneObject.IsSelfActive);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class CombatantContractTests : IDisposable
         Assert.True(enemy.Transform.Forward.X > 0.001f);
         Assert.True(_host.Log.GetDebugTextsContain("attack"));
         _host.Step();
-        Assert.False(enemy.SceneObject.ActiveSelf);
+        Assert.False(enemy.SceneObject.IsSelfActive);
         Assert.Equal(0f, enemy.healthbar.FillAmount);
         _host.RunSeconds(3.1f);
         Assert.False(enemy.SceneObject.IsAlive);
@@ -161,12 +161,12 @@ public sealed class CombatantContractTests : IDisposable
         var partner = (Partner)SpawnByName(nameof(Partner));
         partner.Power(50);
         _host.RunFrames(3);
-        Assert.True(partner.SceneObject.ActiveSelf);
+        Assert.True(partner.SceneObject.IsSelfActive);
         Assert.Equal(0, Play_Screen.Number);
 
         _host.Store.SetInt("levelload", 5);
         _host.Step();
-        Assert.False(partner.SceneObject.ActiveSelf);
+        Assert.False(partner.SceneObject.IsSelfActive);
         Assert.Equal(2, Play_Screen.Number);
     }
 
@@ -193,7 +193,7 @@ public sealed class CombatantContractTests : IDisposable
         for (int i = 0; i < 35; i++) player.power(4);
         Assert.Equal(0f, _host.Store.GetFloat("health"));
         _host.RunFrames(5);
-        Assert.False(player.SceneObject.ActiveSelf);
+        Assert.False(player.SceneObject.IsSelfActive);
         Assert.Equal(0f, player.health);
         Assert.Equal(1, _host.Engine.Device.VibrationCount);
     }

@@ -75,7 +75,7 @@ public sealed class DeadBodySwapTests : IDisposable
         foreach (var path in new[] { "Body", "Body/Head", "Body/Tail", "Body/Tail/Tip" })
             AssertSamePose(_living.Transform.Find(path)!, body.Transform.Find(path)!);
         Assert.Null(body.Transform.Find("Leg"));
-        Assert.False(_living.ActiveSelf);
+        Assert.False(_living.IsSelfActive);
         Assert.Equal(1, _host.Engine.Device.VibrationCount);
     }
 
@@ -92,7 +92,7 @@ public sealed class DeadBodySwapTests : IDisposable
         // The Ear's Head is not the living Head: the walk never descended into the Ear.
         var earHead = ear.Find("Head")!;
         Assert.Equal(new Vector3(0, 0.1f, 0), earHead.LocalPosition);
-        Assert.True(Vector3.Distance(movedBody.TransformPoint(new Vector3(0.2f, 0.4f, 0)), ear.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(movedBody.LocalToWorldPoint(new Vector3(0.2f, 0.4f, 0)), ear.Position) < 1e-4f);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class DeadBodySwapTests : IDisposable
         _host.RunSeconds(0.2f);
         Assert.Null(Body());
         Assert.True(_living.IsAlive);
-        Assert.False(_living.ActiveSelf);
+        Assert.False(_living.IsSelfActive);
         Assert.Equal(1, _host.Engine.Device.VibrationCount);
     }
 
@@ -122,7 +122,7 @@ public sealed class DeadBodySwapTests : IDisposable
         _host.Step();
 
         Assert.Null(Body());
-        Assert.True(_living.ActiveSelf);
+        Assert.True(_living.IsSelfActive);
         Assert.Equal(0, _host.Engine.Device.VibrationCount);
     }
 }

@@ -86,7 +86,7 @@ internal sealed class LevelFixture : IDisposable
 
     public int LevelLoad => Host.Store.GetInt("levelload");
 
-    public UIImage HealthBar(string creature) => Creatures[creature].GetComponent<Enemy_random>()!.healthbar;
+    public UIImage HealthBar(string creature) => Creatures[creature].FindComponent<Enemy_random>()!.healthbar;
 
     private void Build(Engine e)
     {

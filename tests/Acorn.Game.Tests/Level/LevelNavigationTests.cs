@@ -39,7 +39,7 @@ public sealed class LevelNavigationTests : IDisposable
             }
 
         var lake = LevelTerrain.LakeCenter;
-        Assert.False(nav.SamplePosition(new Vector3(lake.X, 0, lake.Y), 3f, out _));
+        Assert.False(nav.FindNearestWalkable(new Vector3(lake.X, 0, lake.Y), 3f, out _));
         // A walk across the lake goes round it.
         var west = LevelTerrain.Ground(lake.X - 40f, lake.Y);
         var east = LevelTerrain.Ground(lake.X + 40f, lake.Y);

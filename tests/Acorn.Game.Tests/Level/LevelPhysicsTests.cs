@@ -36,7 +36,7 @@ public sealed class LevelPhysicsTests : IDisposable
     [InlineData(-150f, 40f)]
     public void A_ray_down_meets_the_ground_where_the_ground_is_drawn(float x, float z)
     {
-        Assert.True(Physics.Raycast(new Vector3(x, 80f, z), -Vector3.UnitY, out var hit, 200f, triggers: QueryTriggers.Ignore));
+        Assert.True(Physics.RayCast(new Vector3(x, 80f, z), -Vector3.UnitY, out var hit, 200f, triggers: QueryTriggers.Ignore));
         // Props may stand in the way; the ground itself is what counts when nothing does.
         if (hit.Collider is TerrainCollider)
             Assert.True(MathF.Abs(hit.Point.Y - LevelTerrain.Height(x, z)) < 0.15f, $"{hit.Point.Y} vs {LevelTerrain.Height(x, z)}");
@@ -51,14 +51,14 @@ public sealed class LevelPhysicsTests : IDisposable
         var surface = new Vector3(c.X, LevelTerrain.WaterLevel, c.Y);
 
         // The depth probe looks straight down through the water and finds the floor far below.
-        Assert.True(Physics.Raycast(surface + new Vector3(0, 0.1f, 0), -Vector3.UnitY, out var hit, 8f));
+        Assert.True(Physics.RayCast(surface + new Vector3(0, 0.1f, 0), -Vector3.UnitY, out var hit, 8f));
         Assert.IsType<TerrainCollider>(hit.Collider);
         Assert.True(hit.Distance > 3f);
 
         var probe = _host.Engine.Create("Swimmer");
         probe.Transform.Position = surface + new Vector3(0, 3f, 0);
         probe.Add(new SphereCollider { Radius = 0.3f });
-        probe.Add(new Rigidbody());
+        probe.Add(new RigidBody());
         var watcher = probe.Add(new TriggerWatcher());
         _host.Click("Onclick_Playscreen(0)");
         _host.RunSeconds(2f);
@@ -73,7 +73,7 @@ public sealed class LevelPhysicsTests : IDisposable
         {
             var prop = _host.Engine.FindByName(kind)!;
             var p = prop.Transform.Position + new Vector3(0, 0.5f, 0);
-            Assert.True(Physics.Raycast(p + new Vector3(-6f, 0, 0), Vector3.UnitX, out var hit, 12f, triggers: QueryTriggers.Ignore), kind);
+            Assert.True(Physics.RayCast(p + new Vector3(-6f, 0, 0), Vector3.UnitX, out var hit, 12f, triggers: QueryTriggers.Ignore), kind);
             Assert.Same(prop, hit.SceneObject);
             Assert.False(hit.Collider.IsTrigger);
         }
@@ -84,11 +84,11 @@ public sealed class LevelPhysicsTests : IDisposable
     {
         var home = _scene.World.Home.Transform.Position + new Vector3(0, 1f, 0);
         // Out through the doorway toward the path: nothing in the way.
-        Assert.False(Physics.Raycast(home, -Vector3.UnitZ, out _, HomeTree.TrunkRadius + 3f, triggers: QueryTriggers.Ignore));
+        Assert.False(Physics.RayCast(home, -Vector3.UnitZ, out _, HomeTree.TrunkRadius + 3f, triggers: QueryTriggers.Ignore));
         // Any other way out meets the trunk.
         foreach (var dir in new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, Vector3.Normalize(new Vector3(1, 0, -1)) })
         {
-            Assert.True(Physics.Raycast(home, dir, out var wall, HomeTree.TrunkRadius + 3f, triggers: QueryTriggers.Ignore), dir.ToString());
+            Assert.True(Physics.RayCast(home, dir, out var wall, HomeTree.TrunkRadius + 3f, triggers: QueryTriggers.Ignore), dir.ToString());
             Assert.StartsWith("Stave", wall.SceneObject.Name);
         }
     }

@@ -46,12 +46,12 @@ public sealed class LevelSceneTests : IDisposable
             Assert.True(Vector3.Distance(start!.Transform.Position, _scene.Player.Player.Transform.Position) < 0.1f, $"level {level}");
             Assert.Equal(4, Play_Screen.Number);
             Assert.Equal(0f, _host.Engine.Time.Scale);
-            Assert.True(_scene.Ui.Screens[4].ActiveSelf);
+            Assert.True(_scene.Ui.Screens[4].IsSelfActive);
             Assert.Equal(Play_Screen.ObjectiveTexts[level], _scene.Ui.Objective.Text);
 
             var own = CreaturePlacement.Areas[level].Creatures.Select(c => c.Name).ToHashSet();
             foreach (var (name, creature) in _scene.Placement.Creatures)
-                Assert.Equal(own.Contains(name), creature.ActiveInHierarchy);
+                Assert.Equal(own.Contains(name), creature.IsActiveInHierarchy);
             Assert.Equal(level == 0, own.Count == 0);
         }
     }
@@ -136,7 +136,7 @@ public sealed class LevelSceneTests : IDisposable
         var living = new List<SceneObject>(_scene.Placement.Creatures.Values) { _scene.Player.Player };
         foreach (var o in living)
         {
-            var template = o.GetComponent<DamageManager>()!.deadbody.Single();
+            var template = o.FindComponent<DamageManager>()!.deadbody.Single();
             Assert.True(template.IsTemplate);
             Assert.Equal(PartPaths(o.Transform, ""), PartPaths(template.Transform, ""));
         }
@@ -154,7 +154,7 @@ public sealed class LevelSceneTests : IDisposable
             var parts = PartPaths(living.Transform, "");
             Assert.True(parts.Count >= 5, kind.ToString());
             Assert.Equal(parts, PartPaths(dead.Transform, ""));
-            Assert.Equal(parts.Count, living.GetComponent<SkinnedMeshRenderer>()!.PartCount);
+            Assert.Equal(parts.Count, living.FindComponent<SkinnedMeshRenderer>()!.PartCount);
         }
     }
 
@@ -179,10 +179,10 @@ public sealed class LevelSceneTests : IDisposable
         _host.Click("Onclick_Playscreen(0)");
         _host.Step();
         var scorpion = _scene.Placement.Creatures["Scorpion1"];
-        var script = scorpion.GetComponent<Enemy_random>()!;
+        var script = scorpion.FindComponent<Enemy_random>()!;
         for (int i = 0; i < 12; i++) script.power(5);
         _host.Step();
-        Assert.False(scorpion.ActiveSelf);
+        Assert.False(scorpion.IsSelfActive);
         Assert.NotNull(_host.Engine.FindByName("Scorpion1 dead body"));
         _host.RunSeconds(2.1f);
         Assert.Equal(2, Play_Screen.Number);
@@ -205,9 +205,9 @@ public sealed class LevelSceneTests : IDisposable
     {
         Load(0);
         var volumes = new List<SceneObject>();
-        _host.Engine.FindAllWithTag(LevelWorld.WaterTag, volumes);
+        _host.Engine.FindAllByTag(LevelWorld.WaterTag, volumes);
         Assert.NotEmpty(volumes);
-        Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRaycast, v.Layer));
+        Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRayCasts, v.Layer));
         Assert.True(LevelTerrain.Height(LevelTerrain.LakeCenter.X, LevelTerrain.LakeCenter.Y) < LevelTerrain.WaterLevel - 3f);
 
         var renderers = _host.Engine.Rendering.MeshRenderers;

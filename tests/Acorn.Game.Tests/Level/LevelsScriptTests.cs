@@ -21,8 +21,8 @@ public sealed class LevelsScriptTests
         Assert.Equal(0f, f.Engine.Time.Scale);
         Assert.Equal(Play_Screen.ObjectiveTexts[level], f.Objective.Text);
         Assert.Single(f.Sounds.OneShots);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == 4, f.Screens[i].ActiveSelf);
-        for (int i = 0; i < 10; i++) Assert.Equal(i == level, f.Groups[i].ActiveSelf);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 4, f.Screens[i].IsSelfActive);
+        for (int i = 0; i < 10; i++) Assert.Equal(i == level, f.Groups[i].IsSelfActive);
 
         // Paused: nothing is ever cleared while the start screen waits.
         f.Host.RunSeconds(5);
@@ -44,8 +44,8 @@ public sealed class LevelsScriptTests
         Assert.Equal(1f, f.Engine.Time.Scale);
         Assert.Equal("as content has it", f.Objective.Text);
         Assert.Empty(f.Sounds.OneShots);
-        Assert.All(f.Groups, g => Assert.False(g.ActiveSelf));
-        Assert.True(f.Screens[3].ActiveSelf);
+        Assert.All(f.Groups, g => Assert.False(g.IsSelfActive));
+        Assert.True(f.Screens[3].IsSelfActive);
 
         // Standing at home and every creature dead still clears nothing.
         f.PlayerObject.Transform.Position = LevelFixture.HomePosition;
@@ -115,7 +115,7 @@ public sealed class LevelsScriptTests
         f.Host.RunSeconds(2.5f);
 
         Assert.Equal(killed ? 2 : 0, Play_Screen.Number);
-        Assert.True(f.Creatures["Scorpion1"].ActiveSelf);
+        Assert.True(f.Creatures["Scorpion1"].IsSelfActive);
     }
 
     [Fact]
@@ -123,11 +123,11 @@ public sealed class LevelsScriptTests
     {
         using var f = new LevelFixture(7).Start();
         f.Host.Click("Onclick_Playscreen(0)");
-        f.Creatures["ant4"].GetComponent<Acorn.Game.creatures.Enemy_random>()!.power(50);
+        f.Creatures["ant4"].FindComponent<Acorn.Game.creatures.Enemy_random>()!.power(50);
         f.HealthBar("ant11").FillAmount = 0.05f;
         f.Host.RunSeconds(3f);
         Assert.Equal(0, f.Levels.count);
-        Assert.False(f.Creatures["ant4"].ActiveSelf);
+        Assert.False(f.Creatures["ant4"].IsSelfActive);
 
         // Another level's creature does not count here.
         f.HealthBar("mouse").FillAmount = 0f;
@@ -145,17 +145,17 @@ public sealed class LevelsScriptTests
         using var f = new LevelFixture(7) { GroupCount = 5 }.Start();
 
         Assert.Equal(LevelFixture.StartPosition(7), f.PlayerObject.Transform.Position);
-        Assert.All(f.Groups, g => Assert.False(g.ActiveSelf));
+        Assert.All(f.Groups, g => Assert.False(g.IsSelfActive));
         f.Host.Click("Onclick_Playscreen(0)");
         f.Host.Step();
-        Assert.True(f.Screens[0].ActiveSelf);
+        Assert.True(f.Screens[0].IsSelfActive);
         Assert.Equal(1f, f.Engine.Time.Scale);
     }
 
     [Fact]
     public void A_counted_creature_without_a_health_bar_never_clears_the_level_but_the_level_runs_on()
     {
-        using var f = new LevelFixture(1) { Tweak = fx => fx.Creatures["Scorpion1"].GetComponent<Acorn.Game.creatures.Enemy_random>()!.healthbar = null! };
+        using var f = new LevelFixture(1) { Tweak = fx => fx.Creatures["Scorpion1"].FindComponent<Acorn.Game.creatures.Enemy_random>()!.healthbar = null! };
         f.Start();
         Assert.Equal(4, Play_Screen.Number);
 

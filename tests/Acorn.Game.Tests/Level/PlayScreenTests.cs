@@ -13,8 +13,8 @@ public sealed class PlayScreenTests
         using var f = new LevelFixture(2).Start();
         f.Host.Click("Onclick_Playscreen(0)");
         f.Host.Step();
-        Assert.True(f.Screens[0].ActiveSelf);
-        Assert.False(f.Screens[4].ActiveSelf);
+        Assert.True(f.Screens[0].IsSelfActive);
+        Assert.False(f.Screens[4].IsSelfActive);
         Assert.Equal(1f, f.Engine.Time.Scale);
 
         // Anything that sets the scale behind the screen's back is overruled on the next frame.
@@ -27,7 +27,7 @@ public sealed class PlayScreenTests
         f.Host.Step();
         Assert.Equal(2, Play_Screen.Number);
         Assert.Equal(1f, f.Engine.Time.Scale);
-        Assert.True(f.Screens[2].ActiveSelf);
+        Assert.True(f.Screens[2].IsSelfActive);
 
         Play_Screen.Number = 1;
         f.Engine.Time.Scale = 1f;
@@ -37,7 +37,7 @@ public sealed class PlayScreenTests
         Play_Screen.Number = 7;
         f.Host.Step();
         Assert.Equal(1f, f.Engine.Time.Scale);
-        Assert.All(f.Screens, s => Assert.False(s.ActiveSelf));
+        Assert.All(f.Screens, s => Assert.False(s.IsSelfActive));
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class PlayScreenTests
         f.Host.Store.SetInt("selectedsquirrel", chosen);
         f.Start();
 
-        var materials = f.PlayerObject.GetComponent<SkinnedMeshRenderer>()!.Materials;
+        var materials = f.PlayerObject.FindComponent<SkinnedMeshRenderer>()!.Materials;
         Assert.Same(LevelFixture.ContentFur, materials[0].MainTexture);
         Assert.Same(furShown < 0 ? LevelFixture.ContentFur : LevelFixture.Furs[furShown], materials[1].MainTexture);
         Assert.Equal(chosen, f.Screen.Unicorn_Selection);
@@ -116,7 +116,7 @@ public sealed class PlayScreenTests
 
         Assert.Equal(10, f.LevelLoad);
         Assert.Equal(2, Play_Screen.Number);
-        Assert.All(f.Groups, g => Assert.False(g.ActiveSelf));
+        Assert.All(f.Groups, g => Assert.False(g.IsSelfActive));
         Assert.Equal("as content has it", f.Objective.Text);
 
         f.Screen.minus();
@@ -162,17 +162,17 @@ public sealed class PlayScreenTests
     public void The_banner_is_hidden_for_play_and_requested_again_when_play_is_left()
     {
         using var f = new LevelFixture(0).Start();
-        var banner = f.Adsmanager.GetComponent<BannerV2>()!;
+        var banner = f.Adsmanager.FindComponent<BannerV2>()!;
         Assert.Null(banner.bannerView2);
 
         f.Host.Click("Onclick_Playscreen(0)");
         f.Host.Step();
-        Assert.False(f.Adsmanager.ActiveSelf);
+        Assert.False(f.Adsmanager.IsSelfActive);
         Assert.False(banner.Enabled);
 
         f.Host.Click("Onclick_Playscreen(1)");
         f.Host.Step();
-        Assert.True(f.Adsmanager.ActiveSelf);
+        Assert.True(f.Adsmanager.IsSelfActive);
         Assert.True(banner.Enabled);
         var first = banner.bannerView2;
         Assert.NotNull(first);
@@ -180,14 +180,14 @@ public sealed class PlayScreenTests
         f.Host.Click("Onclick_Playscreen(0)");
         f.Host.Step();
         Assert.True(first!.IsHidden);
-        Assert.False(f.Adsmanager.ActiveSelf);
+        Assert.False(f.Adsmanager.IsSelfActive);
     }
 
     [Fact]
     public void A_banner_flag_starting_true_requests_a_banner_on_the_first_frame()
     {
         using var f = new LevelFixture(0) { BannerBool = true }.Start();
-        var banner = f.Adsmanager.GetComponent<BannerV2>()!;
+        var banner = f.Adsmanager.FindComponent<BannerV2>()!;
         Assert.NotNull(banner.bannerView2);
         Assert.False(f.Screen.banner_Bool);
     }

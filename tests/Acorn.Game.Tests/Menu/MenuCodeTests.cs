@@ -49,12 +49,12 @@ public sealed class MenuCodeTests
     {
         using var rig = new MenuRig(new MenuRigSetup { Seed = s => s.SetInt(Keys.Coins, 123) });
         rig.Host.Engine.Time.Scale = 0f;
-        rig.Menu.NOcoins.SetActive(true);
+        rig.Menu.NOcoins.Activate(true);
         rig.Frames(1);
         Assert.Equal(1f, rig.Host.Engine.Time.Scale);
         Assert.Equal(5000, rig.Store.GetInt(Keys.Coins));
-        Assert.False(rig.Menu.NOcoins.ActiveSelf);
-        Assert.False(rig.Menu.next.ActiveSelf);
+        Assert.False(rig.Menu.NOcoins.IsSelfActive);
+        Assert.False(rig.Menu.next.IsSelfActive);
         Assert.Equal("5000", rig.Menu.Player_coins.Text);
     }
 
@@ -71,7 +71,7 @@ public sealed class MenuCodeTests
         rig.Frames(1);
         Assert.Equal(3, Menu_Code.Number);
         Assert.Equal(3, rig.ActiveScreen);
-        Assert.False(rig.Menu.next.ActiveSelf);
+        Assert.False(rig.Menu.next.IsSelfActive);
         Assert.Equal(5000, rig.Store.GetInt(Keys.Coins));
     }
 
@@ -126,9 +126,9 @@ public sealed class MenuCodeTests
         if (!ops.EndsWith('+')) Assert.Equal(before, rig.Menu.Squirrel_Selection_Counter);
         rig.Frames(1);
         Assert.Equal(after, rig.Menu.Squirrel_Selection_Counter);
-        Assert.Equal(rightShown, rig.Menu.right.ActiveSelf);
-        Assert.Equal(leftShown, rig.Menu.left.ActiveSelf);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == after, rig.Squirrels[i].ActiveSelf);
+        Assert.Equal(rightShown, rig.Menu.right.IsSelfActive);
+        Assert.Equal(leftShown, rig.Menu.left.IsSelfActive);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == after, rig.Squirrels[i].IsSelfActive);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class MenuCodeTests
         Vector3 start = rig.Camera.Transform.Position;
         rig.Frames(5);
         Assert.Equal(start, rig.Camera.Transform.Position);
-        Assert.True(rig.Squirrels[3].ActiveSelf); // the later steps of the frame still ran
+        Assert.True(rig.Squirrels[3].IsSelfActive); // the later steps of the frame still ran
     }
 
     [Theory]
@@ -170,9 +170,9 @@ public sealed class MenuCodeTests
         rig.Menu.Squirrel_selection(index);
         rig.Frames(1);
         Assert.Equal(price, rig.Menu.Buy_coins.Text);
-        Assert.Equal(forSale, rig.Menu.buy.ActiveSelf);
-        Assert.Equal(forSale, rig.Menu.pricebox.ActiveSelf);
-        Assert.Equal(!forSale, rig.Menu.start.ActiveSelf);
+        Assert.Equal(forSale, rig.Menu.buy.IsSelfActive);
+        Assert.Equal(forSale, rig.Menu.pricebox.IsSelfActive);
+        Assert.Equal(!forSale, rig.Menu.start.IsSelfActive);
     }
 
     [Fact]
@@ -186,9 +186,9 @@ public sealed class MenuCodeTests
         Assert.Equal(3500, rig.Store.GetInt(Keys.Coins));
         Assert.Equal(1, rig.Store.GetInt("unlock3"));
         Assert.Equal("3500", rig.Menu.Player_coins.Text);
-        Assert.True(rig.Menu.start.ActiveSelf);
-        Assert.False(rig.Menu.buy.ActiveSelf);
-        Assert.False(rig.Menu.NOcoins.ActiveSelf);
+        Assert.True(rig.Menu.start.IsSelfActive);
+        Assert.False(rig.Menu.buy.IsSelfActive);
+        Assert.False(rig.Menu.NOcoins.IsSelfActive);
     }
 
     [Fact]
@@ -200,14 +200,14 @@ public sealed class MenuCodeTests
         rig.Menu.Squirrel_selection(4);
         rig.Frames(1);
         rig.Menu.BuySquirrel();
-        Assert.True(rig.Menu.NOcoins.ActiveSelf);
+        Assert.True(rig.Menu.NOcoins.IsSelfActive);
         Assert.Equal(1999, rig.Store.GetInt(Keys.Coins));
         Assert.Equal(0, rig.Store.GetInt("unlock4"));
 
         rig.Frames(63);
-        Assert.True(rig.Menu.NOcoins.ActiveSelf);
+        Assert.True(rig.Menu.NOcoins.IsSelfActive);
         rig.Frames(1);
-        Assert.False(rig.Menu.NOcoins.ActiveSelf);
+        Assert.False(rig.Menu.NOcoins.IsSelfActive);
     }
 
     [Theory]
@@ -242,7 +242,7 @@ public sealed class MenuCodeTests
         using var rig = new MenuRig();
         rig.Frames(1); // banner_Bool starts true: the first frame on screen 0 asks for a banner
         Assert.Equal(1, rig.BannerCount);
-        Assert.True(rig.Adsmanager!.ActiveSelf);
+        Assert.True(rig.Adsmanager!.IsSelfActive);
         Assert.True(rig.Banner!.Enabled);
         var first = rig.Banner.bannerView2!;
         rig.Frames(40);
@@ -251,7 +251,7 @@ public sealed class MenuCodeTests
         rig.Menu.Onclick_Selecttion(2);
         rig.Frames(1);
         Assert.True(first.IsHidden);
-        Assert.False(rig.Adsmanager.ActiveSelf);
+        Assert.False(rig.Adsmanager.IsSelfActive);
         Assert.False(rig.Banner.Enabled);
         Assert.True(rig.Menu.banner_Bool);
 
@@ -266,7 +266,7 @@ public sealed class MenuCodeTests
         rig.Frames(10);
         Assert.Equal(2, rig.Host.Engine.Ads.Network.RequestCount);
         Assert.Equal(2, rig.BannerCount);
-        Assert.True(rig.Adsmanager.ActiveSelf);
+        Assert.True(rig.Adsmanager.IsSelfActive);
         Assert.True(rig.Banner.Enabled);
         Assert.NotSame(first, rig.Banner.bannerView2);
 
@@ -312,7 +312,7 @@ public sealed class MenuCodeTests
         Assert.Equal(6, Menu_Code.Number);
 
         rig.Menu.Onclick_lvl_Selection(7);
-        Assert.True(rig.Menu.next.ActiveSelf);
+        Assert.True(rig.Menu.next.IsSelfActive);
         rig.Host.Load(0);
         rig.Frames(1);
         rig.Menu.Lvl_Load();

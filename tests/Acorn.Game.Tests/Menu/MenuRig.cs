@@ -136,7 +136,7 @@ internal sealed class MenuRig : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
-    public int ActiveScreen => Array.FindIndex(Screens, s => s.ActiveSelf);
+    public int ActiveScreen => Array.FindIndex(Screens, s => s.IsSelfActive);
 
     public IEnumerable<LogEntry> Errors => Host.Log.Entries.Where(l => l.Level == LogLevel.Error);
 

@@ -91,7 +91,7 @@ public sealed class MenuSceneTests : IDisposable
         {
             menu.Onclick_Selecttion(screen);
             _host.RunFrames(5);
-            for (int i = 0; i < menu.Screen.Length; i++) Assert.Equal(i == screen, menu.Screen[i].ActiveSelf);
+            for (int i = 0; i < menu.Screen.Length; i++) Assert.Equal(i == screen, menu.Screen[i].IsSelfActive);
         }
         Click("Onclick_Selecttion(4)");
         Click("Onclick_Selecttion(1)");
@@ -99,7 +99,7 @@ public sealed class MenuSceneTests : IDisposable
         Click("Squirrel_Selection_next+Onclick_Selecttion(5)");
         Click("Onclick_lvl_Selection(0)");
         Click("Lvl_Load");
-        Assert.True(menu.Screen[6].ActiveSelf);
+        Assert.True(menu.Screen[6].IsSelfActive);
         Assert.DoesNotContain(_host.Log.Entries, l => l.Level >= LogLevel.Warning);
     }
 
@@ -135,14 +135,14 @@ public sealed class MenuSceneTests : IDisposable
         _host.RunFrames(1);
 
         Assert.Equal(9, Menu.LockButton.Length);
-        Assert.False(_host.Engine.FindByName("Onclick_lvl_Selection(1)")!.Find("Padlock")!.ActiveSelf);
-        Assert.True(_host.Engine.FindByName("Onclick_lvl_Selection(2)")!.Find("Padlock")!.ActiveSelf);
-        Assert.False(_host.Engine.FindByName("Onclick_lvl_Selection(0)")!.Find("Padlock")!.ActiveSelf);
+        Assert.False(_host.Engine.FindByName("Onclick_lvl_Selection(1)")!.Find("Padlock")!.IsSelfActive);
+        Assert.True(_host.Engine.FindByName("Onclick_lvl_Selection(2)")!.Find("Padlock")!.IsSelfActive);
+        Assert.False(_host.Engine.FindByName("Onclick_lvl_Selection(0)")!.Find("Padlock")!.IsSelfActive);
         Assert.Throws<InvalidOperationException>(() => _host.Click("Onclick_lvl_Selection(2)"));
 
         Click("Onclick_lvl_Selection(1)");
         Assert.Equal(1, Menu_Code.lvl_number);
-        Assert.Equal("Play level 2", _host.Engine.FindByName("Lvl_Load")!.Find("Label")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("Play level 2", _host.Engine.FindByName("Lvl_Load")!.Find("Label")!.FindComponent<UIText>()!.Text);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class MenuSceneTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             var model = menu.Squirrel_Selection[i];
-            var skin = model.GetComponent<SkinnedMeshRenderer>()!;
+            var skin = model.FindComponent<SkinnedMeshRenderer>()!;
             Assert.Same(FurSkins.Get(i), skin.Materials[SquirrelModel.FurMaterial].MainTexture);
             furs.Add(skin.Materials[SquirrelModel.FurMaterial].MainTexture!);
             Assert.NotNull(model.Find("Body/Head/Ear.L"));
@@ -167,9 +167,9 @@ public sealed class MenuSceneTests : IDisposable
         menu.Squirrel_selection(3);
         _host.RunFrames(40);
         Assert.True(System.Numerics.Vector3.Distance(menu.cubes[3].Transform.Position, menu.Camera.Transform.Position) < 0.01f);
-        Assert.True(menu.Squirrel_Selection[3].ActiveSelf);
+        Assert.True(menu.Squirrel_Selection[3].IsSelfActive);
         Assert.NotNull(_host.Engine.Rendering.MainLight);
-        Assert.Same(menu.Camera.GetComponent<Camera>(), _host.Engine.Rendering.MainCamera);
+        Assert.Same(menu.Camera.FindComponent<Camera>(), _host.Engine.Rendering.MainCamera);
     }
 
     [Fact]
@@ -202,10 +202,10 @@ public sealed class MenuSceneTests : IDisposable
         _host.Store.SetInt(Keys.Coins, 10);
         _host.RunFrames(1);
         Click("BuySquirrel");
-        Assert.True(Menu.NOcoins.ActiveSelf);
+        Assert.True(Menu.NOcoins.IsSelfActive);
         Assert.Equal("10", Menu.Player_coins.Text);
         Assert.Equal("2000", Menu.Buy_coins.Text);
         _host.RunSeconds(1.05f);
-        Assert.False(Menu.NOcoins.ActiveSelf);
+        Assert.False(Menu.NOcoins.IsSelfActive);
     }
 }

@@ -50,7 +50,7 @@ public sealed class AnimatorTests
             root.Transform.Rotation = Rotation.Euler(0, yaw, 0);
             var body = e.Create("Body", root);
             leg = e.Create("Leg", body).Transform;
-            animator = root.AddComponent<Animator>();
+            animator = root.Add<Animator>();
             animator.Setup = Locomotion();
             more?.Invoke(root);
         }, frameTime: Frame);
@@ -105,7 +105,7 @@ public sealed class AnimatorTests
 
         // Switched on again but with a navigation agent standing the object still: the agent rules.
         animator.ApplyRootMotion = true;
-        animator.SceneObject.AddComponent<Acorn.Platform.Navigation.NavigationAgent>();
+        animator.SceneObject.Add<Acorn.Platform.Navigation.NavigationAgent>();
         world.Frames(10);
         Assert.Equal(at, animator.Transform.Position);
     }
@@ -116,8 +116,8 @@ public sealed class AnimatorTests
         RootMotionTaker taker = null!;
         var (world, animator, _) = Creature(root =>
         {
-            taker = root.AddComponent<RootMotionTaker>();
-            taker.Animator = root.GetComponent<Animator>()!;
+            taker = root.Add<RootMotionTaker>();
+            taker.Animator = root.FindComponent<Animator>()!;
         });
         using var _w = world;
         animator.SetFloat("Forward", 0.5f);
@@ -230,7 +230,7 @@ public sealed class AnimatorTests
         {
             var root = e.Create("Creature");
             leg = e.Create("Leg", root).Transform;
-            root.AddComponent<Animator>().Setup = setup;
+            root.Add<Animator>().Setup = setup;
         }, frameTime: Frame);
         world.Frames(1);
         Assert.Equal(30f, Rotation.ToEuler(leg.LocalRotation).Z, 1);
@@ -251,7 +251,7 @@ public sealed class AnimatorTests
             var root = e.Create("Dog");
             tail = e.Create("Tail", root).Transform;
             tail.LocalRotation = Rotation.Euler(0, 5f, 0);
-            animator = root.AddComponent<Animator>();
+            animator = root.Add<Animator>();
             animator.Setup = setup;
         }, frameTime: Frame);
         world.Frames(2);
@@ -269,15 +269,15 @@ public sealed class AnimatorTests
         {
             template = e.CreateTemplate("Creature");
             e.Create("Leg", template);
-            template.AddComponent<Animator>().Setup = Locomotion();
+            template.Add<Animator>().Setup = Locomotion();
         }, frameTime: Frame);
         var a = world.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var b = world.Engine.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
-        a.GetComponent<Animator>()!.SetFloat("Forward", 0.5f);
+        a.FindComponent<Animator>()!.SetFloat("Forward", 0.5f);
         world.Frames(50);
         Assert.Equal(2f, a.Transform.Position.Z, 3);
         Assert.Equal(0f, b.Transform.Position.Z, 3);
-        Assert.Equal(0f, b.GetComponent<Animator>()!.GetFloat("Forward"));
+        Assert.Equal(0f, b.FindComponent<Animator>()!.GetFloat("Forward"));
         Assert.Equal(0f, Rotation.ToEuler(template.Find("Leg")!.Transform.LocalRotation).X, 3);
     }
 }

@@ -21,7 +21,7 @@ public sealed class ClipAnimationTests
             var root = e.Create("Spider");
             jaw = e.Create("Jaw", e.Create("Head", root)).Transform;
             e.Create("Tail", root);
-            anim = root.AddComponent<ClipAnimation>();
+            anim = root.Add<ClipAnimation>();
             anim.AddClip(Idle);
             anim.AddClip(Move);
             anim.AddClip(Attack);

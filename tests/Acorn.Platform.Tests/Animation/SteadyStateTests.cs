@@ -28,18 +28,18 @@ public sealed class SteadyStateTests
             {
                 var a = e.Create("animated " + i);
                 e.Create("Leg", a);
-                var animator = a.AddComponent<Animator>();
+                var animator = a.Add<Animator>();
                 animator.Setup = setup;
                 animators.Add(animator);
                 var c = e.Create("clipped " + i);
                 e.Create("Leg", c);
-                var clip = c.AddComponent<ClipAnimation>();
+                var clip = c.Add<ClipAnimation>();
                 clip.AddClip(walk);
                 clip.AddClip(idle);
                 clips.Add(clip);
                 var w = e.Create("walker " + i);
                 w.Transform.Position = new Vector3(2 + i, 0, 2);
-                agents.Add(w.AddComponent<NavigationAgent>());
+                agents.Add(w.Add<NavigationAgent>());
             }
         });
         var engine = world.Engine;

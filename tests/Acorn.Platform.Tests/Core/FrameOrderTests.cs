@@ -142,13 +142,13 @@ public sealed class FrameOrderTests
         world.Frames(1);
         journal.Clear();
 
-        parent.SetActive(false);
+        parent.Activate(false);
         world.Frames(2);
         Assert.Equal(["c.disable"], journal);
-        Assert.False(parent.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+        Assert.False(parent.Transform.ChildAt(0).SceneObject.IsActiveInHierarchy);
 
         journal.Clear();
-        parent.SetActive(true);
+        parent.Activate(true);
         world.Frames(1);
         Assert.Equal(["c.enable", "c.frame", "c.late"], journal.Where(j => !j.EndsWith(".physics")));
     }

@@ -31,7 +31,7 @@ public sealed class ObjectTests
 
         var copy = world.Engine.Instantiate(template, new Vector3(5, 0, 0), Rotation.Euler(0, 90, 0));
         var head = copy.Find("Head")!;
-        var part = head.GetComponent<Part>()!;
+        var part = head.FindComponent<Part>()!;
 
         Assert.NotSame(template.Find("Head"), head);
         Assert.Same(copy.Find("Tail"), part.Sibling);
@@ -39,10 +39,10 @@ public sealed class ObjectTests
         Assert.Equal([head, copy.Find("Tail")!, outside], part.Parts);
         Assert.Same(part, part.Friends[0]);
         Assert.Equal(7, part.Health);
-        Assert.NotSame(template.Find("Head")!.GetComponent<Part>()!.Parts, part.Parts);
-        Assert.True(copy.ActiveInHierarchy);
+        Assert.NotSame(template.Find("Head")!.FindComponent<Part>()!.Parts, part.Parts);
+        Assert.True(copy.IsActiveInHierarchy);
         Assert.True(part.IsActiveAndEnabled);
-        Assert.False(template.Find("Head")!.GetComponent<Part>()!.IsActiveAndEnabled);
+        Assert.False(template.Find("Head")!.FindComponent<Part>()!.IsActiveAndEnabled);
         var tailWorld = copy.Find("Tail")!.Transform.Position;
         Assert.Equal(4f, tailWorld.X, 4);
         Assert.Equal(0f, tailWorld.Z, 4);
@@ -57,7 +57,7 @@ public sealed class ObjectTests
         {
             o = e.Create("victim");
             e.Create("child", o);
-            part = o.AddComponent<Part>();
+            part = o.Add<Part>();
         });
         EngineObject? held = part;
         world.Engine.Destroy(o);
@@ -107,7 +107,7 @@ public sealed class ObjectTests
         root.Transform.Rotation = Rotation.Euler(0, 90, 0);
         head.Transform.LocalPosition = new Vector3(0, 0, 2);
         AssertClose(new Vector3(3, 0, 0), head.Transform.Position);
-        AssertClose(new Vector3(3, 0, 0), root.Transform.TransformPoint(new Vector3(0, 0, 2)));
+        AssertClose(new Vector3(3, 0, 0), root.Transform.LocalToWorldPoint(new Vector3(0, 0, 2)));
 
         root.Transform.Translate(new Vector3(0, 0, 1));                 // along its own forward (+X)
         AssertClose(new Vector3(2, 0, 0), root.Transform.Position);
@@ -116,7 +116,7 @@ public sealed class ObjectTests
 
         var orbit = world.Engine.Create("orbit").Transform;
         orbit.Position = new Vector3(1, 0, 0);
-        orbit.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        orbit.RotateAbout(Vector3.Zero, Vector3.UnitY, 90);
         AssertClose(new Vector3(0, 0, -1), orbit.Position);
 
         head.Transform.SetParent(null);

@@ -22,7 +22,7 @@ public sealed class NavigationTests
             e.Navigation.Build(Field, FieldWithWall);
             var o = e.Create("walker");
             o.Transform.Position = at;
-            agent = o.AddComponent<NavigationAgent>();
+            agent = o.Add<NavigationAgent>();
             tune?.Invoke(agent);
         });
         return (world, agent);
@@ -114,14 +114,14 @@ public sealed class NavigationTests
         using var world = TestWorld.Build(e => e.Navigation.Build(Field, FieldWithWall));
         var nav = world.Engine.Navigation;
 
-        Assert.True(nav.SamplePosition(new Vector3(3.2f, 5f, 4.7f), 1f, out var same));
+        Assert.True(nav.FindNearestWalkable(new Vector3(3.2f, 5f, 4.7f), 1f, out var same));
         Assert.Equal(new Vector3(3.2f, 0f, 4.7f), same);
 
-        Assert.True(nav.SamplePosition(new Vector3(10.7f, 0, 3.5f), 1f, out var beside));
+        Assert.True(nav.FindNearestWalkable(new Vector3(10.7f, 0, 3.5f), 1f, out var beside));
         Assert.Equal(11.05f, beside.X, 3);
 
-        Assert.False(nav.SamplePosition(new Vector3(-5f, 0, 3f), 2f, out _));
-        Assert.False(nav.SamplePosition(new Vector3(float.NaN, 0, 3f), 2f, out _));
+        Assert.False(nav.FindNearestWalkable(new Vector3(-5f, 0, 3f), 2f, out _));
+        Assert.False(nav.FindNearestWalkable(new Vector3(float.NaN, 0, 3f), 2f, out _));
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public sealed class NavigationTests
             {
                 var o = e.Create("walker " + i);
                 o.Transform.Position = new Vector3(1.5f + i % 8, 0, 1.5f + i / 8);
-                agents.Add(o.AddComponent<NavigationAgent>());
+                agents.Add(o.Add<NavigationAgent>());
             }
         });
         var nav = world.Engine.Navigation;
@@ -299,7 +299,7 @@ public sealed class NavigationTests
         world.Frames(2);
         Assert.Equal(PathStatus.Partial, agent.PathStatus);
 
-        agent.ResetPath();
+        agent.ClearPath();
         Assert.False(agent.HasPath);
         world.Frames(60);
         Assert.Equal(Vector3.Zero, agent.Velocity);
@@ -354,26 +354,26 @@ public sealed class PhysicsBakeTests
         {
             // 40×20 units of terrain: level for x < 30, a 60° ramp beyond.
             var ground = e.Create("Terrain");
-            var terrain = ground.AddComponent<Acorn.Platform.Physics.TerrainCollider>();
+            var terrain = ground.Add<Acorn.Platform.Physics.TerrainCollider>();
             terrain.CellSize = 1f;
             terrain.SetHeights(41, 21, (c, r) => c <= 30 ? 0f : (c - 30) * 1.732f);
             var rock = e.Create("Rock");
             rock.Transform.Position = new Vector3(10f, 1f, 10f);
-            rock.AddComponent<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            rock.Add<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
             var plank = e.Create("Plank");
             plank.Transform.Position = new Vector3(15f, 0.1f, 10f);
-            plank.AddComponent<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+            plank.Add<Acorn.Platform.Physics.BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
             var pond = e.Create("Pond");
             pond.Tag = "water";
-            pond.Layer = Acorn.Platform.Physics.Layers.IgnoreRaycast;
+            pond.Layer = Acorn.Platform.Physics.Layers.IgnoreRayCasts;
             pond.Transform.Position = new Vector3(20f, 0.75f, 10f);
-            var water = pond.AddComponent<Acorn.Platform.Physics.BoxCollider>();
+            var water = pond.Add<Acorn.Platform.Physics.BoxCollider>();
             water.Size = new Vector3(2f, 1.5f, 2f);
             water.IsTrigger = true;
             var creature = e.Create("Creature");
             creature.Transform.Position = new Vector3(5f, 0.5f, 5f);
-            creature.AddComponent<Acorn.Platform.Physics.SphereCollider>().Radius = 0.5f;
-            creature.AddComponent<Acorn.Platform.Physics.Rigidbody>();
+            creature.Add<Acorn.Platform.Physics.SphereCollider>().Radius = 0.5f;
+            creature.Add<Acorn.Platform.Physics.RigidBody>();
             e.Navigation.Bake(NavBakeSettings.Area(0, 0, 40, 20, cellSize: 0.5f));
             Assert.Null(e.Navigation.Grid);   // waits for the scene to be live
         });
@@ -397,13 +397,13 @@ public sealed class PhysicsBakeTests
             e.Navigation.Build(NavBakeSettings.Area(0, 0, 20, 20, 1f), new DelegateWalkableSource((x, z) => WalkableSample.Ground(2f)));
             var o = e.Create("Walker");
             o.Transform.Position = new Vector3(2.5f, 2f, 2.5f);
-            o.AddComponent<Acorn.Platform.Physics.Rigidbody>();
-            agent = o.AddComponent<NavigationAgent>();
+            o.Add<Acorn.Platform.Physics.RigidBody>();
+            agent = o.Add<NavigationAgent>();
         });
         agent.Destination = new Vector3(12.5f, 2f, 2.5f);
         world.Frames(120);
         Assert.Equal(2f, agent.Transform.Position.Y, 3);
         Assert.True(agent.Transform.Position.X > 8f);
-        Assert.True(agent.GetComponent<Acorn.Platform.Physics.Rigidbody>()!.DrivenExternally);
+        Assert.True(agent.FindComponent<Acorn.Platform.Physics.RigidBody>()!.DrivenExternally);
     }
 }

@@ -16,7 +16,7 @@ public sealed class IndexTests
             o.Transform.Position = new Vector3(R(0, area), R(-2, 6), R(0, area));
             o.Transform.Rotation = Rotation.Euler(new Vector3(R(0, 360), R(0, 360), R(0, 360)));
             if (rng.Next(5) == 0) o.Transform.LocalScale = new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2));
-            o.Layer = rng.Next(4) == 0 ? Layers.IgnoreRaycast : rng.Next(3);
+            o.Layer = rng.Next(4) == 0 ? Layers.IgnoreRayCasts : rng.Next(3);
             Collider c = rng.Next(3) switch
             {
                 0 => new BoxCollider { Size = new Vector3(R(0.2f, 3), R(0.2f, 3), R(0.2f, 3)), Center = new Vector3(R(-0.5f, 0.5f), 0, 0) },
@@ -61,10 +61,10 @@ public sealed class IndexTests
                 var o = new Vector3(R(-5, Area + 5), R(-4, 10), R(-5, Area + 5));
                 var d = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
                 float max = i % 10 == 0 ? float.PositiveInfinity : R(1, 40);
-                int mask = i % 3 == 0 ? Layers.All : Layers.DefaultRaycastMask;
+                int mask = i % 3 == 0 ? Layers.All : Layers.DefaultRayCastMask;
                 var triggers = i % 2 == 0 ? QueryTriggers.Collide : QueryTriggers.Ignore;
-                bool a = s.Physics.Raycast(o, d, out var ha, max, mask, triggers);
-                bool b = s.Physics.RaycastBruteForce(o, d, out var hb, max, mask, triggers);
+                bool a = s.Physics.RayCast(o, d, out var ha, max, mask, triggers);
+                bool b = s.Physics.RayCastBruteForce(o, d, out var hb, max, mask, triggers);
                 AssertSame(a, ha, b, hb, $"ray {i} of round {round}");
                 if (a) hits++;
                 if (i % 5 == 0)

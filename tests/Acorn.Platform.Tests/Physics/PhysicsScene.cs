@@ -52,9 +52,9 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>A body with a collider on the same object.</summary>
-    public static Rigidbody Body(Collider collider, bool gravity = true)
+    public static RigidBody Body(Collider collider, bool gravity = true)
     {
-        var rb = collider.SceneObject.AddComponent<Rigidbody>();
+        var rb = collider.SceneObject.Add<RigidBody>();
         rb.UseGravity = gravity;
         return rb;
     }

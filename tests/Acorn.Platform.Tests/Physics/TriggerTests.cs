@@ -33,7 +33,7 @@ public sealed class TriggerTests
     public void A_body_passing_through_a_trigger_gets_enter_then_stays_then_exit_and_so_does_the_trigger()
     {
         var t = new Setup();
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e =>
         {
             var water = PhysicsScene.Box(e, "water", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
@@ -117,14 +117,14 @@ public sealed class TriggerTests
         s.Steps(2);
         Assert.Equal(new[] { "ball: enter zone", "ball: stay zone" }, t.Log);
         t.Log.Clear();
-        zone.SetActive(false);
+        zone.Activate(false);
         Assert.Empty(t.Log);
         s.Steps(1);
         Assert.Equal(new[] { "ball: exit zone" }, t.Log);
         t.Log.Clear();
         s.Steps(2);
         Assert.Empty(t.Log);
-        zone.SetActive(true);
+        zone.Activate(true);
         s.Steps(1);
         Assert.Equal(new[] { "ball: enter zone" }, t.Log);
     }
@@ -202,7 +202,7 @@ public sealed class TriggerTests
         Assert.Equal(0, s.Physics.TriggerPairCount);
         Assert.Equal(1, s.Physics.ColliderCount);
         Assert.Equal(0, s.Physics.BodyCount);
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("lone", hit.SceneObject.Name);
     }
 }

@@ -17,8 +17,8 @@ public class RenderWorldTests
             var ground = e.Create("ground");
             ground.Add(new MeshRenderer { Mesh = MeshBuilder.Plane(10, 10), Material = new Material("grass", Color.Green), IsStatic = true });
             var cam = e.Create("cam");
-            cam.AddComponent<Camera>();
-            e.Create("sun").AddComponent<DirectionalLight>();
+            cam.Add<Camera>();
+            e.Create("sun").Add<DirectionalLight>();
             template = e.CreateTemplate("squirrel");
             var body = template.Add(new SkinnedMeshRenderer { Mesh = MeshBuilder.Capsule(0.3f, 1f), Materials = [new Material("eyes", Color.Black), fur] });
             var tail = e.Create("tail", template);
@@ -39,7 +39,7 @@ public class RenderWorldTests
         // A copy re-skins on its own: its fur is not the template's.
         Assert.NotSame(fur, skinned.Materials[1]);
 
-        world.MeshRenderers[0].SceneObject.SetActive(false);
+        world.MeshRenderers[0].SceneObject.Activate(false);
         Assert.Empty(world.MeshRenderers);
         Assert.NotEqual(staticVersion, world.StaticVersion);
 
@@ -53,7 +53,7 @@ public class RenderWorldTests
     {
         using var host = Host.CreateHeadless();
         Camera cam = null!;
-        host.Scenes.Register(0, e => cam = e.Create("cam").AddComponent<Camera>());
+        host.Scenes.Register(0, e => cam = e.Create("cam").Add<Camera>());
         host.Load(0);
         host.Input.ScreenSize(new Vector2(1280, 720));
 

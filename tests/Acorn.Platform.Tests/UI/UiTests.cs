@@ -25,7 +25,7 @@ public sealed class UiTests
         using var world = TestWorld.Build(e =>
         {
             var canvas = e.Create("Canvas");
-            canvas.AddComponent<Canvas>();
+            canvas.Add<Canvas>();
             var b1 = e.Create("back", canvas);
             b1.Add(new UIRect().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200)));
             back = b1.Add(new UIButton()).OnClick(() => clicks++);
@@ -43,7 +43,7 @@ public sealed class UiTests
         front.Pressable = false;
         Assert.Same(back, ui.HitTest(centre + new Vector2(100, 0)));
         front.Pressable = true;
-        frontObject.SetActive(false);
+        frontObject.Activate(false);
         Assert.Same(back, ui.HitTest(centre + new Vector2(100, 0)));
 
         // A pointer press and release over the button clicks it; the anchors follow a wider window.

@@ -3,12 +3,12 @@ using Acorn.Platform.Physics;
 
 namespace Acorn.Platform.Tests.Physics;
 
-public sealed class RigidbodyTests
+public sealed class RigidBodyTests
 {
     [Fact]
     public void Gravity_accelerates_a_body_and_can_be_switched_off_and_on()
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e => body = PhysicsScene.Body(PhysicsScene.Sphere(e, "ball", new Vector3(0, 100, 0), 0.5f)));
 
         s.Steps(50);
@@ -42,7 +42,7 @@ public sealed class RigidbodyTests
     [MemberData(nameof(ConstraintCases))]
     public void Constraint_flags_freeze_exactly_their_axes(int bits, bool movesX, bool movesY, bool movesZ, bool turns)
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e => body = PhysicsScene.Body(PhysicsScene.Sphere(e, "ball", new Vector3(0, 50, 0), 0.5f)));
         body.Constraints = (BodyConstraints)bits;
         body.Velocity = new Vector3(1, 1, 1);
@@ -75,7 +75,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void Move_position_takes_effect_in_the_next_physics_step_and_the_last_request_wins()
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e => body = PhysicsScene.Body(PhysicsScene.Sphere(e, "drake", new Vector3(0, 5, 0), 0.5f), gravity: false));
 
         body.MovePosition(new Vector3(3, 5, 0));
@@ -93,7 +93,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void A_falling_body_comes_to_rest_on_the_ground_with_its_fall_stopped()
     {
-        Rigidbody onBox = null!, onTerrain = null!;
+        RigidBody onBox = null!, onTerrain = null!;
         using var s = new PhysicsScene(e =>
         {
             PhysicsScene.Floor(e);
@@ -127,7 +127,7 @@ public sealed class RigidbodyTests
     [MemberData(nameof(ShapesOnGrounds))]
     public void Every_body_shape_settles_on_every_kind_of_ground(string shape, string ground)
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e =>
         {
             switch (ground)
@@ -151,7 +151,7 @@ public sealed class RigidbodyTests
                 "sphere" => new SphereCollider { Radius = 0.5f },
                 _ => new CapsuleCollider { Radius = 0.25f, Height = 1f },
             });
-            body = o.AddComponent<Rigidbody>();
+            body = o.Add<RigidBody>();
             body.Constraints = BodyConstraints.FreezeRotation;
         });
 
@@ -166,7 +166,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void A_fast_body_sunk_below_the_terrain_surface_is_lifted_back_above_it()
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e =>
         {
             e.Create("terrain").Add(new TerrainCollider()).SetHeights(11, 11, (c, r) => 0f);
@@ -180,7 +180,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void Bodies_push_each_other_apart_and_walls_stop_them_along_the_contact_normal()
     {
-        Rigidbody a = null!, b = null!, runner = null!;
+        RigidBody a = null!, b = null!, runner = null!;
         using var s = new PhysicsScene(e =>
         {
             a = PhysicsScene.Body(PhysicsScene.Sphere(e, "a", new Vector3(0, 0, 0), 0.5f), gravity: false);
@@ -205,7 +205,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void Kinematic_and_externally_driven_bodies_are_left_where_scripts_put_them()
     {
-        Rigidbody kinematic = null!, driven = null!;
+        RigidBody kinematic = null!, driven = null!;
         using var s = new PhysicsScene(e =>
         {
             PhysicsScene.Floor(e);
@@ -232,15 +232,15 @@ public sealed class RigidbodyTests
     [Fact]
     public void A_collider_belongs_to_the_nearest_body_up_its_hierarchy()
     {
-        Rigidbody outer = null!, inner = null!;
+        RigidBody outer = null!, inner = null!;
         Collider a = null!, b = null!, loose = null!;
         using var s = new PhysicsScene(e =>
         {
             var root = e.Create("root");
-            outer = root.AddComponent<Rigidbody>();
+            outer = root.Add<RigidBody>();
             a = PhysicsScene.Sphere(e, "a", Vector3.Zero, 0.5f, parent: root);
             var mid = e.Create("mid", root);
-            inner = mid.AddComponent<Rigidbody>();
+            inner = mid.Add<RigidBody>();
             b = PhysicsScene.Sphere(e, "b", Vector3.Zero, 0.5f, parent: e.Create("deep", mid));
             loose = PhysicsScene.Sphere(e, "loose", new Vector3(50, 0, 0), 0.5f);
         });
@@ -262,12 +262,12 @@ public sealed class RigidbodyTests
             PhysicsScene.Floor(e);
             template = e.CreateTemplate("rocket");
             template.Add(new SphereCollider { Radius = 0.25f });
-            template.AddComponent<Rigidbody>();
+            template.Add<RigidBody>();
         });
         Assert.Equal(1, s.Physics.ColliderCount);
 
-        var a = s.Engine.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
-        var b = s.Engine.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        var a = s.Engine.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity).FindComponent<RigidBody>()!;
+        var b = s.Engine.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity).FindComponent<RigidBody>()!;
         b.Velocity = new Vector3(12, 0, 0);
         s.Steps(100);
 
@@ -276,8 +276,8 @@ public sealed class RigidbodyTests
         Assert.Equal(0.25f, a.Position.Y, 1);
         Assert.Equal(0f, a.Position.X, 3);
         Assert.True(b.Position.X > 20f);
-        Assert.Same(a, a.GetComponent<SphereCollider>()!.AttachedBody);
-        Assert.Equal(Vector3.Zero, template.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Same(a, a.FindComponent<SphereCollider>()!.AttachedBody);
+        Assert.Equal(Vector3.Zero, template.FindComponent<RigidBody>()!.Velocity);
     }
 
     [Theory]
@@ -285,7 +285,7 @@ public sealed class RigidbodyTests
     [InlineData("terrain")]
     public void A_short_ground_probe_from_a_resting_bodys_feet_finds_the_ground(string ground)
     {
-        Rigidbody body = null!;
+        RigidBody body = null!;
         using var s = new PhysicsScene(e =>
         {
             if (ground == "box") PhysicsScene.Floor(e);
@@ -298,7 +298,7 @@ public sealed class RigidbodyTests
             var o = e.Create("squirrel");
             o.Transform.Position = new Vector3(0.2f, 3f, 0.4f);
             o.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
-            body = o.AddComponent<Rigidbody>();
+            body = o.Add<RigidBody>();
             body.Constraints = BodyConstraints.FreezeRotation;
         });
 
@@ -307,7 +307,7 @@ public sealed class RigidbodyTests
             s.Steps(1);
             if (i < 100) continue;
             // The probe starts inside the body's own capsule, which it passes out of.
-            Assert.True(s.Physics.Raycast(body.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 0.1f), $"step {i}");
+            Assert.True(s.Physics.RayCast(body.Position + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var hit, 0.1f), $"step {i}");
             Assert.NotEqual("squirrel", hit.SceneObject.Name);
         }
     }

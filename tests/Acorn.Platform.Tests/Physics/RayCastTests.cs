@@ -3,7 +3,7 @@ using Acorn.Platform.Physics;
 
 namespace Acorn.Platform.Tests.Physics;
 
-public sealed class RaycastTests
+public sealed class RayCastTests
 {
     [Fact]
     public void Ray_reports_the_nearest_hit_with_point_normal_and_distance()
@@ -17,22 +17,22 @@ public sealed class RaycastTests
             ball = PhysicsScene.Sphere(e, "ball", new Vector3(5, 0, 0), 1f);
         });
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ * 3, out var hit));
         Assert.Same(near, hit.Collider);
         Assert.Equal(9f, hit.Distance, 4);
         Assert.Equal(new Vector3(0, 0, 9), hit.Point);
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
         Assert.Equal("near", hit.SceneObject.Name);
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Same(ball, hit.Collider);
         Assert.Equal(4f, hit.Distance, 4);
         Assert.Equal(-Vector3.UnitX, hit.Normal);
 
         // The limit is inclusive of a hit at exactly that distance and excludes anything beyond.
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 9f));
-        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 8.99f));
-        Assert.False(s.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 9f));
+        Assert.False(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 8.99f));
+        Assert.False(s.Physics.RayCast(Vector3.Zero, -Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -48,16 +48,16 @@ public sealed class RaycastTests
         });
 
         // A cube turned 45° about Y shows an edge: its near corner is sqrt(2) from its center.
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 3);
         // The largest scale axis scales a sphere's radius.
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Equal(7f, hit.Distance, 4);
         // A capsule 4 high stands from y = -2 to 2: a ray at y = 1.8 grazes the upper cap, one at 2.1 misses.
-        Assert.True(s.Physics.Raycast(new Vector3(0, 1.6f, 0), -Vector3.UnitZ, out hit));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 1.6f, 0), -Vector3.UnitZ, out hit));
         Assert.Equal("capsule", hit.SceneObject.Name);
-        Assert.False(s.Physics.Raycast(new Vector3(0, 2.1f, 0), -Vector3.UnitZ, out _));
-        Assert.True(s.Physics.Raycast(new Vector3(0, 0, -20), Vector3.UnitZ, out hit));
+        Assert.False(s.Physics.RayCast(new Vector3(0, 2.1f, 0), -Vector3.UnitZ, out _));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 0, -20), Vector3.UnitZ, out hit));
         Assert.Equal(9.5f, hit.Distance, 4);
     }
 
@@ -72,11 +72,11 @@ public sealed class RaycastTests
             PhysicsScene.Box(e, "wall", new Vector3(0, 0, 6), new Vector3(4, 4, 1));
         });
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("wall", hit.SceneObject.Name);
         Assert.Equal(5.5f, hit.Distance, 4);
         // From outside the same shapes are hit as usual.
-        Assert.True(s.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out hit));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 0, -5), Vector3.UnitZ, out hit));
         Assert.Equal("room", hit.SceneObject.Name);
         Assert.Equal(3f, hit.Distance, 4);
     }
@@ -90,9 +90,9 @@ public sealed class RaycastTests
             PhysicsScene.Box(e, "wall", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         });
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("zone", hit.SceneObject.Name);
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, triggers: QueryTriggers.Ignore));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out hit, triggers: QueryTriggers.Ignore));
         Assert.Equal("wall", hit.SceneObject.Name);
         Assert.True(s.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, triggers: QueryTriggers.Ignore));
         Assert.Equal("wall", hit.SceneObject.Name);
@@ -103,16 +103,16 @@ public sealed class RaycastTests
     {
         using var s = new PhysicsScene(e =>
         {
-            PhysicsScene.Box(e, "water", new Vector3(0, 0, 3), new Vector3(2, 2, 1), trigger: true, layer: Layers.IgnoreRaycast);
+            PhysicsScene.Box(e, "water", new Vector3(0, 0, 3), new Vector3(2, 2, 1), trigger: true, layer: Layers.IgnoreRayCasts);
             PhysicsScene.Box(e, "eight", new Vector3(0, 0, 6), new Vector3(2, 2, 1), layer: 8);
             PhysicsScene.Box(e, "default", new Vector3(0, 0, 9), new Vector3(2, 2, 1));
         });
 
-        string? Hit(int mask) => s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, mask) ? h.SceneObject.Name : null;
+        string? Hit(int mask) => s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, mask) ? h.SceneObject.Name : null;
 
-        Assert.Equal("eight", Hit(Layers.DefaultRaycastMask));
+        Assert.Equal("eight", Hit(Layers.DefaultRayCastMask));
         Assert.Equal("water", Hit(Layers.All));
-        Assert.Equal("water", Hit(1 << Layers.IgnoreRaycast));
+        Assert.Equal("water", Hit(1 << Layers.IgnoreRayCasts));
         Assert.Equal("default", Hit(1 << Layers.Default));
         Assert.Null(Hit(1 << 9));
         Assert.Null(Hit(0));
@@ -135,7 +135,7 @@ public sealed class RaycastTests
     {
         using var s = new PhysicsScene(e => PhysicsScene.Box(e, "wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1)));
 
-        Assert.False(s.Physics.Raycast(origin, direction, out var hit, distance));
+        Assert.False(s.Physics.RayCast(origin, direction, out var hit, distance));
         Assert.Null(hit.Collider);
         Assert.False(s.Physics.SphereCast(origin, 0.5f, direction, out _, distance));
     }
@@ -145,7 +145,7 @@ public sealed class RaycastTests
     {
         using var s = new PhysicsScene(e => PhysicsScene.Box(e, "wall", new Vector3(0, 0, 5000), new Vector3(4, 4, 1)));
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 0.001f), out var hit, float.PositiveInfinity));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, new Vector3(0, 0, 0.001f), out var hit, float.PositiveInfinity));
         Assert.Equal(4999.5f, hit.Distance, 2);
         Assert.False(s.Physics.SphereCast(Vector3.Zero, -1f, Vector3.UnitZ, out _));
         Assert.False(s.Physics.SphereCast(Vector3.Zero, float.NaN, Vector3.UnitZ, out _));
@@ -204,15 +204,15 @@ public sealed class RaycastTests
         Assert.True(float.IsNaN(ground.SampleHeight(-11f, 0f)));
 
         // Straight down from above, as a ground probe does.
-        Assert.True(s.Physics.Raycast(new Vector3(0, 20, 3), -Vector3.UnitY, out var hit));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 3), -Vector3.UnitY, out var hit));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(14f, hit.Distance, 3);
         Assert.Equal(n.X, hit.Normal.X, 3);
         // A slanting ray crossing many cells finds the first crossing.
-        Assert.True(s.Physics.Raycast(new Vector3(-9, 20, 0), Vector3.Normalize(new Vector3(1, -1, 0)), out hit));
+        Assert.True(s.Physics.RayCast(new Vector3(-9, 20, 0), Vector3.Normalize(new Vector3(1, -1, 0)), out hit));
         Assert.Equal(hit.Point.Y, ground.SampleHeight(hit.Point.X, hit.Point.Z), 3);
         // From below the surface a ray passes through.
-        Assert.False(s.Physics.Raycast(new Vector3(0, -5, 3), Vector3.UnitY, out _));
+        Assert.False(s.Physics.RayCast(new Vector3(0, -5, 3), Vector3.UnitY, out _));
     }
 
     [Fact]
@@ -239,12 +239,12 @@ public sealed class RaycastTests
             m.SetMesh([new(-2, -2, 0), new(2, -2, 0), new(2, 2, 0), new(-2, 2, 0)], [0, 1, 2, 0, 2, 3]);
         });
 
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(5f, hit.Distance, 4);
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
-        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 10), -Vector3.UnitZ, out hit));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 0, 10), -Vector3.UnitZ, out hit));
         Assert.Equal(Vector3.UnitZ, hit.Normal);
-        Assert.False(s.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out _));
+        Assert.False(s.Physics.RayCast(new Vector3(3, 0, 0), Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -254,17 +254,17 @@ public sealed class RaycastTests
         using var s = new PhysicsScene(e => box = PhysicsScene.Box(e, "mover", new Vector3(0, 0, 5), Vector3.One));
 
         box.Transform.Position = new Vector3(0, 0, 20);
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(19.5f, hit.Distance, 4);
         box.Size = new Vector3(1, 1, 3);
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(18.5f, hit.Distance, 4);
-        box.SceneObject.SetActive(false);
-        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
-        box.SceneObject.SetActive(true);
-        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.SceneObject.Activate(false);
+        Assert.False(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.SceneObject.Activate(true);
+        Assert.True(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
         s.Engine.Destroy(box.SceneObject);
-        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -295,8 +295,8 @@ public sealed class RaycastTests
         using var s = new PhysicsScene(e => PhysicsScene.Box(e, "wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1)));
         var rays = new List<DebugRay>();
 
-        s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, drawDebug: true);
-        s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 50f);
+        s.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 50f, drawDebug: true);
+        s.Physics.RayCast(Vector3.Zero, Vector3.UnitX, out _, 50f);
         s.Engine.Log.GetDebugRays(rays, 0);
 
         var ray = Assert.Single(rays);

@@ -9,7 +9,7 @@ namespace Acorn.Platform.Physics;
 /// into them. Colliders on its object and below (up to the next body down) move with it. Frozen axes
 /// (<see cref="Constraints"/>) never change through the body; writing the transform directly still moves it.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class RigidBody : Component
 {
     internal PhysicsWorld? World;
     internal int Id;

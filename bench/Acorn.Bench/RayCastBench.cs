@@ -11,7 +11,7 @@ namespace Acorn.Bench;
 /// against testing every collider, the bytes a cast allocates, and the bytes a physics step with
 /// bodies in triggers allocates.
 /// </summary>
-internal sealed class RaycastBench : IBench
+internal sealed class RayCastBench : IBench
 {
     private const int Colliders = 10_000;
     private const float Area = 256f;
@@ -32,15 +32,15 @@ internal sealed class RaycastBench : IBench
         var rays = MakeRays(new Random(50), IndexedRays);
         // Warm up both paths so the JIT has done its work before anything is timed.
         int warm = 0;
-        for (int i = 0; i < 20_000; i++) if (physics.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
-        for (int i = 0; i < 200; i++) if (physics.RaycastBruteForce(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
+        for (int i = 0; i < 20_000; i++) if (physics.RayCast(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
+        for (int i = 0; i < 200; i++) if (physics.RayCastBruteForce(rays[i].Origin, rays[i].Dir, out _, RayLength)) warm++;
 
         var watch = new Stopwatch();
         int indexedHits = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         for (int i = 0; i < IndexedRays; i++)
-            if (physics.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) indexedHits++;
+            if (physics.RayCast(rays[i].Origin, rays[i].Dir, out _, RayLength)) indexedHits++;
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double indexedRate = IndexedRays / watch.Elapsed.TotalSeconds;
@@ -49,7 +49,7 @@ internal sealed class RaycastBench : IBench
         int bruteHits = 0, agree = 0;
         for (int i = 0; i < BruteRays; i++)
         {
-            bool b = physics.RaycastBruteForce(rays[i].Origin, rays[i].Dir, out var hb, RayLength);
+            bool b = physics.RayCastBruteForce(rays[i].Origin, rays[i].Dir, out var hb, RayLength);
             if (b) bruteHits++;
             _ = hb;
         }
@@ -57,8 +57,8 @@ internal sealed class RaycastBench : IBench
         double bruteRate = BruteRays / watch.Elapsed.TotalSeconds;
         for (int i = 0; i < BruteRays; i++)
         {
-            bool a = physics.Raycast(rays[i].Origin, rays[i].Dir, out var ha, RayLength);
-            bool b = physics.RaycastBruteForce(rays[i].Origin, rays[i].Dir, out var hb, RayLength);
+            bool a = physics.RayCast(rays[i].Origin, rays[i].Dir, out var ha, RayLength);
+            bool b = physics.RayCastBruteForce(rays[i].Origin, rays[i].Dir, out var hb, RayLength);
             if (a == b && (!a || ReferenceEquals(ha.Collider, hb.Collider))) agree++;
         }
 
@@ -80,7 +80,7 @@ internal sealed class RaycastBench : IBench
             var o = engine.Create("c" + i);
             o.Transform.Position = new Vector3(R(0, Area), R(-1, 6), R(0, Area));
             o.Transform.Rotation = Rotation.Euler(new Vector3(R(0, 30), R(0, 360), R(0, 30)));
-            o.Layer = i % 10 == 0 ? Layers.IgnoreRaycast : Layers.Default;
+            o.Layer = i % 10 == 0 ? Layers.IgnoreRayCasts : Layers.Default;
             Collider c = (i % 3) switch
             {
                 0 => new BoxCollider { Size = new Vector3(R(0.3f, 3), R(0.3f, 3), R(0.3f, 3)) },
@@ -120,7 +120,7 @@ internal sealed class RaycastBench : IBench
                 var body = engine.Create("body" + i);
                 body.Transform.Position = new Vector3(i % 10 * 5f, 2f, i / 10 * 5f);
                 body.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f });
-                body.AddComponent<Rigidbody>().Constraints = BodyConstraints.FreezeRotation;
+                body.Add<RigidBody>().Constraints = BodyConstraints.FreezeRotation;
             }
         });
         host.Load(0);

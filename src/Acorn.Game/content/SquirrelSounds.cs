@@ -1,0 +1,32 @@
+using Acorn.Platform.Audio;
+
+namespace Acorn.Game.content;
+
+/// <summary>The squirrel's attack sounds, made in code once.</summary>
+public static class SquirrelSounds
+{
+    private const int Rate = 22050;
+    private static AudioClip? s_swipe, s_whoosh;
+
+    /// <summary>The plain attack: a quick scratchy swipe.</summary>
+    public static AudioClip Swipe => s_swipe ??= Make("squirrel swipe", 0.16f, static (t, noise) =>
+        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f);
+
+    /// <summary>The fire and electric attacks: a rising crackling whoosh.</summary>
+    public static AudioClip Whoosh => s_whoosh ??= Make("squirrel whoosh", 0.5f, static (t, noise) =>
+        (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f));
+
+    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        uint state = 0x9E3779B9u;
+        for (int i = 0; i < s.Length; i++)
+        {
+            // A small xorshift: the same noise every run.
+            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
+            float noise = (state & 0xFFFF) / 32768f - 1f;
+            s[i] = Math.Clamp(wave(i / (float)Rate, noise), -1f, 1f);
+        }
+        return new AudioClip(name, s, Rate);
+    }
+}

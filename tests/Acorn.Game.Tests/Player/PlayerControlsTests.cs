@@ -1,0 +1,70 @@
+using Acorn.Game.content;
+using Acorn.Game.flow;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Input;
+
+namespace Acorn.Game.Tests.Squirrel;
+
+[Collection("Statics")]
+public sealed class PlayerControlsTests
+{
+    private static (Host Host, LevelScene.Parts Parts) Level()
+    {
+        Play_Screen.Number = 0;
+        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 4 });
+        LevelScene.Parts parts = null!;
+        host.Scenes.Register(1, e => parts = LevelScene.BuildParts(e, navigation: false));
+        host.Load(1);
+        host.RunFrames(2);
+        host.Click("Onclick_Playscreen(0)");
+        host.RunFrames(2);
+        return (host, parts);
+    }
+
+    [Fact]
+    public void The_play_view_buttons_act_on_press_and_release_and_the_swim_buttons_wait_for_water()
+    {
+        var (host, parts) = Level();
+        using var _ = host;
+        var character = parts.Player.Character;
+        var player = parts.Player.Script;
+        Assert.False(character.Up!.IsSelfActive);
+        Assert.False(character.down!.IsSelfActive);
+        Assert.Same(character.Stamina_Bar, host.Engine.FindByName("Stamina_Bar")!.FindComponent<Acorn.Platform.UI.UIImage>());
+
+        host.Press("Run");
+        Assert.True(character.Run_Bool);
+        host.Release("Run");
+        Assert.False(character.Run_Bool);
+        Assert.Equal(2.1f, character.m_MoveSpeedMultiplier);
+
+        host.Input.Key(Key.E, true);
+        host.RunFrames(1);
+        Assert.True(player.eat);
+        host.Input.Key(Key.E, false);
+        host.RunFrames(1);
+        Assert.False(player.eat);
+
+        host.Press("Attack_on");
+        Assert.True(player.attack);
+        host.RunFrames(1); // the press is spent on one melee pass
+        Assert.False(player.attack);
+        host.Release("Attack_on");
+        Assert.False(player.Turtle_anim.GetBool("attack"));
+    }
+
+    [Fact]
+    public void The_upgrades_screen_shows_current_prices_and_buys_on_its_keys()
+    {
+        var (host, _) = Level();
+        using var __ = host;
+        host.Click("Onclick_Playscreen(3)");
+        host.RunFrames(2);
+        host.Store.SetInt("coins", 1000);
+        host.HoldKey(Key.Digit1, 0.04f);
+        host.RunFrames(1);
+        Assert.Equal(800, host.Store.GetInt("coins"));
+        var label = host.Engine.FindByName("Strength_Purchase")!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
+        Assert.Contains("400", label.Text);
+    }
+}
