@@ -22,7 +22,7 @@ internal static class Scatter
     private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
     /// <summary>Distance in units from which trees are drawn by their coarse stand-ins.</summary>
-    private const float FarDistance = 70f;
+    private const float FarDistance = 50f;
 
     public static void Build(Engine e, SceneObject world, IReadOnlyList<Vector3> keepClear)
     {
