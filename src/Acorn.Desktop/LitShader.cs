@@ -37,6 +37,13 @@ internal sealed unsafe class LitShader : IDisposable
         out float fragFog;
         void main()
         {
+        #if defined(STATIC)
+            // PERF: merged scenery is already in world space with unit normals; its model matrix is
+            // only the Z mirror, so the per-vertex matrix work below is skipped.
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 world = vec3(vertexPosition.xy, -vertexPosition.z);
+            vec3 n = vec3(vertexNormal.xy, -vertexNormal.z);
+        #else
         #ifdef INSTANCED
             mat4 model = instanceTransform;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
@@ -50,6 +57,7 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float det = dot(m[0], cross(m[1], m[2]));
             vec3 n = normalize(cof * vertexNormal) * sign(det);
+        #endif
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = n.y * 0.5 + 0.5;
             vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
@@ -83,14 +91,15 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
-    private readonly Program[] _programs = new Program[4];
+    // 0-3: bit 1 instanced, bit 2 textured; 4 and 5: merged static scenery, flat and textured.
+    private readonly Program[] _programs = new Program[6];
 
     public LitShader()
     {
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < _programs.Length; i++)
         {
-            bool instanced = (i & 1) != 0, textured = (i & 2) != 0;
-            string defines = (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            bool isStatic = i >= 4, instanced = !isStatic && (i & 1) != 0, textured = isStatic ? i == 5 : (i & 2) != 0;
+            string defines = (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (isStatic ? "#define STATIC\n" : "");
             string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
@@ -99,6 +108,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The program for a draw: instanced or not, with a texture or a flat colour.</summary>
     public Program For(bool instanced, bool textured) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0)];
+
+    /// <summary>The program for merged static scenery, drawn with the Z-mirror model matrix only.</summary>
+    public Program ForStatic(bool textured) => _programs[textured ? 5 : 4];
 
     public bool IsValid => _programs.All(static p => p.IsValid);
 

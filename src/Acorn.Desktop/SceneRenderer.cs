@@ -158,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));
                 continue;
             }
-            DrawSub(b.Gpu, 0, b.Material, model);
+            DrawSub(b.Gpu, 0, b.Material, model, isStatic: true);
         }
     }
 
@@ -233,9 +233,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel)
+    private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel, bool isStatic = false)
     {
-        var program = _shader.For(instanced: false, textured: material.MainTexture is not null);
+        bool textured = material.MainTexture is not null;
+        var program = isStatic ? _shader.ForStatic(textured) : _shader.For(instanced: false, textured);
         program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
         var chunks = gpu.SubMeshes[sub];
         for (int c = 0; c < chunks.Length; c++)

@@ -178,10 +178,17 @@ internal sealed class StaticScenery : IDisposable
     private static int CopyVertex(MeshBuilder builder, Dictionary<int, int> map, Acorn.Platform.Rendering.Mesh mesh, int vi, Matrix4x4 m, Matrix4x4 nm)
     {
         if (map.TryGetValue(vi, out int nv)) return nv;
-        nv = builder.AddVertex(Vector3.Transform(mesh.Vertices[vi], m), Vector3.TransformNormal(mesh.Normals[vi], nm), mesh.Uvs[vi],
+        nv = builder.AddVertex(Vector3.Transform(mesh.Vertices[vi], m), UnitNormal(Vector3.TransformNormal(mesh.Normals[vi], nm)), mesh.Uvs[vi],
             mesh.HasColors ? mesh.Colors[vi] : Acorn.Platform.Color.White);
         map[vi] = nv;
         return nv;
+    }
+
+    // Unit length here so the static shader need not normalise per vertex.
+    private static Vector3 UnitNormal(Vector3 n)
+    {
+        float len = n.Length();
+        return len > 1e-6f ? n / len : Vector3.UnitY;
     }
 
     /// <summary>Copies the triangles of one sub-mesh into <paramref name="builder"/>.</summary>
