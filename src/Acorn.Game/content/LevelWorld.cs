@@ -19,6 +19,12 @@ public static class LevelWorld
     /// <summary>Cells per side of the drawn ground mesh.</summary>
     private const int GroundMeshCells = 100;
 
+    /// <summary>Cells per side of the coarse ground drawn in far scenery cells.</summary>
+    private const int FarGroundMeshCells = 40;
+
+    /// <summary>Distance in units from a scenery cell's centre at which its ground turns coarse.</summary>
+    private const float FarGroundDistance = 100f;
+
     /// <summary>What the builder made that other builders need.</summary>
     public sealed record Result(SceneObject Ground, SceneObject Home, SceneObject HomeTree, SceneObject Lake);
 
@@ -83,7 +89,12 @@ public static class LevelWorld
             (x, z) => LevelTerrain.Height(x - LevelTerrain.Half, z - LevelTerrain.Half),
             (p, n) => LevelTerrain.ColorAt(p - new Vector3(LevelTerrain.Half, 0, LevelTerrain.Half), n), uvRepeat: 40f);
         ground.Transform.Position = new Vector3(-LevelTerrain.Half, 0, -LevelTerrain.Half);
-        ground.Add(new MeshRenderer { Mesh = mesh, Material = new Material("ground", Color.White), IsStatic = true });
+        // PERF: far scenery cells draw a coarser ground. Its grid (8 units) meets the near grid (3.2 units)
+        // every 16 units and both split exactly on the 48-unit scenery cells, so no holes open between them.
+        var far = MeshBuilder.Terrain(LevelTerrain.Size, LevelTerrain.Size, FarGroundMeshCells, FarGroundMeshCells,
+            (x, z) => LevelTerrain.Height(x - LevelTerrain.Half, z - LevelTerrain.Half),
+            (p, n) => LevelTerrain.ColorAt(p - new Vector3(LevelTerrain.Half, 0, LevelTerrain.Half), n), uvRepeat: 40f);
+        ground.Add(new MeshRenderer { Mesh = mesh, FarMesh = far, FarDistance = FarGroundDistance, Material = new Material("ground", Color.White), IsStatic = true });
         Solids.Terrain(ground);
         return ground;
     }
