@@ -81,19 +81,31 @@ internal static class MenuBackdrop
         return b.Build(m.Name);
     }
 
+    /// <summary>Depth (z) from which the woods are built of coarser shapes.</summary>
+    private const float FarRowsFrom = 12f;
+
     private static Mesh Woods(int stands)
     {
         var rng = new Random(3);
         var b = new MeshBuilder();
-        var ball = MeshBuilder.Sphere(1f, 10, 7);
-        var trunk = MeshBuilder.Cylinder(1f, 1f, 8, 0.7f);
-        var cone = MeshBuilder.Cone(1f, 1f, 9);
+        var nearBall = MeshBuilder.Sphere(1f, 10, 7);
+        var nearTrunk = MeshBuilder.Cylinder(1f, 1f, 8, 0.7f);
+        var nearCone = MeshBuilder.Cone(1f, 1f, 9);
+        // PERF: the rows behind the first ones stand in the fog; half the facets there go unseen and
+        // software OpenGL pays per triangle.
+        var farBall = MeshBuilder.Sphere(1f, 7, 5);
+        var farTrunk = MeshBuilder.Cylinder(1f, 1f, 6, 0.7f);
+        var farCone = MeshBuilder.Cone(1f, 1f, 7);
         float xMin = -14f, xMax = (stands - 1) * Spacing + 14f;
         for (float z = 5f; z < 34f; z += 3.2f)
         {
             for (float x = xMin; x < xMax; x += 2.6f + (float)rng.NextDouble() * 2.4f)
             {
                 float px = x + (float)rng.NextDouble() * 1.5f, pz = z + (float)rng.NextDouble() * 2.5f;
+                bool far = pz > FarRowsFrom;
+                var ball = far ? farBall : nearBall;
+                var trunk = far ? farTrunk : nearTrunk;
+                var cone = far ? farCone : nearCone;
                 float ground = Height(px, pz);
                 float size = 0.8f + (float)rng.NextDouble() * 0.7f + (pz - 5f) * 0.02f;
                 float tone = 0.75f + (float)rng.NextDouble() * 0.35f;
