@@ -11,18 +11,7 @@ namespace Acorn.Game.Tests.Rigs;
 [Collection("Statics")]
 public sealed class LevelCameraTests
 {
-    private static (Host Host, LevelScene.Parts Parts) Level()
-    {
-        Play_Screen.Number = 0;
-        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 2 });
-        LevelScene.Parts parts = null!;
-        host.Scenes.Register(1, e => parts = LevelScene.BuildParts(e, navigation: false));
-        host.Load(1);
-        host.RunFrames(2);
-        host.Click("Onclick_Playscreen(0)");
-        host.RunFrames(2);
-        return (host, parts);
-    }
+    private static (Host Host, LevelScene.Parts Parts) Level() => Acorn.Game.Tests.Level.LevelFixture.RealLevelInPlay(seed: 2);
 
     [Fact]
     public void The_follow_camera_stays_behind_the_squirrel_and_never_inside_the_hills()

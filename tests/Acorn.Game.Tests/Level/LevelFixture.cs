@@ -68,6 +68,23 @@ internal sealed class LevelFixture : IDisposable
         if (levelload is int l) Host.Store.SetInt("levelload", l);
     }
 
+    /// <summary>
+    /// The real level scene (without its walkable grid, which these tests do not need) past the
+    /// start screen: two frames, Play, two more frames. The caller disposes the host.
+    /// </summary>
+    public static (Host Host, LevelScene.Parts Parts) RealLevelInPlay(int seed)
+    {
+        Play_Screen.Number = 0;
+        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = seed });
+        LevelScene.Parts parts = null!;
+        host.Scenes.Register(1, e => parts = LevelScene.BuildParts(e, navigation: false));
+        host.Load(1);
+        host.RunFrames(2);
+        host.Click("Onclick_Playscreen(0)");
+        host.RunFrames(2);
+        return (host, parts);
+    }
+
     public static void ResetStatics()
     {
         Play_Screen.Number = 0;

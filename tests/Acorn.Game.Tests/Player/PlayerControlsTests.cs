@@ -8,18 +8,7 @@ namespace Acorn.Game.Tests.Squirrel;
 [Collection("Statics")]
 public sealed class PlayerControlsTests
 {
-    private static (Host Host, LevelScene.Parts Parts) Level()
-    {
-        Play_Screen.Number = 0;
-        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 4 });
-        LevelScene.Parts parts = null!;
-        host.Scenes.Register(1, e => parts = LevelScene.BuildParts(e, navigation: false));
-        host.Load(1);
-        host.RunFrames(2);
-        host.Click("Onclick_Playscreen(0)");
-        host.RunFrames(2);
-        return (host, parts);
-    }
+    private static (Host Host, LevelScene.Parts Parts) Level() => Acorn.Game.Tests.Level.LevelFixture.RealLevelInPlay(seed: 4);
 
     [Fact]
     public void The_play_view_buttons_act_on_press_and_release_and_the_swim_buttons_wait_for_water()
