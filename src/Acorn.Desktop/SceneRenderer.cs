@@ -70,11 +70,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, bool debugView)
     {
         var world = engine.Rendering;
-        DrawSky(world, width, height);
+        Raylib.ClearBackground(GpuResources.ToRaylib(Horizon(world)));
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.MainCamera;
-        if (camera is null || width <= 0 || height <= 0) return;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            DrawScreenSky(world, width, height);
+            return;
+        }
 
         float aspect = width / (float)height;
         var camPos = camera.Transform.Position;
@@ -121,18 +125,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu.EndFrame();
     }
 
-    private static void DrawSky(RenderWorld world, int width, int height)
+    private static Acorn.Platform.Color Horizon(RenderWorld world) => Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
+
+    // A soft gradient: deeper sky at the top fading into the haze of the fog two thirds down; below
+    // that the clear colour is the haze itself.
+    private static void DrawScreenSky(RenderWorld world, int width, int height)
     {
-        var sky = world.SkyTint;
-        var horizon = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
-        Raylib.ClearBackground(GpuResources.ToRaylib(horizon));
-        // A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.
         // PERF: drawn opaque; blending it would read back two thirds of the screen for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(sky.Scaled(0.85f)), GpuResources.ToRaylib(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f)), GpuResources.ToRaylib(Horizon(world)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The same gradient as <see cref="DrawScreenSky"/>, drawn after the opaque world at the back of
+    /// the depth range, so only the pixels the world left open are shaded.
+    /// </summary>
+    private static void DrawSkyBehind(RenderWorld world, Matrix4x4 view, Matrix4x4 proj)
+    {
+        // PERF: software OpenGL shades every pixel it is given; drawn first, the sky was mostly painted over.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Just inside the far end of the depth range: anything drawn is nearer and keeps its pixels.
+        const float depth = 0.99999f;
+        var top = GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f));
+        var low = GpuResources.ToRaylib(Horizon(world));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(low.R, low.G, low.B, 255);
+        Rlgl.Vertex3f(-1f, -1f / 3f, depth);
+        Rlgl.Vertex3f(1f, -1f / 3f, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     private void DrawStatic(Vector3 camPos, bool transparentPass)
@@ -148,10 +186,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.DrawDistance < float.PositiveInfinity &&
                 Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) > b.DrawDistance * b.DrawDistance) continue;
             // PERF: far cells draw the coarse stand-ins of their props instead of the detailed ones.
-            if (b.NearUntil < float.PositiveInfinity || b.FarFrom > 0f)
+            if (b.ShownUntil < float.PositiveInfinity || b.ShownFrom > 0f)
             {
                 float cellSq = Vector3.DistanceSquared(b.CellCenter, camPos);
-                if (cellSq >= b.NearUntil * b.NearUntil || cellSq < b.FarFrom * b.FarFrom) continue;
+                if (cellSq >= b.ShownUntil * b.ShownUntil || cellSq < b.ShownFrom * b.ShownFrom) continue;
             }
             if (transparentPass)
             {
