@@ -21,6 +21,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticScenery _static = new();
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
+    private const float OpaqueDistanceStep = 8f;
+    private StaticScenery.Batch[] _opaque = new StaticScenery.Batch[64];
+    private float[] _opaqueKeys = new float[64];
+    private int _opaqueCount;
     private Transparent[] _transparent = new Transparent[64];
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
@@ -70,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, bool debugView)
     {
         var world = engine.Rendering;
-        Raylib.ClearBackground(GpuResources.ToRaylib(Horizon(world)));
+        ScreenClear.Clear(GpuResources.ToRaylib(Horizon(world)));
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.MainCamera;
@@ -196,8 +200,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));
                 continue;
             }
-            DrawSub(b.Gpu, 0, b.Material, model, isStatic: true);
+            if (_opaqueCount == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, _opaqueCount * 2);
+                Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+            }
+            // Nearest first in steps of a few units, and within a step in the merged order (small
+            // props before the ground they stand on).
+            float nearest = Vector3.Distance(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos);
+            _opaqueKeys[_opaqueCount] = MathF.Floor(nearest / OpaqueDistanceStep) * batches.Count + i;
+            _opaque[_opaqueCount++] = b;
         }
+        if (transparentPass) return;
+        // PERF: front to back, so near hills and the ground under the camera hide what lies behind
+        // them from the depth test before software OpenGL shades it.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawSub(_opaque[i].Gpu, 0, _opaque[i].Material, model, isStatic: true);
+        Array.Clear(_opaque, 0, _opaqueCount);
+        _opaqueCount = 0;
     }
 
     private void CollectDynamic(Engine engine, RenderWorld world)
