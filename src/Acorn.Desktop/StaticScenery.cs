@@ -17,7 +17,7 @@ internal sealed class StaticScenery : IDisposable
     /// Draw distances by the size of a prop (its largest world extent): a small thing is a speck
     /// long before the fog hides it, and software OpenGL pays for every one of its triangles.
     /// </summary>
-    private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 35f), (5f, 110f), (float.PositiveInfinity, float.PositiveInfinity)];
+    private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 35f), (5f, 110f), (18f, 200f), (float.PositiveInfinity, float.PositiveInfinity)];
 
     internal sealed class Batch
     {

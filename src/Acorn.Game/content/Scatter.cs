@@ -173,7 +173,7 @@ internal static class Scatter
         float size = 0f;
         foreach (var ball in balls) centre += ball.At / balls.Length;
         foreach (var ball in balls) size = MathF.Max(size, Vector3.Distance(ball.At, centre) + ball.Size * 0.8f);
-        distant.Add(MeshBuilder.Sphere(1f, 5, 2), centre, Quaternion.Identity, new Vector3(size, size * 0.8f, size), Color.Lerp(balls[0].Color, balls[1].Color, 0.5f));
+        distant.Add(MeshBuilder.Sphere(1f, 5, 3), centre, Quaternion.Identity, new Vector3(size, size * 0.8f, size), Color.Lerp(balls[0].Color, balls[1].Color, 0.5f));
         return new Forms(b.Build("oak"), [new(far.Build("far oak"), FarDistance), new(distant.Build("distant oak"), DistantDistance)]);
     }
 
@@ -225,12 +225,12 @@ internal static class Scatter
     {
         var b = new MeshBuilder();
         var stem = new Color(0.25f, 0.5f, 0.18f);
-        // PERF: hundreds of these stand in the grass; a three-sided stem and a diamond of a head are enough at their size.
+        // PERF: hundreds of these stand in the grass; a three-sided stem and a flat five-sided head are enough at their size.
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector3(MathF.Cos(i * 2.1f) * 0.3f, 0, MathF.Sin(i * 2.1f) * 0.3f);
             b.Add(MeshBuilder.Cylinder(0.035f, 0.5f, 3, 0.02f), at + new Vector3(0, 0.25f, 0), stem);
-            b.Add(MeshBuilder.Sphere(0.13f, 4, 2), at + new Vector3(0, 0.52f, 0), Quaternion.Identity, new Vector3(1f, 0.8f, 1f), petals);
+            b.Add(MeshBuilder.Sphere(0.13f, 5, 2), at + new Vector3(0, 0.52f, 0), Quaternion.Identity, new Vector3(1.3f, 0.55f, 1.3f), petals);
         }
         return new Forms(b.Build("flowers"), []);
     }
