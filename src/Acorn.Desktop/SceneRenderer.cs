@@ -168,18 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _used.Clear();
         var cam = world.MainCamera!.Transform.Position;
 
-        var renderers = world.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
-            var m = r.Transform.LocalToWorld;
-            var box = mesh.Bounds.Transformed(m);
-            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
-            if (!_frustum.Intersects(box.Min, box.Max)) continue;
-            Submit(mesh, m, r, cam, box.Center);
-        }
-
+        // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
         for (int i = 0; i < skinned.Count; i++)
         {
@@ -195,6 +184,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
                 Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
             }
+        }
+
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            var box = mesh.Bounds.Transformed(m);
+            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
+            if (!_frustum.Intersects(box.Min, box.Max)) continue;
+            Submit(mesh, m, r, cam, box.Center);
         }
     }
 
