@@ -155,6 +155,13 @@ internal static class MenuBackdrop
     /// <summary>Depth (z) from which the woods are built of coarser shapes.</summary>
     private const float FarRowsFrom = 12f;
 
+    /// <summary>
+    /// Depth (z) of the last row of trees. PERF: rows behind it never show between the nearer
+    /// trunks and crowns (the hill and the fog close the view there), yet software OpenGL would
+    /// still rasterise every one of their pixels only to throw them away at the depth test.
+    /// </summary>
+    private const float WoodsEnd = 21f;
+
     private static Columns Woods(int stands)
     {
         var rng = new Random(3);
@@ -168,7 +175,7 @@ internal static class MenuBackdrop
         var farTrunk = MeshBuilder.Cylinder(1f, 1f, 6, 0.7f);
         var farCone = MeshBuilder.Cone(1f, 1f, 7);
         float xMin = -14f, xMax = (stands - 1) * Spacing + 14f;
-        for (float z = 5f; z < 34f; z += 3.2f)
+        for (float z = 5f; z < WoodsEnd; z += 3.2f)
         {
             for (float x = xMin; x < xMax; x += 2.6f + (float)rng.NextDouble() * 2.4f)
             {
