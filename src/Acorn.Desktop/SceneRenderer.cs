@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameMaterial = Acorn.Platform.Rendering.Material;
 using GameMesh = Acorn.Platform.Rendering.Mesh;
@@ -70,11 +71,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, bool debugView)
     {
         var world = engine.Rendering;
-        DrawSky(world, width, height);
+        SkyColors(world, out var skyTop, out var horizon);
+        Raylib.ClearBackground(horizon);
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.MainCamera;
-        if (camera is null || width <= 0 || height <= 0) return;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            DrawSkyFlat(width, height, skyTop, horizon);
+            return;
+        }
 
         float aspect = width / (float)height;
         var camPos = camera.Transform.Position;
@@ -110,29 +116,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectDynamic(engine, world);
         DrawBuckets();
         DrawStatic(camPos, transparentPass: false);
+        DrawSkyBehind(skyTop, horizon, proj, view);
         Rlgl.EnableColorBlend();
         DrawShadows();
         DrawStatic(camPos, transparentPass: true);
         DrawTransparent(camPos);
         if (debugView) DrawDebugRays(engine);
 
-        Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
+        // The world is finished: let it rasterise while this thread lays out the UI over it.
+        Flush();
         _gpu.EndFrame();
     }
 
-    private static void DrawSky(RenderWorld world, int width, int height)
+    /// <summary>
+    /// Hands the draws so far to the driver once about this many triangles have piled up since the
+    /// last hand-over. PERF: software OpenGL bins triangles on this thread and only rasterises a
+    /// batch of work when it is flushed (at the latest when the frame is shown); flushed early, its
+    /// raster threads paint the near scenery while this thread still sets up the rest.
+    /// </summary>
+    private const int FlushEveryTriangles = 6000;
+
+    private int _sinceFlush;
+
+    private void FlushWhenDue(int triangles)
     {
-        var sky = world.SkyTint;
-        var horizon = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
-        Raylib.ClearBackground(GpuResources.ToRaylib(horizon));
-        // A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.
+        if (_sinceFlush > 0 && _sinceFlush + triangles > FlushEveryTriangles) Flush();
+        _sinceFlush += triangles;
+    }
+
+    /// <summary>Queues everything drawn so far for rasterising without waiting for it (glFlush).</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Invoke();
+        _sinceFlush = 0;
+    }
+
+    /// <summary>glFlush as raylib loaded it; raylib-cs has no binding for it.</summary>
+    private static class GlFlush
+    {
+        private static readonly delegate* unmanaged<void> Pointer = Load();
+
+        public static void Invoke()
+        {
+            if (Pointer != null) Pointer();
+        }
+
+        private static delegate* unmanaged<void> Load()
+        {
+            // raylib's OpenGL loader keeps each entry point in an exported variable named glad_<function>.
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
+            if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return null;
+            return (delegate* unmanaged<void>)*(IntPtr*)slot;
+        }
+    }
+
+    /// <summary>A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.</summary>
+    private static void SkyColors(RenderWorld world, out Raylib_cs.Color top, out Raylib_cs.Color horizon)
+    {
+        var haze = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
+        top = GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f));
+        horizon = GpuResources.ToRaylib(haze);
+    }
+
+    /// <summary>Screen height share the sky gradient covers, from the top; below it the clear colour (the haze) shows.</summary>
+    private const float SkyShare = 2f / 3f;
+
+    private static void DrawSkyFlat(int width, int height, Raylib_cs.Color top, Raylib_cs.Color horizon)
+    {
         // PERF: drawn opaque; blending it would read back two thirds of the screen for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(sky.Scaled(0.85f)), GpuResources.ToRaylib(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)(height * SkyShare), top, horizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The sky gradient drawn after the opaque world, just in front of the far plane and without
+    /// writing depth. PERF: the depth test then drops every sky pixel the world already covers
+    /// before it is shaded; software OpenGL would otherwise paint two thirds of the screen for
+    /// trees and hills to paint over.
+    /// </summary>
+    private static void DrawSkyBehind(Raylib_cs.Color top, Raylib_cs.Color horizon, Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        // In clip space: x and y −1..1 across the screen, depth a hair short of the far plane (1).
+        const float depth = 0.99999f;
+        float bottom = 1f - 2f * SkyShare;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, bottom, depth);
+        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     private void DrawStatic(Vector3 camPos, bool transparentPass)
@@ -242,6 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunks = gpu.SubMeshes[sub];
         for (int c = 0; c < chunks.Length; c++)
         {
+            FlushWhenDue(chunks[c].TriangleCount);
             Raylib.DrawMesh(chunks[c], program.Material, raylibModel);
             DrawCalls++;
             Triangles += chunks[c].TriangleCount;
@@ -257,6 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int c = 0; c < chunks.Length; c++)
             {
+                FlushWhenDue(chunks[c].TriangleCount * count);
                 Raylib.DrawMeshInstanced(chunks[c], program.Material, t, count);
                 DrawCalls++;
                 Triangles += chunks[c].TriangleCount * count;
