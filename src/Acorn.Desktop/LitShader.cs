@@ -30,11 +30,16 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 cameraPos;
         uniform vec2 fogRange;
         uniform vec2 texScale;
-        out vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
         // Perspective-correct on purpose: noperspective varyings come out black where Mesa clips a
         // triangle at the camera (the ground at the bottom corners of the screen).
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
         out float fragFog;
+        #endif
         void main()
         {
         #if defined(STATIC)
@@ -61,32 +66,42 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = n.y * 0.5 + 0.5;
             vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
-            // PERF: light and vertex colour travel as one value, so the pixel stage interpolates less.
-            fragColor = vec4(vertexColor.rgb * (hemi + lightColor * diffuse), vertexColor.a);
+            vec3 lit = vertexColor.rgb * (hemi + lightColor * diffuse);
             float d = length(world - cameraPos);
-            fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef TEXTURED
+            // PERF: light and vertex colour travel as one value, so the pixel stage interpolates less.
+            fragColor = vec4(lit, vertexColor.a);
+            fragFog = fog;
             fragTexCoord = vertexTexCoord * texScale;
+        #else
+            // PERF: without a texture the whole colour is known per vertex; the pixel stage only copies
+            // it, and each triangle carries one value less to set up.
+            fragColor = vec4(mix(lit * colDiffuse.rgb + emission, fogColor, fog), vertexColor.a * colDiffuse.a);
+        #endif
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
         #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #else
-            vec4 c = colDiffuse * fragColor;
-        #endif
             finalColor = vec4(mix(c.rgb + emission, fogColor, fragFog), c.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 

@@ -22,6 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticScenery _static = new();
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
+    private const float OpaqueDistanceStep = 8f;
+    private StaticScenery.Batch[] _opaque = new StaticScenery.Batch[64];
+    private float[] _opaqueKeys = new float[64];
+    private int _opaqueCount;
     private Transparent[] _transparent = new Transparent[64];
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
@@ -71,14 +75,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, bool debugView)
     {
         var world = engine.Rendering;
-        SkyColors(world, out var skyTop, out var horizon);
-        Raylib.ClearBackground(horizon);
+        ScreenClear.Clear(GpuResources.ToRaylib(Horizon(world)));
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.MainCamera;
         if (camera is null || width <= 0 || height <= 0)
         {
-            DrawSkyFlat(width, height, skyTop, horizon);
+            DrawScreenSky(world, width, height);
             return;
         }
 
@@ -116,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectDynamic(engine, world);
         DrawBuckets();
         DrawStatic(camPos, transparentPass: false);
-        DrawSkyBehind(skyTop, horizon, proj, view);
+        DrawSkyBehind(world, view, proj);
         Rlgl.EnableColorBlend();
         DrawShadows();
         DrawStatic(camPos, transparentPass: true);
@@ -145,79 +148,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sinceFlush += triangles;
     }
 
+    // The address of raylib's pointer to glFlush (raylib-cs binds no glFlush); the pointer itself is
+    // filled in when the window's GL context is created, so it is read at each flush.
+    private static readonly nint GlFlushSlot =
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) &&
+        NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot) ? slot : 0;
+
     /// <summary>Queues everything drawn so far for rasterising without waiting for it (glFlush).</summary>
     private void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Invoke();
         _sinceFlush = 0;
+        var glFlush = GlFlushSlot == 0 ? null : (delegate* unmanaged<void>)*(nint*)GlFlushSlot;
+        if (glFlush is not null) glFlush();
     }
 
-    /// <summary>glFlush as raylib loaded it; raylib-cs has no binding for it.</summary>
-    private static class GlFlush
-    {
-        private static readonly delegate* unmanaged<void> Pointer = Load();
+    private static Acorn.Platform.Color Horizon(RenderWorld world) => Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
 
-        public static void Invoke()
-        {
-            if (Pointer != null) Pointer();
-        }
-
-        private static delegate* unmanaged<void> Load()
-        {
-            // raylib's OpenGL loader keeps each entry point in an exported variable named glad_<function>.
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
-            if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return null;
-            return (delegate* unmanaged<void>)*(IntPtr*)slot;
-        }
-    }
-
-    /// <summary>A soft gradient: deeper sky at the top fading into the haze of the fog at the horizon.</summary>
-    private static void SkyColors(RenderWorld world, out Raylib_cs.Color top, out Raylib_cs.Color horizon)
-    {
-        var haze = Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
-        top = GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f));
-        horizon = GpuResources.ToRaylib(haze);
-    }
-
-    /// <summary>Screen height share the sky gradient covers, from the top; below it the clear colour (the haze) shows.</summary>
-    private const float SkyShare = 2f / 3f;
-
-    private static void DrawSkyFlat(int width, int height, Raylib_cs.Color top, Raylib_cs.Color horizon)
+    // A soft gradient: deeper sky at the top fading into the haze of the fog two thirds down; below
+    // that the clear colour is the haze itself.
+    private static void DrawScreenSky(RenderWorld world, int width, int height)
     {
         // PERF: drawn opaque; blending it would read back two thirds of the screen for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)(height * SkyShare), top, horizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f)), GpuResources.ToRaylib(Horizon(world)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
     /// <summary>
-    /// The sky gradient drawn after the opaque world, just in front of the far plane and without
-    /// writing depth. PERF: the depth test then drops every sky pixel the world already covers
-    /// before it is shaded; software OpenGL would otherwise paint two thirds of the screen for
-    /// trees and hills to paint over.
+    /// The same gradient as <see cref="DrawScreenSky"/>, drawn after the opaque world at the back of
+    /// the depth range, so only the pixels the world left open are shaded.
     /// </summary>
-    private static void DrawSkyBehind(Raylib_cs.Color top, Raylib_cs.Color horizon, Matrix4x4 proj, Matrix4x4 view)
+    private static void DrawSkyBehind(RenderWorld world, Matrix4x4 view, Matrix4x4 proj)
     {
+        // PERF: software OpenGL shades every pixel it is given; drawn first, the sky was mostly painted over.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        // In clip space: x and y −1..1 across the screen, depth a hair short of the far plane (1).
+        Rlgl.DisableBackfaceCulling();
+        // Just inside the far end of the depth range: anything drawn is nearer and keeps its pixels.
         const float depth = 0.99999f;
-        float bottom = 1f - 2f * SkyShare;
+        var top = GpuResources.ToRaylib(world.SkyTint.Scaled(0.85f));
+        var low = GpuResources.ToRaylib(Horizon(world));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(-1f, 1f, depth);
-        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
-        Rlgl.Vertex3f(-1f, bottom, depth);
-        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(low.R, low.G, low.B, 255);
+        Rlgl.Vertex3f(-1f, -1f / 3f, depth);
+        Rlgl.Vertex3f(1f, -1f / 3f, depth);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(1f, 1f, depth);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -236,18 +224,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.DrawDistance < float.PositiveInfinity &&
                 Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) > b.DrawDistance * b.DrawDistance) continue;
             // PERF: far cells draw the coarse stand-ins of their props instead of the detailed ones.
-            if (b.NearUntil < float.PositiveInfinity || b.FarFrom > 0f)
+            if (b.ShownUntil < float.PositiveInfinity || b.ShownFrom > 0f)
             {
                 float cellSq = Vector3.DistanceSquared(b.CellCenter, camPos);
-                if (cellSq >= b.NearUntil * b.NearUntil || cellSq < b.FarFrom * b.FarFrom) continue;
+                if (cellSq >= b.ShownUntil * b.ShownUntil || cellSq < b.ShownFrom * b.ShownFrom) continue;
             }
             if (transparentPass)
             {
                 AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));
                 continue;
             }
-            DrawSub(b.Gpu, 0, b.Material, model, isStatic: true);
+            if (_opaqueCount == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, _opaqueCount * 2);
+                Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+            }
+            // Nearest first in steps of a few units, and within a step in the merged order (small
+            // props before the ground they stand on).
+            float nearest = Vector3.Distance(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos);
+            _opaqueKeys[_opaqueCount] = MathF.Floor(nearest / OpaqueDistanceStep) * batches.Count + i;
+            _opaque[_opaqueCount++] = b;
         }
+        if (transparentPass) return;
+        // PERF: front to back, so near hills and the ground under the camera hide what lies behind
+        // them from the depth test before software OpenGL shades it.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawSub(_opaque[i].Gpu, 0, _opaque[i].Material, model, isStatic: true);
+        Array.Clear(_opaque, 0, _opaqueCount);
+        _opaqueCount = 0;
     }
 
     private void CollectDynamic(Engine engine, RenderWorld world)

@@ -17,7 +17,7 @@ internal sealed class StaticScenery : IDisposable
     /// Draw distances by the size of a prop (its largest world extent): a small thing is a speck
     /// long before the fog hides it, and software OpenGL pays for every one of its triangles.
     /// </summary>
-    private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 45f), (5f, 110f), (float.PositiveInfinity, float.PositiveInfinity)];
+    private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 35f), (5f, 110f), (float.PositiveInfinity, float.PositiveInfinity)];
 
     internal sealed class Batch
     {
@@ -28,13 +28,13 @@ internal sealed class StaticScenery : IDisposable
         /// <summary>Beyond this distance from the camera (to the nearest point of the bounds) the batch is not drawn.</summary>
         public float DrawDistance = float.PositiveInfinity;
 
-        /// <summary>Drawn only while the camera is nearer than this to <see cref="CellCenter"/> (the detailed form).</summary>
-        public float NearUntil = float.PositiveInfinity;
+        /// <summary>Drawn only while the camera is at least this far from <see cref="CellCenter"/> (0 for the detailed form).</summary>
+        public float ShownFrom;
 
-        /// <summary>Drawn only while the camera is at least this far from <see cref="CellCenter"/> (the coarse stand-in).</summary>
-        public float FarFrom;
+        /// <summary>Drawn only while the camera is nearer than this to <see cref="CellCenter"/> (where a coarser stand-in takes over).</summary>
+        public float ShownUntil = float.PositiveInfinity;
 
-        /// <summary>The centre of the batch's grid cell at height 0: near and far forms switch on the same distance.</summary>
+        /// <summary>The centre of the batch's grid cell at height 0: every form of a cell switches on the same distance.</summary>
         public Vector3 CellCenter;
     }
 
@@ -58,32 +58,32 @@ internal sealed class StaticScenery : IDisposable
             _batches.Add(new Batch
             {
                 Gpu = gpu.Upload(m.Mesh), Material = m.Material, Bounds = m.Mesh.Bounds, DrawDistance = m.DrawDistance,
-                NearUntil = m.NearUntil, FarFrom = m.FarFrom, CellCenter = m.CellCenter,
+                ShownFrom = m.ShownFrom, ShownUntil = m.ShownUntil, CellCenter = m.CellCenter,
             });
         SourceRenderers = sources;
     }
 
     /// <summary>One merged mesh and when it is drawn.</summary>
     internal readonly record struct Merged(Acorn.Platform.Rendering.Material Material, Acorn.Platform.Rendering.Mesh Mesh, float DrawDistance,
-        float NearUntil, float FarFrom, Vector3 CellCenter);
+        float ShownFrom, float ShownUntil, Vector3 CellCenter);
 
     /// <summary>
     /// The merged meshes of every static renderer, by material, grid cell, size band and level of
     /// detail, small ones first and the wide ground last (so the depth test spares the ground's
     /// hidden pixels). A mesh wider than two cells (terrain) is cut up by cell, so its parts behind
-    /// the camera can be skipped. A renderer's far stand-in goes into batches of its own that take
-    /// over from the near ones, cell by cell, at its switch distance.
+    /// the camera can be skipped. Each of a renderer's stand-ins goes into batches of its own that take
+    /// over from the finer ones, cell by cell, at its distance.
     /// </summary>
     internal static List<Merged> Merge(IReadOnlyList<MeshRenderer> renderers, out int sources)
     {
-        // Key: material, cell, size band, detail (0 always, 1 near, 2 far), switch distance.
-        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int, int, int, float), MeshBuilder>();
-        var order = new List<(Acorn.Platform.Rendering.Material, int, int, int, int, float)>();
-        int band = 0, detail = 0;
-        float switchAt = 0f;
+        // Key: material, cell, size band, and the distances between which this form is drawn.
+        var groups = new Dictionary<(Acorn.Platform.Rendering.Material, int, int, int, float, float), MeshBuilder>();
+        var order = new List<(Acorn.Platform.Rendering.Material, int, int, int, float, float)>();
+        int band = 0;
+        float from = 0f, until = float.PositiveInfinity;
         MeshBuilder BuilderFor(Acorn.Platform.Rendering.Material mat, int cx, int cz)
         {
-            var key = (mat, cx, cz, band, detail, switchAt);
+            var key = (mat, cx, cz, band, from, until);
             if (!groups.TryGetValue(key, out var builder))
             {
                 groups[key] = builder = new MeshBuilder();
@@ -115,20 +115,14 @@ internal sealed class StaticScenery : IDisposable
             float extent = MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z));
             band = 0;
             while (extent > Bands[band].MaxSize) band++;
-            if (r.FarMesh is { } far)
+            var standIns = r.StandIns;
+            from = 0f;
+            for (int level = 0; level <= standIns.Count; level++)
             {
-                switchAt = r.FarDistance;
-                detail = 1;
-                AddMesh(r, mesh, m, box);
-                detail = 2;
-                // Same cell as the near mesh, so exactly one of the two is drawn.
-                AddMesh(r, far, m, box);
-            }
-            else
-            {
-                detail = 0;
-                switchAt = 0f;
-                AddMesh(r, mesh, m, box);
+                until = level < standIns.Count ? MathF.Max(from, standIns[level].FromDistance) : float.PositiveInfinity;
+                // Every form goes to the cell of the detailed mesh, so exactly one of them is drawn.
+                if (until > from) AddMesh(r, level == 0 ? mesh : standIns[level - 1].Mesh, m, box);
+                from = until;
             }
         }
         var result = new List<Merged>();
@@ -137,9 +131,7 @@ internal sealed class StaticScenery : IDisposable
             var merged = groups[key].Build($"static {key.Item1.Name} {key.Item2},{key.Item3}");
             if (merged.TriangleCount == 0) continue;
             var center = new Vector3((key.Item2 + 0.5f) * CellSize, 0f, (key.Item3 + 0.5f) * CellSize);
-            float nearUntil = key.Item5 == 1 ? key.Item6 : float.PositiveInfinity;
-            float farFrom = key.Item5 == 2 ? key.Item6 : 0f;
-            result.Add(new Merged(key.Item1, merged, Bands[key.Item4].Distance, nearUntil, farFrom, center));
+            result.Add(new Merged(key.Item1, merged, Bands[key.Item4].Distance, key.Item5, key.Item6, center));
         }
         result.Sort(static (a, b) => Volume(a.Mesh.Bounds).CompareTo(Volume(b.Mesh.Bounds)));
         return result;

@@ -69,31 +69,34 @@ public class StaticSceneryTests
     }
 
     [Fact]
-    public void A_far_stand_in_takes_over_from_the_detailed_mesh_in_the_same_cell()
+    public void Stand_ins_take_over_one_after_another_in_the_same_cell()
     {
         using var host = Host.CreateHeadless();
         var mat = new Material("tree", Color.Green);
         var near = MeshBuilder.Cone(2f, 8f, 12);
-        var far = MeshBuilder.Cone(2f, 8f, 4);
+        var far = MeshBuilder.Cone(2f, 8f, 6);
+        var distant = MeshBuilder.Cone(2f, 8f, 4);
         host.Scenes.Register(0, e =>
         {
             for (int i = 0; i < 3; i++)
             {
                 var t = e.Create("tree " + i);
                 t.Transform.Position = new Vector3(10 + i * 5, 0, 10);
-                t.Add(new MeshRenderer { Mesh = near, FarMesh = far, FarDistance = 70f, Material = mat, IsStatic = true });
+                t.Add(new MeshRenderer { Mesh = near, StandIns = [new(far, 70f), new(distant, 140f)], Material = mat, IsStatic = true });
             }
         });
         host.Load(0);
 
         var merged = StaticScenery.Merge(host.Engine.Rendering.MeshRenderers, out _);
-        Assert.Equal(2, merged.Count);
-        var detailed = Assert.Single(merged, m => m.NearUntil == 70f);
-        var coarse = Assert.Single(merged, m => m.FarFrom == 70f);
-        Assert.Equal(3 * near.TriangleCount, detailed.Mesh.TriangleCount);
-        Assert.Equal(3 * far.TriangleCount, coarse.Mesh.TriangleCount);
-        Assert.Equal(float.PositiveInfinity, coarse.NearUntil);
-        // One switch point for both, so exactly one of them is drawn from any camera position.
-        Assert.Equal(detailed.CellCenter, coarse.CellCenter);
+        Assert.Equal(3, merged.Count);
+        var forms = new[] { (near, 0f, 70f), (far, 70f, 140f), (distant, 140f, float.PositiveInfinity) };
+        foreach (var (mesh, from, until) in forms)
+        {
+            var batch = Assert.Single(merged, m => m.ShownFrom == from);
+            Assert.Equal(until, batch.ShownUntil);
+            Assert.Equal(3 * mesh.TriangleCount, batch.Mesh.TriangleCount);
+            // One switch point per pair, measured to the same cell centre, so exactly one form is drawn from anywhere.
+            Assert.Equal(merged[0].CellCenter, batch.CellCenter);
+        }
     }
 }

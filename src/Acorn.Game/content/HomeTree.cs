@@ -29,7 +29,10 @@ public static class HomeTree
 
         var shell = new MeshBuilder();
         var detail = new MeshBuilder();
+        // Seen from outside the room is dark behind the doorway; farther off the inside is left out.
+        var outsideDetail = new MeshBuilder();
         var crown = new MeshBuilder();
+        var farCrown = new MeshBuilder();
 
         // The hollow trunk: bark staves in a ring, leaving a doorway toward −Z (the path's end).
         const int staves = 18;
@@ -47,7 +50,8 @@ public static class HomeTree
             {
                 // Over the doorway the trunk closes above head height.
                 shell.Add(box, dir * TrunkRadius + new Vector3(0, 3.6f + (TrunkHeight - 3.6f) / 2f, 0), rot, new Vector3(staveWidth, TrunkHeight - 3.6f, 1.1f), Bark);
-                detail.Add(box, dir * (TrunkRadius + 0.35f) + new Vector3(0, 3.5f, 0), rot, new Vector3(staveWidth + 0.5f, 0.35f, 0.4f), Wood);
+                foreach (var b in new[] { detail, outsideDetail })
+                    b.Add(box, dir * (TrunkRadius + 0.35f) + new Vector3(0, 3.5f, 0), rot, new Vector3(staveWidth + 0.5f, 0.35f, 0.4f), Wood);
                 continue;
             }
             var stave = e.Create($"Stave {i}", tree);
@@ -61,7 +65,8 @@ public static class HomeTree
         // Door posts, so the way in reads from afar.
         var doorDir = -Vector3.UnitZ;
         foreach (float side in new[] { -1f, 1f })
-            detail.Add(box, doorDir * (TrunkRadius + 0.3f) + new Vector3(side * 1.45f, 1.8f, 0), Quaternion.Identity, new Vector3(0.35f, 3.6f, 0.5f), Wood);
+        foreach (var b in new[] { detail, outsideDetail })
+            b.Add(box, doorDir * (TrunkRadius + 0.3f) + new Vector3(side * 1.45f, 1.8f, 0), Quaternion.Identity, new Vector3(0.35f, 3.6f, 0.5f), Wood);
 
         // Floor and ceiling of the room inside; a lantern glows by the door.
         detail.Add(MeshBuilder.Cylinder(TrunkRadius - 0.3f, 0.2f, 32), new Vector3(0, 0.1f, 0), Wood);
@@ -72,17 +77,20 @@ public static class HomeTree
             detail.Add(MeshBuilder.Sphere(0.3f, 8, 6), new Vector3(2.2f + 0.3f * k, 0.95f, 1.7f), new Color(0.55f, 0.35f, 0.15f)); // acorns on the table
 
         // Round windows and a balcony higher up.
-        foreach (var (angle, y) in new[] { (50f, 10f), (140f, 13f), (230f, 9f), (300f, 15f), (180f, 11.5f) })
+        foreach (var b in new[] { detail, outsideDetail })
         {
-            var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, angle, 0));
-            detail.Add(MeshBuilder.Cylinder(0.9f, 0.3f, 16), dir * (TrunkRadius + 0.58f) + new Vector3(0, y, 0), Rotation.Euler(0, angle, 0) * Rotation.Euler(90, 0, 0), Vector3.One, new Color(0.15f, 0.1f, 0.06f));
-            detail.Add(MeshBuilder.Cylinder(1.15f, 0.2f, 16), dir * (TrunkRadius + 0.5f) + new Vector3(0, y, 0), Rotation.Euler(0, angle, 0) * Rotation.Euler(90, 0, 0), Vector3.One, Wood);
-        }
-        detail.Add(MeshBuilder.Cylinder(TrunkRadius + 2.2f, 0.35f, 32), new Vector3(0, 16.5f, 0), Wood);
-        for (int i = 0; i < 24; i++)
-        {
-            var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, i * 15f, 0));
-            detail.Add(box, dir * (TrunkRadius + 2f) + new Vector3(0, 17.2f, 0), Quaternion.Identity, new Vector3(0.18f, 1.2f, 0.18f), Wood.Scaled(0.8f));
+            foreach (var (angle, y) in new[] { (50f, 10f), (140f, 13f), (230f, 9f), (300f, 15f), (180f, 11.5f) })
+            {
+                var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, angle, 0));
+                b.Add(MeshBuilder.Cylinder(0.9f, 0.3f, 12), dir * (TrunkRadius + 0.58f) + new Vector3(0, y, 0), Rotation.Euler(0, angle, 0) * Rotation.Euler(90, 0, 0), Vector3.One, new Color(0.15f, 0.1f, 0.06f));
+                b.Add(MeshBuilder.Cylinder(1.15f, 0.2f, 12), dir * (TrunkRadius + 0.5f) + new Vector3(0, y, 0), Rotation.Euler(0, angle, 0) * Rotation.Euler(90, 0, 0), Vector3.One, Wood);
+            }
+            b.Add(MeshBuilder.Cylinder(TrunkRadius + 2.2f, 0.35f, 24), new Vector3(0, 16.5f, 0), Wood);
+            for (int i = 0; i < 24; i++)
+            {
+                var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, i * 15f, 0));
+                b.Add(box, dir * (TrunkRadius + 2f) + new Vector3(0, 17.2f, 0), Quaternion.Identity, new Vector3(0.18f, 1.2f, 0.18f), Wood.Scaled(0.8f));
+            }
         }
 
         // The crown: big branches and a cloud of leaves well above the hills.
@@ -90,6 +98,7 @@ public static class HomeTree
         {
             var rot = Rotation.Euler(0, angle, 0) * Rotation.Euler(tilt, 0, 0);
             crown.Add(MeshBuilder.Cylinder(1.1f, 12f, 10, 0.5f), new Vector3(0, TrunkHeight, 0) + Vector3.Transform(new Vector3(0, 6f, 0), rot), rot, Vector3.One, Bark);
+            farCrown.Add(MeshBuilder.Cylinder(1.1f, 12f, 5, 0.5f), new Vector3(0, TrunkHeight, 0) + Vector3.Transform(new Vector3(0, 6f, 0), rot), rot, Vector3.One, Bark);
         }
         var rng = new Random(7);
         for (int i = 0; i < 16; i++)
@@ -99,15 +108,26 @@ public static class HomeTree
             float y = TrunkHeight + 5f + (float)rng.NextDouble() * 9f;
             float size = 6f + (float)rng.NextDouble() * 4f;
             var shade = Color.Lerp(Leaves, new Color(0.38f, 0.6f, 0.24f), (float)rng.NextDouble());
-            crown.Add(MeshBuilder.Sphere(1f, 14, 10), new Vector3(MathF.Cos(a) * d, y, MathF.Sin(a) * d), Quaternion.Identity, new Vector3(size, size * 0.8f, size), shade);
+            // PERF: a software renderer pays per triangle; lumps this size read as round with ten segments.
+            var at = new Vector3(MathF.Cos(a) * d, y, MathF.Sin(a) * d);
+            crown.Add(MeshBuilder.Sphere(1f, 10, 7), at, Quaternion.Identity, new Vector3(size, size * 0.8f, size), shade);
+            farCrown.Add(MeshBuilder.Sphere(1f, 7, 4), at, Quaternion.Identity, new Vector3(size, size * 0.8f, size), shade);
         }
         crown.Add(MeshBuilder.Cylinder(TrunkRadius * 0.95f, 6f, 24), new Vector3(0, TrunkHeight + 2.5f, 0), Bark);
+        farCrown.Add(MeshBuilder.Cylinder(TrunkRadius * 0.95f, 6f, 12), new Vector3(0, TrunkHeight + 2.5f, 0), Bark);
 
         var white = new Material("home tree", Color.White);
-        foreach (var (name, b) in new[] { ("Trunk", shell), ("Rooms", detail), ("Crown", crown) })
+        // Stand-ins switch by the distance to the tree's scenery cell, which may lie some way off the
+        // tree itself; the distances leave room for that.
+        foreach (var (name, b, standIns) in new (string, MeshBuilder, StandIn[])[]
+        {
+            ("Trunk", shell, []),
+            ("Rooms", detail, [new(outsideDetail.Build("home rooms from outside"), 40f)]),
+            ("Crown", crown, [new(farCrown.Build("far home crown"), 70f)]),
+        })
         {
             var part = e.Create(name, tree);
-            part.Add(new MeshRenderer { Mesh = b.Build("home " + name), Material = white, IsStatic = true });
+            part.Add(new MeshRenderer { Mesh = b.Build("home " + name), StandIns = standIns, Material = white, IsStatic = true });
         }
         var lantern = e.Create("Lantern", tree);
         lantern.Transform.LocalPosition = doorDir * (TrunkRadius + 0.6f) + new Vector3(1.9f, 3f, 0);

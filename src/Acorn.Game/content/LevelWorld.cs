@@ -94,7 +94,7 @@ public static class LevelWorld
         var far = MeshBuilder.Terrain(LevelTerrain.Size, LevelTerrain.Size, FarGroundMeshCells, FarGroundMeshCells,
             (x, z) => LevelTerrain.Height(x - LevelTerrain.Half, z - LevelTerrain.Half),
             (p, n) => LevelTerrain.ColorAt(p - new Vector3(LevelTerrain.Half, 0, LevelTerrain.Half), n), uvRepeat: 40f);
-        ground.Add(new MeshRenderer { Mesh = mesh, FarMesh = far, FarDistance = FarGroundDistance, Material = new Material("ground", Color.White), IsStatic = true });
+        ground.Add(new MeshRenderer { Mesh = mesh, StandIns = [new(far, FarGroundDistance)], Material = new Material("ground", Color.White), IsStatic = true });
         Solids.Terrain(ground);
         return ground;
     }

@@ -21,8 +21,11 @@ internal static class Scatter
     }
     private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
-    /// <summary>Distance in units from which trees are drawn by their coarse stand-ins.</summary>
-    private const float FarDistance = 50f;
+    /// <summary>Distances in units from which trees are drawn by their coarse and their coarsest stand-ins.</summary>
+    private const float FarDistance = 50f, DistantDistance = 110f;
+
+    /// <summary>Distance in units from which bushes and rocks are drawn by a single lump.</summary>
+    private const float LumpDistance = 40f;
 
     public static void Build(Engine e, SceneObject world, IReadOnlyList<Vector3> keepClear)
     {
@@ -32,9 +35,9 @@ internal static class Scatter
 
         var oaks = new[] { Oak(new Color(0.24f, 0.47f, 0.18f), 1), Oak(new Color(0.32f, 0.55f, 0.2f), 2), Oak(new Color(0.42f, 0.55f, 0.2f), 3) };
         var pines = new[] { Pine(new Color(0.16f, 0.36f, 0.2f)), Pine(new Color(0.2f, 0.42f, 0.24f)) };
-        var bushes = new (Mesh, Mesh?)[] { (Bush(new Color(0.22f, 0.45f, 0.17f), 4), null), (Bush(new Color(0.3f, 0.5f, 0.16f), 5), null) };
-        var rocks = new (Mesh, Mesh?)[] { (Rock(new Color(0.5f, 0.5f, 0.48f), 6), null), (Rock(new Color(0.58f, 0.55f, 0.5f), 7), null) };
-        var flowers = new (Mesh, Mesh?)[] { (Flower(new Color(0.95f, 0.85f, 0.2f)), null), (Flower(new Color(0.9f, 0.35f, 0.45f)), null), (Flower(new Color(0.95f, 0.95f, 0.95f)), null) };
+        var bushes = new[] { Bush(new Color(0.22f, 0.45f, 0.17f), 4), Bush(new Color(0.3f, 0.5f, 0.16f), 5) };
+        var rocks = new[] { Rock(new Color(0.5f, 0.5f, 0.48f), 6), Rock(new Color(0.58f, 0.55f, 0.5f), 7) };
+        var flowers = new[] { Flower(new Color(0.95f, 0.85f, 0.2f)), Flower(new Color(0.9f, 0.35f, 0.45f)), Flower(new Color(0.95f, 0.95f, 0.95f)) };
 
         var placed = new PlacedGrid();
         int trees = 0, bushCount = 0, rockCount = 0, flowerCount = 0;
@@ -129,44 +132,59 @@ internal static class Scatter
         }
     }
 
-    private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, (Mesh Near, Mesh? Far) mesh, Material material)
+    /// <summary>A prop's detailed mesh and the coarser forms that stand in for it from afar.</summary>
+    private readonly record struct Forms(Mesh Near, StandIn[] StandIns);
+
+    private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, Forms forms, Material material)
     {
         var o = e.Create(name, parent);
         o.Transform.Position = ground;
         o.Transform.Rotation = Rotation.Euler(0, yaw, 0);
         var model = e.Create("Model", o);
         model.Transform.LocalScale = new Vector3(scale);
-        // PERF: from afar a tree is drawn by a coarse stand-in of the same shape and colours.
-        model.Add(new MeshRenderer { Mesh = mesh.Near, FarMesh = mesh.Far, FarDistance = FarDistance, Material = material, IsStatic = true });
+        // PERF: from afar a prop is drawn by coarse stand-ins of the same shape and colours.
+        model.Add(new MeshRenderer { Mesh = forms.Near, StandIns = forms.StandIns, Material = material, IsStatic = true });
         return o;
     }
 
-    private static (Mesh Near, Mesh Far) Oak(Color leaves, int seed)
+    private static Forms Oak(Color leaves, int seed)
     {
         var b = new MeshBuilder();
         var far = new MeshBuilder();
+        var distant = new MeshBuilder();
         // PERF: every triangle costs on a software renderer: few, coarse leaf balls read as a crown.
         b.Add(MeshBuilder.Cylinder(0.45f, 6f, 6, 0.3f), new Vector3(0, 3f, 0), Bark);
-        far.Add(MeshBuilder.Cylinder(0.45f, 6f, 3, 0.3f), new Vector3(0, 3f, 0), Bark);
+        // From afar the trunk tapers to a point hidden in the crown: no caps, whose triangles face the sky.
+        far.Add(MeshBuilder.Cylinder(0.45f, 7f, 3, 0f), new Vector3(0, 3.5f, 0), Bark);
+        distant.Add(MeshBuilder.Cone(0.5f, 7f, 3), new Vector3(0, 3.5f, 0), Bark);
         var rng = new Random(seed);
-        for (int i = 0; i < 4; i++)
+        var balls = new (Vector3 At, float Size, Color Color)[4];
+        for (int i = 0; i < balls.Length; i++)
         {
             float a = i * 1.6f;
             float s = 2.4f + (float)rng.NextDouble() * 1.3f;
             var c = Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble());
-            var at = new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f);
-            b.Add(MeshBuilder.Sphere(1f, 7, 5), at, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
-            far.Add(MeshBuilder.Sphere(1f, 5, 3), at, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            balls[i] = (new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), s, c);
+            b.Add(MeshBuilder.Sphere(1f, 7, 5), balls[i].At, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            far.Add(MeshBuilder.Sphere(1f, 5, 3), balls[i].At, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
         }
-        return (b.Build("oak"), far.Build("far oak"));
+        // The coarsest crown: one lump that spans all the balls.
+        var centre = Vector3.Zero;
+        float size = 0f;
+        foreach (var ball in balls) centre += ball.At / balls.Length;
+        foreach (var ball in balls) size = MathF.Max(size, Vector3.Distance(ball.At, centre) + ball.Size * 0.8f);
+        distant.Add(MeshBuilder.Sphere(1f, 5, 2), centre, Quaternion.Identity, new Vector3(size, size * 0.8f, size), Color.Lerp(balls[0].Color, balls[1].Color, 0.5f));
+        return new Forms(b.Build("oak"), [new(far.Build("far oak"), FarDistance), new(distant.Build("distant oak"), DistantDistance)]);
     }
 
-    private static (Mesh Near, Mesh Far) Pine(Color needles)
+    private static Forms Pine(Color needles)
     {
         var b = new MeshBuilder();
         var far = new MeshBuilder();
+        var distant = new MeshBuilder();
         b.Add(MeshBuilder.Cylinder(0.35f, 3f, 5), new Vector3(0, 1.5f, 0), Bark);
-        far.Add(MeshBuilder.Cylinder(0.35f, 3f, 3), new Vector3(0, 1.5f, 0), Bark);
+        far.Add(MeshBuilder.Cylinder(0.35f, 4f, 3, 0f), new Vector3(0, 2f, 0), Bark);
+        distant.Add(MeshBuilder.Cone(0.4f, 3f, 3), new Vector3(0, 1.5f, 0), Bark);
         for (int i = 0; i < 4; i++)
         {
             var c = Color.Lerp(needles, needles.Scaled(1.25f), i / 4f);
@@ -174,10 +192,12 @@ internal static class Scatter
             // Two wider tiers stand for the four from afar.
             if (i % 2 == 0) far.Add(MeshBuilder.Cone(2.8f - i * 0.6f, 4.9f, 5), new Vector3(0, 3.85f + i * 1.7f, 0), c);
         }
-        return (b.Build("pine"), far.Build("far pine"));
+        // The coarsest: one cone from the lowest tier's rim to the top.
+        distant.Add(MeshBuilder.Cone(2.7f, 8.3f, 4), new Vector3(0, 1.4f + 8.3f * 0.5f, 0), Color.Lerp(needles, needles.Scaled(1.25f), 0.4f));
+        return new Forms(b.Build("pine"), [new(far.Build("far pine"), FarDistance), new(distant.Build("distant pine"), DistantDistance)]);
     }
 
-    private static Mesh Bush(Color leaves, int seed)
+    private static Forms Bush(Color leaves, int seed)
     {
         var b = new MeshBuilder();
         var rng = new Random(seed);
@@ -187,28 +207,31 @@ internal static class Scatter
             float s = 0.85f + (float)rng.NextDouble() * 0.5f;
             b.Add(MeshBuilder.Sphere(1f, 6, 4), new Vector3(MathF.Cos(a) * 0.55f, 0.55f + (float)rng.NextDouble() * 0.3f, MathF.Sin(a) * 0.55f), Quaternion.Identity, new Vector3(s, s * 0.8f, s), Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble()));
         }
-        return b.Build("bush");
+        var lump = MeshBuilder.Merge("distant bush", (MeshBuilder.Sphere(1f, 6, 3), Matrix4x4.CreateScale(1.6f, 1f, 1.6f) * Matrix4x4.CreateTranslation(0, 0.65f, 0), leaves.Scaled(1.1f)));
+        return new Forms(b.Build("bush"), [new(lump, LumpDistance)]);
     }
 
-    private static Mesh Rock(Color stone, int seed)
+    private static Forms Rock(Color stone, int seed)
     {
         var b = new MeshBuilder();
         var rng = new Random(seed);
         b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(0, 0.35f, 0), Rotation.Euler(0, 20, 8), new Vector3(1.1f, 0.75f, 0.9f), stone);
         b.Add(MeshBuilder.Sphere(0.6f, 6, 4), new Vector3(0.6f, 0.2f, 0.3f), Rotation.Euler(10, 50, 0), new Vector3(1f, 0.7f, 0.9f), stone.Scaled(0.9f + (float)rng.NextDouble() * 0.2f));
-        return b.Build("rock");
+        var lump = MeshBuilder.Merge("distant rock", (MeshBuilder.Sphere(1f, 5, 3), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0.15f, 0.3f, 0.05f), stone));
+        return new Forms(b.Build("rock"), [new(lump, LumpDistance)]);
     }
 
-    private static Mesh Flower(Color petals)
+    private static Forms Flower(Color petals)
     {
         var b = new MeshBuilder();
         var stem = new Color(0.25f, 0.5f, 0.18f);
+        // PERF: hundreds of these stand in the grass; a three-sided stem and a diamond of a head are enough at their size.
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector3(MathF.Cos(i * 2.1f) * 0.3f, 0, MathF.Sin(i * 2.1f) * 0.3f);
-            b.Add(MeshBuilder.Cylinder(0.03f, 0.5f, 4), at + new Vector3(0, 0.25f, 0), stem);
-            b.Add(MeshBuilder.Sphere(0.12f, 5, 3), at + new Vector3(0, 0.52f, 0), petals);
+            b.Add(MeshBuilder.Cylinder(0.035f, 0.5f, 3, 0.02f), at + new Vector3(0, 0.25f, 0), stem);
+            b.Add(MeshBuilder.Sphere(0.13f, 4, 2), at + new Vector3(0, 0.52f, 0), Quaternion.Identity, new Vector3(1f, 0.8f, 1f), petals);
         }
-        return b.Build("flowers");
+        return new Forms(b.Build("flowers"), []);
     }
 }

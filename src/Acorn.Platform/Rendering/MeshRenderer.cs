@@ -25,14 +25,12 @@ public sealed class MeshRenderer : RendererBase
     }
 
     /// <summary>
-    /// A coarser stand-in for <see cref="Mesh"/>, drawn instead of it where the camera is farther
-    /// than <see cref="FarDistance"/> units from the scenery cell the renderer stands in. Static
-    /// renderers only (set it while building the scene); null always draws <see cref="Mesh"/>.
+    /// Coarser stand-ins for <see cref="Mesh"/>, nearest first: each is drawn instead of it where the
+    /// camera is at least <see cref="StandIn.FromDistance"/> units from the scenery cell the renderer
+    /// stands in, until the next one takes over. Static renderers only (set it while building the
+    /// scene); empty always draws <see cref="Mesh"/>.
     /// </summary>
-    public Mesh? FarMesh { get; set; }
-
-    /// <summary>Distance in units from the camera beyond which <see cref="FarMesh"/> is drawn (default 80).</summary>
-    public float FarDistance { get; set; } = 80f;
+    public IReadOnlyList<StandIn> StandIns { get; set; } = [];
 
     /// <summary>The mesh's box moved into world space, or an empty box at the object's position without a mesh.</summary>
     public BoundingBox WorldBounds =>
