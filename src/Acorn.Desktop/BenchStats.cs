@@ -23,13 +23,24 @@ internal sealed class BenchStats
         _startTicks = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends a frame; <paramref name="sceneLoaded"/> says a scene was built in it, which restarts the figures.</summary>
-    public void EndFrame(bool sceneLoaded = false)
+    /// <summary>
+    /// Ends a frame; <paramref name="sceneLoaded"/> says a scene was built in it, which restarts the
+    /// figures; <paramref name="scripted"/> says the automation script ran a command in it (its own
+    /// work, and the one-off work of what it did, such as a new screen's first layout), which leaves
+    /// the frame out.
+    /// </summary>
+    public void EndFrame(bool sceneLoaded = false, bool scripted = false)
     {
         if (sceneLoaded)
         {
             _count = 0;
             Restarts++;
+            ScriptedFrames = 0;
+            return;
+        }
+        if (scripted)
+        {
+            ScriptedFrames++;
             return;
         }
         long ticks = Stopwatch.GetTimestamp() - _startTicks;
@@ -43,6 +54,9 @@ internal sealed class BenchStats
         _bytes[_count] = bytes;
         _count++;
     }
+
+    /// <summary>Frames left out since the last restart because the automation script acted in them.</summary>
+    public int ScriptedFrames { get; private set; }
 
     /// <summary>How many scene loads restarted the figures.</summary>
     public int Restarts { get; private set; }
@@ -65,7 +79,7 @@ internal sealed class BenchStats
         long bytes = 0;
         for (int i = skip; i < _count; i++) bytes += _bytes[i];
         double perFrame = (double)bytes / n;
-        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out{(Restarts > 0 ? $" after the last of {Restarts} scene loads" : "")}\n") +
+        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out{(Restarts > 0 ? $" after the last of {Restarts} scene loads" : "")}{(ScriptedFrames > 0 ? $", {ScriptedFrames} frames the script acted in left out" : "")}\n") +
                string.Create(inv, $"frames: {n}, mean {mean:F2} ms, p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms, {perFrame:F0} bytes allocated per frame");
     }
 

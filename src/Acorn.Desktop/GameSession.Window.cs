@@ -93,6 +93,7 @@ internal static partial class GameSession
             bool fullScreenAd = AdViews.FullScreenShowing(engine);
             ads.HandleInput(engine, w, h);
             input.Poll(engine, runner, fullScreenAd);
+            int scriptLine = runner?.CurrentLine ?? 0;
             if (runner is not null)
             {
                 runner.BeforeFrame(dt);
@@ -112,7 +113,8 @@ internal static partial class GameSession
             if (engine.QuitRequested) break;
             DrawFrame(engine, scene, ui, input, ads, dev, outputs, fonts, frameMs, dt, paused: false);
             frameMs = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
-            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads);
+            // A frame in which the script acted (a click, a screenshot with its extra draw) is not a steady one.
+            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads, scripted: runner is not null && runner.CurrentLine != scriptLine);
         }
 
         // A script's screenshot waits for the next drawn frame; one asked for just before quit still gets it.

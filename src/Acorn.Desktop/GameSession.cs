@@ -102,6 +102,7 @@ internal static partial class GameSession
                 dt = (float)(now - last);
                 last = now;
             }
+            int scriptLine = runner?.CurrentLine ?? 0;
             if (runner is not null)
             {
                 runner.BeforeFrame(dt);
@@ -112,7 +113,7 @@ internal static partial class GameSession
             bench?.BeginFrame();
             int loads = engine.Scenes.LoadCount;
             host.Step(dt);
-            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads);
+            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads, scripted: runner is not null && runner.CurrentLine != scriptLine);
             frames++;
         }
 

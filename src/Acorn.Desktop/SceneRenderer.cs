@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameMaterial = Acorn.Platform.Rendering.Material;
 using GameMesh = Acorn.Platform.Rendering.Mesh;
@@ -118,15 +119,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectDynamic(engine, world);
         DrawBuckets();
         DrawStatic(camPos, transparentPass: false);
+        DrawSkyBehind(world, view, proj);
         Rlgl.EnableColorBlend();
         DrawShadows();
         DrawStatic(camPos, transparentPass: true);
         DrawTransparent(camPos);
         if (debugView) DrawDebugRays(engine);
 
-        Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
+        // The world is finished: let it rasterise while this thread lays out the UI over it.
+        Flush();
         _gpu.EndFrame();
+    }
+
+    /// <summary>
+    /// Hands the draws so far to the driver once about this many triangles have piled up since the
+    /// last hand-over. PERF: software OpenGL bins triangles on this thread and only rasterises a
+    /// batch of work when it is flushed (at the latest when the frame is shown); flushed early, its
+    /// raster threads paint the near scenery while this thread still sets up the rest.
+    /// </summary>
+    private const int FlushEveryTriangles = 6000;
+
+    private int _sinceFlush;
+
+    private void FlushWhenDue(int triangles)
+    {
+        if (_sinceFlush > 0 && _sinceFlush + triangles > FlushEveryTriangles) Flush();
+        _sinceFlush += triangles;
+    }
+
+    // The address of raylib's pointer to glFlush (raylib-cs binds no glFlush); the pointer itself is
+    // filled in when the window's GL context is created, so it is read at each flush.
+    private static readonly nint GlFlushSlot =
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) &&
+        NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot) ? slot : 0;
+
+    /// <summary>Queues everything drawn so far for rasterising without waiting for it (glFlush).</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _sinceFlush = 0;
+        var glFlush = GlFlushSlot == 0 ? null : (delegate* unmanaged<void>)*(nint*)GlFlushSlot;
+        if (glFlush is not null) glFlush();
     }
 
     private static Acorn.Platform.Color Horizon(RenderWorld world) => Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);
@@ -226,18 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _used.Clear();
         var cam = world.MainCamera!.Transform.Position;
 
-        var renderers = world.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
-            var m = r.Transform.LocalToWorld;
-            var box = mesh.Bounds.Transformed(m);
-            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
-            if (!_frustum.Intersects(box.Min, box.Max)) continue;
-            Submit(mesh, m, r, cam, box.Center);
-        }
-
+        // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
         for (int i = 0; i < skinned.Count; i++)
         {
@@ -253,6 +276,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
                 Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
             }
+        }
+
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            var box = mesh.Bounds.Transformed(m);
+            if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
+            if (!_frustum.Intersects(box.Min, box.Max)) continue;
+            Submit(mesh, m, r, cam, box.Center);
         }
     }
 
@@ -299,6 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var chunks = gpu.SubMeshes[sub];
         for (int c = 0; c < chunks.Length; c++)
         {
+            FlushWhenDue(chunks[c].TriangleCount);
             Raylib.DrawMesh(chunks[c], program.Material, raylibModel);
             DrawCalls++;
             Triangles += chunks[c].TriangleCount;
@@ -314,6 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int c = 0; c < chunks.Length; c++)
             {
+                FlushWhenDue(chunks[c].TriangleCount * count);
                 Raylib.DrawMeshInstanced(chunks[c], program.Material, t, count);
                 DrawCalls++;
                 Triangles += chunks[c].TriangleCount * count;

@@ -53,10 +53,16 @@ public static class SquirrelModel
     private static readonly Color Claw = new(0.16f, 0.11f, 0.08f);
     private static readonly Color InnerEar = new(0.86f, 0.56f, 0.52f);
 
+    // PERF: software OpenGL pays per triangle whatever its size on screen, so facets follow the
+    // size of a part: the big rounds of body, head and tail keep a smooth outline, the eyes, nose,
+    // ears and paws get fewer facets, and claws are barely more than specks.
     private static readonly Lazy<Mesh> Ball = new(() => MeshBuilder.Sphere(1f, 14, 10));
-    private static readonly Lazy<Mesh> SmallBall = new(() => MeshBuilder.Sphere(1f, 8, 6));
-    private static readonly Lazy<Mesh> EarCone = new(() => MeshBuilder.Cone(1f, 1f, 10));
-    private static readonly Lazy<Mesh> Limb = new(() => MeshBuilder.Capsule(1f, 7f, 10, 6));
+    private static readonly Lazy<Mesh> RoundBall = new(() => MeshBuilder.Sphere(1f, 12, 8));
+    private static readonly Lazy<Mesh> MidBall = new(() => MeshBuilder.Sphere(1f, 10, 7));
+    private static readonly Lazy<Mesh> SmallBall = new(() => MeshBuilder.Sphere(1f, 8, 5));
+    private static readonly Lazy<Mesh> Speck = new(() => MeshBuilder.Sphere(1f, 5, 3));
+    private static readonly Lazy<Mesh> EarCone = new(() => MeshBuilder.Cone(1f, 1f, 6));
+    private static readonly Lazy<Mesh> Limb = new(() => MeshBuilder.Capsule(1f, 7f, 8, 4));
 
     private readonly record struct TailSegment(float Radius, float Length, float Curl);
 
@@ -137,39 +143,39 @@ public static class SquirrelModel
 
         var head = new Part();
         head.Fur(Ball.Value, new(0, 0, 0), along, new(0.16f, 0.18f, 0.15f));
-        head.Fur(Ball.Value, new(0, -0.035f, 0.13f), along, new(0.085f, 0.11f, 0.08f));
-        head.Fur(Ball.Value, new(-0.075f, -0.05f, 0.07f), along, new(0.07f, 0.07f, 0.065f));
-        head.Fur(Ball.Value, new(0.075f, -0.05f, 0.07f), along, new(0.07f, 0.07f, 0.065f));
+        head.Fur(MidBall.Value, new(0, -0.035f, 0.13f), along, new(0.085f, 0.11f, 0.08f));
+        head.Fur(MidBall.Value, new(-0.075f, -0.05f, 0.07f), along, new(0.07f, 0.07f, 0.065f));
+        head.Fur(MidBall.Value, new(0.075f, -0.05f, 0.07f), along, new(0.07f, 0.07f, 0.065f));
         foreach (float side in new[] { -1f, 1f })
         {
-            head.Detail(Ball.Value, new(side * 0.092f, 0.035f, 0.105f), Quaternion.Identity, new(0.038f, 0.042f, 0.038f), Eye);
-            head.Detail(SmallBall.Value, new(side * 0.102f, 0.055f, 0.13f), Quaternion.Identity, new(0.012f), Gleam);
+            head.Detail(MidBall.Value, new(side * 0.092f, 0.035f, 0.105f), Quaternion.Identity, new(0.038f, 0.042f, 0.038f), Eye);
+            head.Detail(Speck.Value, new(side * 0.102f, 0.055f, 0.13f), Quaternion.Identity, new(0.012f), Gleam);
         }
-        head.Detail(Ball.Value, new(0, -0.005f, 0.235f), Quaternion.Identity, new(0.03f, 0.022f, 0.02f), Nose);
+        head.Detail(SmallBall.Value, new(0, -0.005f, 0.235f), Quaternion.Identity, new(0.03f, 0.022f, 0.02f), Nose);
 
         Mesh Ear(float side)
         {
             var ear = new Part();
             // A rounded leaf of an ear with a short tuft, its pale side (U = 0) turned back.
             var back = Rotation.Euler(0f, 180f, 0f);
-            ear.Fur(Ball.Value, new(0, 0.06f, 0), back, new(0.045f, 0.075f, 0.022f));
+            ear.Fur(MidBall.Value, new(0, 0.06f, 0), back, new(0.045f, 0.075f, 0.022f));
             ear.Fur(EarCone.Value, new(0, 0.14f, -0.004f), back, new(0.014f, 0.035f, 0.014f));
-            ear.Detail(Ball.Value, new(0, 0.055f, 0.012f), Quaternion.Identity, new(0.028f, 0.052f, 0.012f), InnerEar);
+            ear.Detail(SmallBall.Value, new(0, 0.055f, 0.012f), Quaternion.Identity, new(0.028f, 0.052f, 0.012f), InnerEar);
             return ear.Build(side < 0 ? "squirrel ear L" : "squirrel ear R");
         }
 
         // Limbs turn their pale side (U = 0) backwards, so they read as fur from the front.
         var turned = Rotation.Euler(0f, 180f, 0f);
         var front = new Part();
-        front.Fur(Ball.Value, new(0, -0.05f, 0), turned, new(0.06f, 0.1f, 0.065f));
+        front.Fur(MidBall.Value, new(0, -0.05f, 0), turned, new(0.06f, 0.1f, 0.065f));
         front.Fur(Limb.Value, new(0, -0.13f, 0), turned, new(0.04f, 0.17f / 7f, 0.04f));
-        front.Fur(Ball.Value, new(0, -0.225f, 0.025f), along, new(0.05f, 0.065f, 0.032f));
+        front.Fur(SmallBall.Value, new(0, -0.225f, 0.025f), along, new(0.05f, 0.065f, 0.032f));
         Claws(front, new(0, -0.243f, 0.08f));
 
         var back = new Part();
-        back.Fur(Ball.Value, new(0, -0.02f, 0.01f), along, new(0.12f, 0.16f, 0.16f));
+        back.Fur(RoundBall.Value, new(0, -0.02f, 0.01f), along, new(0.12f, 0.16f, 0.16f));
         back.Fur(Limb.Value, new(0, -0.11f, -0.02f), turned, new(0.042f, 0.12f / 7f, 0.042f));
-        back.Fur(Ball.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
+        back.Fur(SmallBall.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
         Claws(back, new(0, -0.203f, 0.16f));
 
         // The tail curls up and over, so its pale side goes inside the curl, against the back; from
@@ -180,7 +186,7 @@ public static class SquirrelModel
         {
             var seg = new Part();
             var s = TailShape[i];
-            seg.Fur(Ball.Value, new(0, 0, -s.Length * 0.5f), tailAlong, new(s.Radius, s.Length * 0.8f, s.Radius));
+            seg.Fur(RoundBall.Value, new(0, 0, -s.Length * 0.5f), tailAlong, new(s.Radius, s.Length * 0.8f, s.Radius));
             tail[i] = seg.Build("squirrel tail " + (i + 1));
         }
 
@@ -191,7 +197,7 @@ public static class SquirrelModel
     private static void Claws(Part part, Vector3 tip)
     {
         for (int k = -1; k <= 1; k++)
-            part.Detail(SmallBall.Value, tip + new Vector3(k * 0.022f, 0, 0), Quaternion.Identity, new(0.01f, 0.01f, 0.02f), Claw);
+            part.Detail(Speck.Value, tip + new Vector3(k * 0.022f, 0, 0), Quaternion.Identity, new(0.01f, 0.01f, 0.02f), Claw);
     }
 
     /// <summary>One part's mesh: sub-mesh 0 takes the details material, sub-mesh 1 the fur.</summary>
