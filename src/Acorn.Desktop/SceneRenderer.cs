@@ -2,7 +2,6 @@ using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameMaterial = Acorn.Platform.Rendering.Material;
 using GameMesh = Acorn.Platform.Rendering.Mesh;
@@ -75,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, bool debugView)
     {
         var world = engine.Rendering;
-        ScreenClear.Clear(GpuResources.ToRaylib(Horizon(world)));
+        RaylibGl.Clear(GpuResources.ToRaylib(Horizon(world)));
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.MainCamera;
@@ -148,19 +147,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sinceFlush += triangles;
     }
 
-    // The address of raylib's pointer to glFlush (raylib-cs binds no glFlush); the pointer itself is
-    // filled in when the window's GL context is created, so it is read at each flush.
-    private static readonly nint GlFlushSlot =
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) &&
-        NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot) ? slot : 0;
-
-    /// <summary>Queues everything drawn so far for rasterising without waiting for it (glFlush).</summary>
+    /// <summary>Queues everything drawn so far for rasterising without waiting for it.</summary>
     private void Flush()
     {
-        Rlgl.DrawRenderBatchActive();
         _sinceFlush = 0;
-        var glFlush = GlFlushSlot == 0 ? null : (delegate* unmanaged<void>)*(nint*)GlFlushSlot;
-        if (glFlush is not null) glFlush();
+        RaylibGl.Flush();
     }
 
     private static Acorn.Platform.Color Horizon(RenderWorld world) => Acorn.Platform.Color.Lerp(world.SkyTint, world.FogColor, 0.85f);

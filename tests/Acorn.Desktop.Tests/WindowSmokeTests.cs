@@ -14,55 +14,88 @@ public class WindowSmokeTests
     [Fact]
     public async Task The_game_opens_a_window_draws_and_writes_a_screenshot_under_xvfb()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
-        Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
-        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; .ci/run installs it (packages xvfb, xauth)");
-
-        string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        await InTempFolder(async dir =>
         {
             string shot = Path.Combine(dir, "shot.png"), state = Path.Combine(dir, "state.json");
-            var psi = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = dir,
-            };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
-                         "--frames", "20", "--frame-time", "0.016667", "--seed", "1", "--screenshot", shot, "--state", state })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(Timeout);
-            try
-            {
-                await p.WaitForExitAsync(cts.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s");
-            }
-            string output = await stdout + "\n" + await stderr;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+            string output = await RunGame(dir, "--data-dir", Path.Combine(dir, "data"), "--frames", "20", "--frame-time", "0.016667", "--seed", "1",
+                "--screenshot", shot, "--state", state);
 
             // Our log writes failures as "error: ..."; native libraries' chatter about missing sound cards is not ours.
             var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("acorn: ", StringComparison.Ordinal) && l.Contains("cannot")).ToList();
             Assert.True(errors.Count == 0, "errors in the log:\n" + string.Join('\n', errors));
 
             Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
-            var (width, height, colours) = Png.CountColours(File.ReadAllBytes(shot), stopAt: 16);
-            Assert.Equal((1280, 720), (width, height));
-            Assert.True(colours > 1, "the screenshot is a single flat colour");
+            var image = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(image.CountColours(stopAt: 16) > 1, "the screenshot is a single flat colour");
             Assert.Contains("\"scene\"", File.ReadAllText(state));
+        });
+    }
+
+    [Fact]
+    public async Task Behind_the_world_the_sky_deepens_from_the_haze_up_to_the_top_of_the_screen()
+    {
+        await InTempFolder(async dir =>
+        {
+            string shot = Path.Combine(dir, "shot.png");
+            string output = await RunGame(dir, "--data-dir", Path.Combine(dir, "data"), "--test-scene", "--frames", "5", "--frame-time", "0.016667",
+                "--seed", "1", "--screenshot", shot);
+            Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+            var image = Png.Decode(File.ReadAllBytes(shot));
+
+            // The test scene's top-left corner is open sky above the trees.
+            var top = image.Pixel(60, 4);
+            var lower = image.Pixel(60, 110);
+            Assert.True(top.R + top.G + top.B + 30 < lower.R + lower.G + lower.B,
+                $"the sky is flat: {top} at the top, {lower} lower down (drawn over by the clear colour?)");
+        });
+    }
+
+    private static async Task InTempFolder(Func<string, Task> body)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            await body(dir);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Runs the built game under xvfb-run with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
+    private static async Task<string> RunGame(string dir, params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
+        Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; .ci/run installs it (packages xvfb, xauth)");
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe }.Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(Timeout);
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {Timeout.TotalSeconds} s");
+        }
+        string output = await stdout + "\n" + await stderr;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+        return output;
     }
 
     private static string? FindOnPath(string name)
@@ -76,10 +109,36 @@ public class WindowSmokeTests
     }
 }
 
-/// <summary>Just enough PNG reading to count the colours of an 8-bit RGB or RGBA screenshot.</summary>
-internal static class Png
+/// <summary>Just enough PNG reading for an 8-bit RGB or RGBA screenshot.</summary>
+internal sealed class Png
 {
-    public static (int Width, int Height, int Colours) CountColours(byte[] file, int stopAt)
+    private readonly byte[] _rgb;
+
+    private Png(int width, int height, byte[] rgb) => (Width, Height, _rgb) = (width, height, rgb);
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 3;
+        return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
+    }
+
+    /// <summary>Distinct colours on every seventh pixel of each row, counting no further than <paramref name="stopAt"/>.</summary>
+    public int CountColours(int stopAt)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width && seen.Count < stopAt; x += 7)
+            {
+                var (r, g, b) = Pixel(x, y);
+                seen.Add(r | (g << 8) | (b << 16));
+            }
+        return seen.Count;
+    }
+
+    public static Png Decode(byte[] file)
     {
         int pos = 8, width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -103,7 +162,7 @@ internal static class Png
         int stride = width * channels;
         var prev = new byte[stride];
         var row = new byte[stride];
-        var seen = new HashSet<int>();
+        var rgb = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
         {
             int filter = z.ReadByte();
@@ -121,11 +180,11 @@ internal static class Png
                 };
                 row[i] = (byte)(row[i] + v);
             }
-            for (int x = 0; x < width && seen.Count < stopAt; x += 7)
-                seen.Add(row[x * channels] | (row[x * channels + 1] << 8) | (row[x * channels + 2] << 16));
+            for (int x = 0; x < width; x++)
+                for (int k = 0; k < 3; k++) rgb[(y * width + x) * 3 + k] = row[x * channels + k];
             (prev, row) = (row, prev);
         }
-        return (width, height, seen.Count);
+        return new Png(width, height, rgb);
     }
 
     private static int Paeth(int a, int b, int c)
