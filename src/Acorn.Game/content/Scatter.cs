@@ -22,7 +22,7 @@ internal static class Scatter
     private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
     /// <summary>Distances in units from which trees are drawn by their coarse and their coarsest stand-ins.</summary>
-    private const float FarDistance = 50f, DistantDistance = 110f;
+    private const float FarDistance = 45f, DistantDistance = 110f;
 
     /// <summary>Distance in units from which bushes and rocks are drawn by a single lump.</summary>
     private const float LumpDistance = 40f;
@@ -165,7 +165,7 @@ internal static class Scatter
             float s = 2.4f + (float)rng.NextDouble() * 1.3f;
             var c = Color.Lerp(leaves, leaves.Scaled(1.2f), (float)rng.NextDouble());
             balls[i] = (new Vector3(MathF.Cos(a) * 1.3f, 6.2f + (float)rng.NextDouble() * 1.8f, MathF.Sin(a) * 1.3f), s, c);
-            b.Add(MeshBuilder.Sphere(1f, 7, 5), balls[i].At, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
+            b.Add(MeshBuilder.Sphere(1f, 6, 5), balls[i].At, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
             far.Add(MeshBuilder.Sphere(1f, 5, 3), balls[i].At, Quaternion.Identity, new Vector3(s, s * 0.85f, s), c);
         }
         // The coarsest crown: one lump that spans all the balls.
@@ -215,8 +215,8 @@ internal static class Scatter
     {
         var b = new MeshBuilder();
         var rng = new Random(seed);
-        b.Add(MeshBuilder.Sphere(1f, 7, 5), new Vector3(0, 0.35f, 0), Rotation.Euler(0, 20, 8), new Vector3(1.1f, 0.75f, 0.9f), stone);
-        b.Add(MeshBuilder.Sphere(0.6f, 6, 4), new Vector3(0.6f, 0.2f, 0.3f), Rotation.Euler(10, 50, 0), new Vector3(1f, 0.7f, 0.9f), stone.Scaled(0.9f + (float)rng.NextDouble() * 0.2f));
+        b.Add(MeshBuilder.Sphere(1f, 6, 4), new Vector3(0, 0.35f, 0), Rotation.Euler(0, 20, 8), new Vector3(1.1f, 0.75f, 0.9f), stone);
+        b.Add(MeshBuilder.Sphere(0.6f, 5, 3), new Vector3(0.6f, 0.2f, 0.3f), Rotation.Euler(10, 50, 0), new Vector3(1f, 0.7f, 0.9f), stone.Scaled(0.9f + (float)rng.NextDouble() * 0.2f));
         var lump = MeshBuilder.Merge("distant rock", (MeshBuilder.Sphere(1f, 5, 3), Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0.15f, 0.3f, 0.05f), stone));
         return new Forms(b.Build("rock"), [new(lump, LumpDistance)]);
     }
