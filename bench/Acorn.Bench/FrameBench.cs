@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 
@@ -29,15 +28,8 @@ internal sealed class FrameBench : IBench
         host.Load(0);
         host.RunFrames(WarmupFrames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++) host.Engine.Frame(1f / 60f);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        double usPerFrame = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
-        long bytesPerFrame = allocated / MeasuredFrames;
-        Console.WriteLine($"frame: {Behaviours} behaviours, {usPerFrame:F1} us per frame, {bytesPerFrame} bytes allocated per frame");
+        var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
+        Console.WriteLine($"frame: {Behaviours} behaviours, {usPerFrame:F1} us per frame, {(long)bytesPerFrame} bytes allocated per frame");
         return 0;
     }
 }

@@ -32,14 +32,10 @@ internal sealed class LevelBench : IBench
         host.Input.Axis("Horizontal", 0.2f);
         host.RunFrames(WarmupFrames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        for (int i = 0; i < MeasuredFrames; i++) host.Engine.Frame(1f / 60f);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
 
         Console.WriteLine($"level: screen {Play_Screen.Number}, build {buildMs:F0} ms");
-        Console.WriteLine($"level: {watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames:F1} us per frame, {allocated / MeasuredFrames} bytes allocated per frame");
+        Console.WriteLine($"level: {usPerFrame:F1} us per frame, {(long)bytesPerFrame} bytes allocated per frame");
         return 0;
     }
 }

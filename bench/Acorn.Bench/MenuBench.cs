@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Acorn.Game.flow;
 using Acorn.Game.hosting;
 using Acorn.Platform.Ads;
@@ -24,14 +23,8 @@ internal sealed class MenuBench : IBench
         host.Click("Onclick_Selecttion(4)");
         host.RunFrames(WarmupFrames);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++) host.Engine.Frame(1f / 60f);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        double usPerFrame = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
-        Console.WriteLine($"menu: carousel screen, {usPerFrame:F1} us per frame, {allocated / (double)MeasuredFrames:F1} bytes allocated per frame");
+        var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
+        Console.WriteLine($"menu: carousel screen, {usPerFrame:F1} us per frame, {bytesPerFrame:F1} bytes allocated per frame");
         return 0;
     }
 }
