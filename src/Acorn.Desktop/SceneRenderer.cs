@@ -122,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawShadows();
         DrawStatic(camPos, transparentPass: true);
-        DrawTransparent(camPos);
+        DrawTransparent();
         if (debugView) DrawDebugRays(engine);
 
         Raylib.EndMode3D();
@@ -212,8 +212,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Material.IsTransparent != transparentPass) continue;
             if (!_frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
             // PERF: small props are culled by distance, long before the fog would hide them.
-            if (b.DrawDistance < float.PositiveInfinity &&
-                Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) > b.DrawDistance * b.DrawDistance) continue;
+            float nearestSq = Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos);
+            if (nearestSq > b.DrawDistance * b.DrawDistance) continue;
             // PERF: far cells draw the coarse stand-ins of their props instead of the detailed ones.
             if (b.ShownUntil < float.PositiveInfinity || b.ShownFrom > 0f)
             {
@@ -232,8 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // Nearest first in steps of a few units, and within a step in the merged order (small
             // props before the ground they stand on).
-            float nearest = Vector3.Distance(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos);
-            _opaqueKeys[_opaqueCount] = MathF.Floor(nearest / OpaqueDistanceStep) * batches.Count + i;
+            _opaqueKeys[_opaqueCount] = MathF.Floor(MathF.Sqrt(nearestSq) / OpaqueDistanceStep) * batches.Count + i;
             _opaque[_opaqueCount++] = b;
         }
         if (transparentPass) return;
@@ -362,9 +361,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparentCount++;
     }
 
-    private void DrawTransparent(Vector3 camPos)
+    private void DrawTransparent()
     {
-        _ = camPos;
         if (_transparentCount == 0) return;
         Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
         Rlgl.DisableDepthMask();
