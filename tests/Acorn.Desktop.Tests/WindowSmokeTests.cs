@@ -52,6 +52,54 @@ public class WindowSmokeTests
         });
     }
 
+    [Fact]
+    public async Task The_squirrel_is_still_drawn_four_seconds_after_it_stops_walking()
+    {
+        await InTempFolder(async dir =>
+        {
+            // Into level index 0 as a new player gets there, two seconds up the path, then stand still.
+            File.WriteAllText(Path.Combine(dir, "stand.txt"), """
+                frames 110
+                click Onclick_Selecttion(4)
+                frames 1
+                click Squirrel_Selection_next+Onclick_Selecttion(5)
+                frames 1
+                click Onclick_lvl_Selection(0)
+                frames 1
+                click Lvl_Load
+                frames 113
+                click Onclick_Playscreen(0)
+                frames 30
+                key W 2
+                wait 0.3
+                screenshot stopped.png
+                wait 3.7
+                screenshot standing.png
+                quit
+                """);
+            string output = await RunGame(dir, "--data-dir", Path.Combine(dir, "data"), "--frame-time", "0.016667", "--seed", "1",
+                "--script", Path.Combine(dir, "stand.txt"));
+            int stopped = FurPixels(Png.Decode(File.ReadAllBytes(Path.Combine(dir, "stopped.png"))));
+            int standing = FurPixels(Png.Decode(File.ReadAllBytes(Path.Combine(dir, "standing.png"))));
+            Assert.True(stopped > 300, $"no squirrel in view as it stops ({stopped} fur pixels):\n{output}");
+            Assert.True(standing > stopped / 2, $"the squirrel faded from view: {stopped} fur pixels as it stopped, {standing} four seconds later");
+        });
+    }
+
+    /// <summary>Pixels of the first squirrel's red-brown coat in the middle of the screen, where the follow camera keeps it.</summary>
+    private static int FurPixels(Png image)
+    {
+        int n = 0;
+        for (int y = image.Height / 4; y < image.Height * 7 / 8; y += 2)
+            for (int x = image.Width / 3; x < image.Width * 2 / 3; x += 2)
+            {
+                var (r, g, _) = image.Pixel(x, y);
+                // The coat is far redder than the sandy path and the grass around it.
+                if (r > 110 && r - g > 70) n++;
+            }
+        return n;
+    }
+
     private static async Task InTempFolder(Func<string, Task> body)
     {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
