@@ -52,7 +52,7 @@ public class WindowSmokeTests
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_squirrel_is_still_drawn_four_seconds_after_it_stops_walking()
     {
         await InTempFolder(async dir =>
