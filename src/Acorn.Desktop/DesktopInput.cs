@@ -28,7 +28,7 @@ internal sealed class DesktopInput
     /// <summary>Gamepad buttons press the keys the on-screen buttons carry as shortcuts.</summary>
     internal static readonly (GamepadButton Button, Key Key)[] GamepadMap =
     [
-        (GamepadButton.RightFaceDown, Key.Space),   // A: jump, and buttons with the Space shortcut
+        (GamepadButton.RightFaceDown, Key.Space),   // A: the buttons with the Space shortcut (attack)
         (GamepadButton.RightFaceRight, Key.Escape), // B: back / pause
         (GamepadButton.RightFaceLeft, Key.E),       // X
         (GamepadButton.RightFaceUp, Key.Q),         // Y
