@@ -16,9 +16,9 @@ public interface IAutomationOutputs
 }
 
 /// <summary>
-/// Runs an automation script against an engine, one frame at a time: the driver (headless loop or
-/// window) calls <see cref="BeforeFrame"/> before every frame, then feeds the script's held keys
-/// and axes with <see cref="ApplyTo"/> (headless) or merges them with the real devices (window).
+/// Runs an automation script against an engine, one frame at a time: the <see cref="FrameDriver"/>
+/// calls <see cref="BeforeFrame"/> before every frame, then feeds the script's held keys and axes
+/// with <see cref="ApplyTo"/> (headless) or has the window merge them with the real devices.
 /// </summary>
 public sealed class AutomationRunner
 {
@@ -123,18 +123,10 @@ public sealed class AutomationRunner
     /// </summary>
     public static long RunHeadless(Host host, AutomationScript script, IAutomationOutputs outputs, long maxFrames = long.MaxValue)
     {
-        var runner = new AutomationRunner(script, host.Engine, outputs);
-        long frames = 0;
-        while (frames < maxFrames && !host.Engine.QuitRequested)
-        {
-            runner.BeforeFrame(host.Options.FrameTime);
-            while (runner.TakeDrawRequest()) runner.BeforeFrame(host.Options.FrameTime);
-            if (runner.IsFinished) break;
-            runner.ApplyTo(host.Input);
-            host.Step();
-            frames++;
-        }
-        return frames;
+        var driver = new FrameDriver(host, new FrameDriverOptions { FrameTime = host.Options.FrameTime, MaxFrames = maxFrames },
+            script: new AutomationRunner(script, host.Engine, outputs));
+        driver.Run();
+        return driver.Frames;
     }
 
     private void Run(AutomationCommand c)
