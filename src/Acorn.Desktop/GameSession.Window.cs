@@ -10,6 +10,12 @@ internal static partial class GameSession
 {
     private static int RunWindow(LaunchOptions o, AutomationScript? script)
     {
+        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } why)
+        {
+            Console.Error.WriteLine($"acorn: no window could be opened: {why}.");
+            Console.Error.WriteLine("acorn: run it on a desktop, under a virtual display (xvfb-run), or with --headless for automation runs.");
+            return 1;
+        }
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
         var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);

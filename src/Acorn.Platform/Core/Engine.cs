@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
         Routines = new Routines(this);
         Notices = new PlayerNotices();
         Store = new KeyValueStore(Options.DataFolder, Log, Notices);
+        Settings = new Settings.GameSettings(Options.DataFolder, Log, Notices);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
@@ -64,6 +65,8 @@ public sealed partial class Engine : IDisposable
     public PlayerNotices Notices { get; }
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
+    /// <summary>The player's settings (sound, look, view, window, bindings), kept in their own file beside the progress.</summary>
+    public Settings.GameSettings Settings { get; }
     /// <summary>The touch-controls package, fed by the host.</summary>
     public InputState Input { get; }
     /// <summary>Canvases, widgets, hit testing and pointer dispatch.</summary>
@@ -94,6 +97,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Store.Flush();
+        Settings.Flush();
         Store.Dispose();
         Ads.Dispose();
         Audio.Dispose();

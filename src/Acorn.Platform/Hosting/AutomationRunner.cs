@@ -29,6 +29,7 @@ public sealed class AutomationRunner
     private readonly Engine _engine;
     private readonly IAutomationOutputs _outputs;
     private readonly bool[] _heldKeys = new bool[ControlBindings.KeyCount];
+    private readonly bool[] _gameKeys = new bool[ControlBindings.KeyCount];
     private readonly float[] _axisValues = new float[ControlBindings.AxisNames.Length];
     private readonly bool[] _axisHeld = new bool[ControlBindings.AxisNames.Length];
     private int _next;
@@ -107,15 +108,17 @@ public sealed class AutomationRunner
     }
 
     /// <summary>
-    /// Feeds the script's held keys, the axes and "Jump" they make, and its held axes into
-    /// <paramref name="feed"/>; for headless runs, where the script is the only input.
+    /// Feeds the script's held keys (through the player's bindings, as the keyboard's go), the axes
+    /// and "Jump" they make, and its held axes into <paramref name="feed"/>; for headless runs,
+    /// where the script is the only input.
     /// </summary>
     public void ApplyTo(InputFeed feed)
     {
-        for (int k = 1; k < _heldKeys.Length; k++) feed.Key((Key)k, _heldKeys[k]);
+        _engine.Settings.Controls.Translate(_heldKeys, ReadOnlySpan<bool>.Empty, _gameKeys);
+        for (int k = 1; k < _gameKeys.Length; k++) feed.Key((Key)k, _gameKeys[k]);
         foreach (string axis in ControlBindings.AxisNames)
-            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _heldKeys));
-        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _heldKeys));
+            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
+        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
     }
 
     /// <summary>

@@ -25,16 +25,26 @@ public sealed class KeyValueStore : IDisposable
     private bool _dirty;
     private bool _failureReported;
 
-    /// <summary>Opens the store of <paramref name="folder"/> (null: in memory); throws <see cref="DataFolderInUseException"/> when another engine holds the folder.</summary>
-    internal KeyValueStore(string? folder, GameLog log, PlayerNotices notices)
+    /// <summary>
+    /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/> (null: in
+    /// memory), <paramref name="what"/> naming it in messages. The progress store holds the folder's
+    /// lock for every file in it; it throws <see cref="DataFolderInUseException"/> when another engine holds the folder.
+    /// </summary>
+    internal KeyValueStore(string? folder, GameLog log, PlayerNotices? notices = null, string fileName = FileName, string what = "saved progress")
     {
         _log = log;
         if (folder is null) return;
-        _lock = DataFolderLock.Take(folder, out string? problem);
-        if (problem is not null) log.Warning($"The data folder {folder} could not be locked ({problem}).");
-        _file = new StoreFile(folder, log, notices);
+        if (fileName == FileName)
+        {
+            _lock = DataFolderLock.Take(folder, out string? problem);
+            if (problem is not null) log.Warning($"The data folder {folder} could not be locked ({problem}).");
+        }
+        _file = new StoreFile(folder, log, notices ?? new PlayerNotices(), fileName, what);
         foreach (var (key, value) in _file.Load().Values) _values[key] = value;
     }
+
+    /// <summary>When the file could not be read as the game started: what happened, in words for the player; else null.</summary>
+    public string? LoadProblem => _file?.LoadProblem;
 
     /// <summary>Folder the store lives in, or null for a store kept in memory.</summary>
     public string? Folder => _file?.Folder;

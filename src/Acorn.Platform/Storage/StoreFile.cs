@@ -18,13 +18,24 @@ internal sealed class StoreFile
     private byte[]? _loaded;
     private string? _copyLabel;
 
-    public StoreFile(string folder, GameLog log, PlayerNotices notices)
+    public StoreFile(string folder, GameLog log, PlayerNotices notices, string fileName = KeyValueStore.FileName, string what = "saved progress")
     {
         Folder = folder;
-        Path = System.IO.Path.Combine(folder, KeyValueStore.FileName);
+        Path = System.IO.Path.Combine(folder, fileName);
+        What = what;
         _log = log;
         _notices = notices;
     }
+
+    /// <summary>What the file holds, for messages ("saved progress", "settings").</summary>
+    public string What { get; }
+
+    /// <summary>After <see cref="Load"/>: what went wrong with the file, for telling the player; null when it read cleanly.</summary>
+    public string? LoadProblem { get; private set; }
+
+    private bool IsProgress => What == "saved progress";
+    private string Fresh => IsProgress ? "the game starts with empty progress" : "the defaults are used";
+    private string FreshForPlayer => IsProgress ? "the game starts afresh" : "the defaults are used";
 
     public string Folder { get; }
     public string Path { get; }
@@ -46,13 +57,13 @@ internal sealed class StoreFile
             var backup = AtomicFile.Exists(BackupPath) ? TryLoad(BackupPath, out backupBytes, out _) : null;
             if (backup is not null)
             {
-                _log.Error($"The saved progress could not be read ({why}); it was kept as {aside} and the backup was used.");
-                _notices.Post($"Your saved progress could not be read, so the backup from the save before was used. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
+                Report($"The {What} could not be read ({why}); it was kept as {aside} and the backup was used.",
+                    $"Your {What} could not be read, so the backup from the save before was used. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
                 return Adopt(backup, backupBytes!);
             }
             if (AtomicFile.Exists(BackupPath)) KeepAside(BackupPath);
-            _log.Error($"The saved progress could not be read ({why}); it was kept as {aside} and the game starts with empty progress.");
-            _notices.Post($"Your saved progress could not be read and there was no usable backup, so the game starts afresh. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
+            Report($"The {What} could not be read ({why}); it was kept as {aside} and {Fresh}.",
+                $"Your {What} could not be read and there was no usable backup, so {FreshForPlayer}. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
             return new StoreContents();
         }
         if (AtomicFile.Exists(BackupPath))
@@ -61,12 +72,12 @@ internal sealed class StoreFile
             var backup = TryLoad(BackupPath, out byte[]? bytes, out string? why);
             if (backup is not null)
             {
-                _log.Info("The saved progress was restored from its backup.");
+                _log.Info($"The {What} was restored from its backup.");
                 return Adopt(backup, bytes!);
             }
             string aside = KeepAside(BackupPath);
-            _log.Error($"The saved progress was missing and its backup could not be read ({why}); the backup was kept as {aside} and the game starts with empty progress.");
-            _notices.Post($"Your saved progress was missing and its backup could not be read, so the game starts afresh. The backup was kept as {System.IO.Path.GetFileName(aside)}.");
+            Report($"The {What} was missing and its backup could not be read ({why}); the backup was kept as {aside} and {Fresh}.",
+                $"Your {What} was missing and its backup could not be read, so {FreshForPlayer}. The backup was kept as {System.IO.Path.GetFileName(aside)}.");
         }
         return new StoreContents();
     }
@@ -78,13 +89,20 @@ internal sealed class StoreFile
         if (_copyLabel is not null && _loaded is not null)
         {
             string kept = AtomicFile.KeepCopy(Path, _copyLabel, _loaded);
-            _log.Info($"The saved progress as it was read is kept as {kept} before it is written over.");
+            _log.Info($"The {What} as it was read is kept as {kept} before it is written over.");
             _copyLabel = null;
         }
         byte[] bytes = StoreFormat.Write(values, _carried);
         if (_onDisk is not null) AtomicFile.Write(BackupPath, _onDisk);
         AtomicFile.Write(Path, bytes);
         _onDisk = bytes;
+    }
+
+    private void Report(string logLine, string forPlayer)
+    {
+        LoadProblem = logLine;
+        _log.Error(logLine);
+        _notices.Post(forPlayer);
     }
 
     private StoreContents Adopt(StoreContents contents, byte[] bytes)
@@ -94,17 +112,17 @@ internal sealed class StoreFile
         if (contents.Version > StoreFormat.CurrentVersion)
         {
             _copyLabel = $"version-{contents.Version}";
-            _log.Warning($"The saved progress was written by a newer version of the game (file version {contents.Version}); what this version knows is read, and a copy is kept before the file is written over.");
+            _log.Warning($"The {What} was written by a newer version of the game (file version {contents.Version}); what this version knows is read, and a copy is kept before the file is written over.");
         }
         else if (contents.Lost > 0)
         {
             _copyLabel = "as-read";
-            _log.Warning($"The saved progress had {contents.Lost} entries that could not be read or were given twice; they were left out, and a copy is kept before the file is written over.");
+            _log.Warning($"The {What} had {contents.Lost} entries that could not be read or were given twice; they were left out, and a copy is kept before the file is written over.");
         }
         if (contents.Unreadable.Count > 0)
-            _log.Warning($"The saved progress had {contents.Unreadable.Count} entries of a form the game cannot read; they were left out of the game and are kept in the file as they are.");
+            _log.Warning($"The {What} had {contents.Unreadable.Count} entries of a form the game cannot read; they were left out of the game and are kept in the file as they are.");
         if (contents.UnknownSections.Count > 0)
-            _log.Info($"The saved progress has {contents.UnknownSections.Count} sections this version does not know; they are kept in the file as they are.");
+            _log.Info($"The {What} has {contents.UnknownSections.Count} sections this version does not know; they are kept in the file as they are.");
         return contents;
     }
 
