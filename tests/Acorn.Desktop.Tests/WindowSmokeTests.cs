@@ -117,17 +117,17 @@ public class WindowSmokeTests
     /// <summary>Runs the built game in a window with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
     private static async Task<string> RunGame(string dir, params string[] args)
     {
-        var command = WindowDisplay.ForThisProcess.CommandOrSkip().ToList();
         string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
         Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
-        var psi = new ProcessStartInfo(command[0])
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dir,
         };
-        foreach (var a in command.Skip(1).Append(exe).Concat(args))
+        WindowDisplay.ForThisProcess.UseOrSkip(psi);
+        foreach (var a in args.Prepend(exe))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
