@@ -146,7 +146,7 @@ internal sealed class DesktopInput
         for (int i = 0; i < 10; i++)
         {
             map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-            map.Add((KeyboardKey.Kp0 + i, Key.Digit0 + i));
+            map.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         }
         for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         map.AddRange(

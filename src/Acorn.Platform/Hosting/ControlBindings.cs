@@ -58,5 +58,5 @@ public static class ControlBindings
     }
 
     /// <summary>Number of entries a held-keys array needs (one per <see cref="Key"/>).</summary>
-    public static int KeyCount => (int)Key.F12 + 1;
+    public static int KeyCount => (int)Key.Keypad9 + 1;
 }
