@@ -30,6 +30,8 @@ public static class ContextButtons
         o.Add(new SphereCollider { Radius = Reach, IsTrigger = true });
         var audio = o.Add(new AudioSource { MinDistance = 4f });
         var buttons = o.Add(new btn());
+        // The dead body keeps a namesake of every part of the living squirrel.
+        if (squirrel.FindComponent<creatures.DamageManager>() is { deadbody: [var body, ..] } && body) e.Create(o.Name, body);
         var forage = o.Add(new Forage { player = player, audio = audio, reach = Reach, regrowSeconds = data.AmbientLayout.FoodReturnSeconds });
         return new Result(o, buttons, forage);
     }
