@@ -40,6 +40,9 @@ internal sealed class DesktopInput
         (GamepadButton.RightTrigger2, Key.K),
         (GamepadButton.LeftTrigger2, Key.L),
         (GamepadButton.MiddleLeft, Key.F),
+        // The companions: a stick click toggles the ground companion's follow / stay, the other calls the bird.
+        (GamepadButton.LeftThumb, Key.G),
+        (GamepadButton.RightThumb, Key.B),
         (GamepadButton.RightFaceLeft, Key.Digit1),
         (GamepadButton.RightFaceUp, Key.Digit2),
         (GamepadButton.RightFaceDown, Key.Digit3),

@@ -23,6 +23,9 @@ public sealed class CameraClearance : Behaviour
     /// <summary>The camera stays at or above this height (the water's surface, so it looks down into the lake rather than from inside it); negative infinity for none.</summary>
     public float floor = float.NegativeInfinity;
 
+    /// <summary>Layers that pull the camera in or hold it up (scenery, not the creatures walking about).</summary>
+    public int obstacles = SceneLayers.CameraObstacles;
+
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
@@ -34,11 +37,11 @@ public sealed class CameraClearance : Behaviour
         if (length > 1e-4f && float.IsFinite(length))
         {
             Vector3 dir = line / length;
-            if (Physics.SphereCast(from, radius, dir, out var hit, length, Layers.DefaultRayCastMask, QueryTriggers.Ignore))
+            if (Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore))
                 to = from + dir * MathF.Max(0.3f, hit.Distance);
         }
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
-        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, Layers.DefaultRayCastMask, QueryTriggers.Ignore)
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
         if (to.Y < floor) to.Y = floor;

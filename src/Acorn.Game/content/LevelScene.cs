@@ -24,7 +24,8 @@ public static class LevelScene
         Play_Screen Screen,
         Levels_script Levels,
         SceneObject Adsmanager,
-        Camera Camera);
+        Camera Camera,
+        CompanionBuilder.Result Companions);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -65,6 +66,11 @@ public static class LevelScene
         screen.Selected_Unicorn = FurSkins.All();
         PlayerControls.Build(e, ui, player.Script, player.Character);
 
+        // The companions wait beside the squirrel where the level starts.
+        var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
+        var companions = CompanionBuilder.Build(e, companionStart);
+        CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
+
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
         var s = placement.StartPoints;
@@ -88,7 +94,7 @@ public static class LevelScene
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, companions);
     }
 
     /// <summary>
