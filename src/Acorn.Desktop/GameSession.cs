@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Acorn.Game.content;
 using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Storage;
 
 namespace Acorn.Desktop;
 
@@ -13,11 +13,14 @@ namespace Acorn.Desktop;
 /// </summary>
 internal static partial class GameSession
 {
-    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad script line).</summary>
+    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder or output path).</summary>
     public static int Run(LaunchOptions options, AutomationScript? script)
     {
         try
         {
+            // Everything the run will need from the file system is checked before the first frame.
+            CheckOutputPath("--screenshot", options.Screenshot);
+            CheckOutputPath("--state", options.State);
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         catch (AutomationException ex)
@@ -30,14 +33,70 @@ internal static partial class GameSession
             Console.Error.WriteLine($"acorn: {ex.Message}");
             return 2;
         }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"acorn: the game is already running with the data folder {Echo.QuotePath(ex.Folder)}; close that copy first, or give this one another --data-dir");
+            return 2;
+        }
     }
 
-    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/acorn, else ~/.local/share/acorn (created).</summary>
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/acorn, else ~/.local/share/acorn (created); a folder that cannot be used is a <see cref="CommandLineException"/>.</summary>
     internal static string ResolveDataDir(string? given)
     {
+        string from = given is null ? "the data folder" : "option '--data-dir': the data folder";
         string dir = given ?? DefaultDataDir();
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({ex.Message})");
+        }
+        if (File.Exists(full)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} is a file, not a folder");
+        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made, because {Echo.QuotePath(up)} is a file");
+            if (Directory.Exists(up)) break;
+        }
+        try { Directory.CreateDirectory(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {ex.Message}");
+        }
+        return full;
+    }
+
+    /// <summary>
+    /// Fails as a bad option when <paramref name="path"/> could not be written at the end of the run:
+    /// a folder, a file that cannot be opened for writing, or a place where no file can be made.
+    /// Nothing is left behind by the check.
+    /// </summary>
+    internal static void CheckOutputPath(string option, string? path)
+    {
+        if (path is null) return;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({ex.Message})");
+        }
+        if (Directory.Exists(full)) throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: it is a folder");
+        try
+        {
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return;
+            }
+            // The writers make missing folders, so the check makes them too; then a trial file that goes again.
+            string dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".acorn-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+        }
     }
 
     internal static string DefaultDataDir()
@@ -84,42 +143,19 @@ internal static partial class GameSession
         var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
         if (runner is null && o.Frames is null) host.Log.Info("no --frames and no --script: running until the game quits (Ctrl+C stops it)");
 
-        var bench = o.Bench ? new BenchStats() : null;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        long frames = 0;
-        while (!engine.QuitRequested && (o.Frames is not { } max || frames < max))
+        var driver = new FrameDriver(host, new FrameDriverOptions
         {
-            float dt;
-            if (o.FrameTime is { } fixedDt) dt = fixedDt;
-            else
-            {
-                // The real clock, paced to about 60 frames a second so a headless run keeps real time.
-                double now = clock.Elapsed.TotalSeconds;
-                double wait = 1.0 / 60 - (now - last);
-                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
-            }
-            int scriptLine = runner?.CurrentLine ?? 0;
-            if (runner is not null)
-            {
-                runner.BeforeFrame(dt);
-                while (runner.TakeDrawRequest()) runner.BeforeFrame(dt);
-                if (runner.IsFinished) break;
-                runner.ApplyTo(host.Input);
-            }
-            bench?.BeginFrame();
-            int loads = engine.Scenes.LoadCount;
-            host.Step(dt);
-            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads, scripted: runner is not null && runner.CurrentLine != scriptLine);
-            frames++;
-        }
+            FrameTime = o.FrameTime,
+            MaxFrames = o.Frames,
+            // The real clock, paced to about 60 frames a second, so a headless run keeps real time.
+            PaceRealClock = true,
+            Measure = o.Bench,
+        }, surface: null, runner);
+        driver.Run();
 
         if (o.Screenshot is { } shot) outputs.Screenshot(shot);
         if (o.State is { } state) WriteState(engine, state);
-        if (bench is not null) Console.Out.WriteLine(bench.Report("headless simulation"));
+        if (driver.Stats is { } stats) Console.Out.WriteLine(stats.Report("headless simulation"));
         return 0;
     }
 
@@ -131,7 +167,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new CommandLineException($"option '--state': cannot write '{path}': {ex.Message}");
+            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {ex.Message}");
         }
     }
 }

@@ -6,12 +6,13 @@ namespace Acorn.Desktop.Tests;
 /// <summary>
 /// The real window under a virtual X server: the built game runs as its own process (raylib needs
 /// the process's main thread), draws a few frames, writes a screenshot and its state, and exits.
+/// On the desktop's own display when there is one, else under Xvfb; skipped where neither is.
 /// </summary>
 public class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    [Fact]
+    [SkippableFact]
     public async Task The_game_opens_a_window_draws_and_writes_a_screenshot_under_xvfb()
     {
         await InTempFolder(async dir =>
@@ -32,7 +33,7 @@ public class WindowSmokeTests
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Behind_the_world_the_sky_deepens_from_the_haze_up_to_the_top_of_the_screen()
     {
         await InTempFolder(async dir =>
@@ -51,6 +52,54 @@ public class WindowSmokeTests
         });
     }
 
+    [SkippableFact]
+    public async Task The_squirrel_is_still_drawn_four_seconds_after_it_stops_walking()
+    {
+        await InTempFolder(async dir =>
+        {
+            // Into level index 0 as a new player gets there, two seconds up the path, then stand still.
+            File.WriteAllText(Path.Combine(dir, "stand.txt"), """
+                frames 110
+                click Onclick_Selecttion(4)
+                frames 1
+                click Squirrel_Selection_next+Onclick_Selecttion(5)
+                frames 1
+                click Onclick_lvl_Selection(0)
+                frames 1
+                click Lvl_Load
+                frames 113
+                click Onclick_Playscreen(0)
+                frames 30
+                key W 2
+                wait 0.3
+                screenshot stopped.png
+                wait 3.7
+                screenshot standing.png
+                quit
+                """);
+            string output = await RunGame(dir, "--data-dir", Path.Combine(dir, "data"), "--frame-time", "0.016667", "--seed", "1",
+                "--script", Path.Combine(dir, "stand.txt"));
+            int stopped = FurPixels(Png.Decode(File.ReadAllBytes(Path.Combine(dir, "stopped.png"))));
+            int standing = FurPixels(Png.Decode(File.ReadAllBytes(Path.Combine(dir, "standing.png"))));
+            Assert.True(stopped > 300, $"no squirrel in view as it stops ({stopped} fur pixels):\n{output}");
+            Assert.True(standing > stopped / 2, $"the squirrel faded from view: {stopped} fur pixels as it stopped, {standing} four seconds later");
+        });
+    }
+
+    /// <summary>Pixels of the first squirrel's red-brown coat in the middle of the screen, where the follow camera keeps it.</summary>
+    private static int FurPixels(Png image)
+    {
+        int n = 0;
+        for (int y = image.Height / 4; y < image.Height * 7 / 8; y += 2)
+            for (int x = image.Width / 3; x < image.Width * 2 / 3; x += 2)
+            {
+                var (r, g, _) = image.Pixel(x, y);
+                // The coat is far redder than the sandy path and the grass around it.
+                if (r > 110 && r - g > 70) n++;
+            }
+        return n;
+    }
+
     private static async Task InTempFolder(Func<string, Task> body)
     {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
@@ -65,20 +114,20 @@ public class WindowSmokeTests
         }
     }
 
-    /// <summary>Runs the built game under xvfb-run with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
+    /// <summary>Runs the built game in a window with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
     private static async Task<string> RunGame(string dir, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
         Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
-        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; .ci/run installs it (packages xvfb, xauth)");
-        var psi = new ProcessStartInfo(xvfb)
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe }.Concat(args))
+        WindowDisplay.ForThisProcess.UseOrSkip(psi);
+        foreach (var a in args.Prepend(exe))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -96,16 +145,6 @@ public class WindowSmokeTests
         string output = await stdout + "\n" + await stderr;
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
         return output;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }
 

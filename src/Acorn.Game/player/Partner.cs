@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -91,12 +92,13 @@ public partial class Partner : Behaviour
     /// <summary>The sensing-ray carriers: each ray starts at a carrier and runs along its forward axis.</summary>
     public SceneObject[] Ray_rotater = [];
 
+    private ReadyLatch? _latch;
+
+    // Made on first use: a field initialiser cannot hand the latch its owner.
+    private ReadyLatch Latch => _latch ??= new ReadyLatch(this, static b => ((Partner)b).Fire_Rate = true);
+
     /// <summary>Takes <paramref name="damage"/> off the health and shows it on the bar (not clamped; the bar keeps its fill within 0..1).</summary>
-    public void Power(float damage)
-    {
-        Health -= damage;
-        Phealthbar.FillAmount = Health / Maxhealth;
-    }
+    public void Power(float damage) => HealthBar.Damage(Phealthbar, ref Health, Maxhealth, damage);
 
     /// <summary>Whether the companion goes with the player. Bound to the play view's follow and stay buttons.</summary>
     public void with_player(bool anim) => IsWith_Player = anim;
@@ -113,30 +115,15 @@ public partial class Partner : Behaviour
     /// <summary>Spin and scan, then death first, a held target next, the player last.</summary>
     protected override void OnFrame()
     {
-        foreach (var carrier in Ray_rotater) carrier.Transform.Rotate(new Vector3(0f, RaySpin, 0f));
+        SightSweep.Turn(Ray_rotater, RaySpin);
+        // The first hunter a ray meets is the target; later rays of the same scan do not replace it.
+        if (!attack_enemy) SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, "enemy", null, ref enemy, ref attack_enemy, ref Ray_Hit);
 
-        if (!attack_enemy)
-        {
-            foreach (var carrier in Ray_rotater)
-            {
-                var origin = carrier.Transform.Position;
-                var forward = carrier.Transform.Forward;
-                if (!Physics.RayCast(origin, forward, out Ray_Hit, distance_for_enemy)) continue;
-                Log.DrawRay(origin, forward * Ray_Hit.Distance, Color.Yellow);
-                // The first hunter a ray meets is the target; later rays of the same scan do not replace it.
-                if (Ray_Hit.SceneObject.HasTag("enemy") && enemy == null)
-                {
-                    enemy = Ray_Hit.SceneObject;
-                    attack_enemy = true;
-                }
-            }
-        }
-
-        if ((double)Phealthbar.FillAmount <= DeathFill)
+        if (HealthBar.AtMostWidened(Phealthbar, DeathFill))
         {
             if (Store.GetInt("levelload") == DeathlessLevel) return;
             Play_Screen.Number = 2;
-            SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            HealthBar.Die(SceneObject);
             return;
         }
 
@@ -200,8 +187,7 @@ public partial class Partner : Behaviour
     public void Attack_()
     {
         var target = enemy!;
-        var look = Rotation.LookRotation(target.Transform.Position - Transform.Position, Vector3.UnitY);
-        Transform.Rotation = Rotation.Slerp(Transform.Rotation, look, 2f * Time.Delta);
+        Facing.TurnToward(Transform, target.Transform.Position, 2f, Time.Delta);
         Anim.SetBool("attack", true);
         Anim.SetBool("run", false);
 
@@ -211,18 +197,14 @@ public partial class Partner : Behaviour
         if (Fire_Rate)
         {
             hunter.power(Attack_power);
-            StartRoutine(Waitforfire());
+            Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if ((double)hunter.healthbar.FillAmount <= TargetDropFill) Drop();
+        if (HealthBar.AtMostWidened(hunter.healthbar, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again three seconds after it was spent.</summary>
-    public IEnumerator Waitforfire()
-    {
-        yield return Wait.Seconds(BiteCooldown);
-        Fire_Rate = true;
-    }
+    public IEnumerator Waitforfire() => Latch.Waitforfire(BiteCooldown);
 
     private void Drop()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Physics;
@@ -146,12 +147,13 @@ public partial class floating_clan : Behaviour
     /// <summary>The follow button, hidden once the companion has joined.</summary>
     public SceneObject Follow_Btn = null!;
 
+    private ReadyLatch? _latch;
+
+    // Made on first use: a field initialiser cannot hand the latch its owner.
+    private ReadyLatch Latch => _latch ??= new ReadyLatch(this, static b => ((floating_clan)b).Fire_Rate = true);
+
     /// <summary>Takes <paramref name="damage"/> off the health and shows it on the bar.</summary>
-    public void power(float damage)
-    {
-        health -= damage;
-        healthbar.FillAmount = health / maxhealth;
-    }
+    public void power(float damage) => HealthBar.Damage(healthbar, ref health, maxhealth, damage);
 
     /// <summary>Joins the player for good and hides the follow button. Bound to that button.</summary>
     public void With_player()
@@ -178,30 +180,19 @@ public partial class floating_clan : Behaviour
     {
         if (Dist_Control) MoveForward(Drift);
         Distance = Vector3.Distance(Transform.Position, Player.Transform.Position);
-        foreach (var carrier in Ray_rotater) carrier.Transform.Rotate(new Vector3(0f, RaySpin, 0f));
+        SightSweep.Turn(Ray_rotater, RaySpin);
 
         if (!attack_enemy)
         {
             canvas.Activate(false);
-            foreach (var carrier in Ray_rotater)
-            {
-                var origin = carrier.Transform.Position;
-                var forward = carrier.Transform.Forward;
-                if (!Physics.RayCast(origin, forward, out Ray_Hit, distance_for_enemy)) continue;
-                Log.DrawRay(origin, forward * Ray_Hit.Distance, Color.Yellow);
-                var o = Ray_Hit.SceneObject;
-                if ((o.HasTag("enemy") || o.HasTag("enemy1")) && enemy == null)
-                {
-                    enemy = o;
-                    attack_enemy = true;
-                }
-            }
+            // A hunter or the dragon, whichever a ray meets first; later rays of the scan do not replace it.
+            SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, "enemy", "enemy1", ref enemy, ref attack_enemy, ref Ray_Hit);
         }
 
-        if (healthbar.FillAmount <= DyingFill)
+        if (HealthBar.AtMost(healthbar, DyingFill))
         {
             health = 0f;
-            if ((double)healthbar.FillAmount <= DeathFill) SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            if (HealthBar.AtMostWidened(healthbar, DeathFill)) HealthBar.Die(SceneObject);
         }
         else if (attack_enemy)
         {
@@ -290,23 +281,19 @@ public partial class floating_clan : Behaviour
         {
             hunter?.power(Attack_power);
             dragon?.power(Attack_power);
-            StartRoutine(Waitforfire());
+            Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if (hunter is not null && hunter.healthbar.FillAmount <= TargetDropFill)
+        if (hunter is not null && HealthBar.AtMost(hunter.healthbar, TargetDropFill))
         {
             Drop();
             return;
         }
-        if (dragon is not null && dragon.healthbar.FillAmount <= TargetDropFill) Drop();
+        if (dragon is not null && HealthBar.AtMost(dragon.healthbar, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again 1.5 seconds after it was spent.</summary>
-    public IEnumerator Waitforfire()
-    {
-        yield return Wait.Seconds(BiteCooldown);
-        Fire_Rate = true;
-    }
+    public IEnumerator Waitforfire() => Latch.Waitforfire(BiteCooldown);
 
     /// <summary>A wandering step between <see cref="Way_Points"/>; nothing in the game calls it.</summary>
     public void Idle()
@@ -338,11 +325,7 @@ public partial class floating_clan : Behaviour
     // The rigid body is asked to be a little ahead along the companion's own facing.
     private void MoveForward(float v) => rig.MovePosition(rig.Position + Transform.Forward * v * Time.Delta);
 
-    private void SteerToward(Vector3 point, float rate)
-    {
-        var look = Rotation.LookRotation(point - Transform.Position, Vector3.UnitY);
-        Transform.Rotation = Rotation.Slerp(Transform.Rotation, look, rate * Time.Delta);
-    }
+    private void SteerToward(Vector3 point, float rate) => Facing.TurnToward(Transform, point, rate, Time.Delta);
 
     private void Drop()
     {

@@ -122,10 +122,17 @@ internal sealed class PoseRig
         Array.Clear(_rotW, 0, n);
     }
 
+    /// <summary>
+    /// Below this weight a clip adds nothing one could see. A damped blend parameter creeps toward 0
+    /// without reaching it; at such weights the weighted samples underflow to zero and a layer's sum
+    /// of rotations would normalise to NaN, leaving the part nowhere on screen.
+    /// </summary>
+    private const float NegligibleWeight = 1e-5f;
+
     /// <summary>Adds <paramref name="clip"/> sampled at <paramref name="clipTime"/> seconds with <paramref name="weight"/>.</summary>
     public void Add(AnimationClipData clip, int[] binding, float clipTime, float weight)
     {
-        if (!(weight > 0f)) return;
+        if (!(weight > NegligibleWeight)) return;
         var tracks = clip.Tracks;
         for (int i = 0; i < binding.Length; i++)
         {
@@ -171,6 +178,8 @@ internal sealed class PoseRig
             if (rw > 0f)
             {
                 Vector4 s = normalise || rw >= 1f ? _rotSum[p] : _rotSum[p] + ToVector(_restRot[p]) * (1f - rw);
+                // Samples that cancel out name no rotation; the pose beneath stands rather than NaN.
+                if (!(s.LengthSquared() > 1e-12f)) continue;
                 var value = Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W));
                 float lw = normalise ? layerWeight : 1f;
                 _finalRot[p] = lw < 1f ? Quaternion.Slerp(_finalRot[p], value, lw) : value;

@@ -66,8 +66,22 @@ public sealed class GameLog
 
     internal GameLog(Func<long> frame) => _frame = frame;
 
-    /// <summary>Receives each new line as it is written (the desktop prints them); folded repeats are reported at 10, 100, 1000, ...</summary>
-    public Action<LogEntry>? Sink { get; set; }
+    /// <summary>
+    /// Receives each new line as it is written (the desktop prints them); folded repeats are reported
+    /// at 10, 100, 1000, ... A sink connected late first receives every line written before it
+    /// (what the store said while the engine was being made).
+    /// </summary>
+    public Action<LogEntry>? Sink
+    {
+        get => _sink;
+        set
+        {
+            _sink = value;
+            if (value is not null) foreach (var e in _entries) value(e);
+        }
+    }
+
+    private Action<LogEntry>? _sink;
 
     /// <summary>Every line written so far, in order; identical lines appear once with a repeat count.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
@@ -142,12 +156,12 @@ public sealed class GameLog
         {
             seen.Repeats++;
             int n = seen.Repeats;
-            if (n == 10 || n == 100 || n == 1000 || n == 10000) Sink?.Invoke(seen);
+            if (n == 10 || n == 100 || n == 1000 || n == 10000) _sink?.Invoke(seen);
             return;
         }
         var entry = new LogEntry(level, text, context, _frame());
         _entries.Add(entry);
         if (level >= LogLevel.Warning) _byText[(level, text, context)] = entry;
-        Sink?.Invoke(entry);
+        _sink?.Invoke(entry);
     }
 }

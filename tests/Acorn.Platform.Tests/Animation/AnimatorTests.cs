@@ -236,6 +236,35 @@ public sealed class AnimatorTests
         Assert.Equal(30f, Rotation.ToEuler(leg.LocalRotation).Z, 1);
     }
 
+    [Theory]
+    [InlineData(1e-30f)]   // a damped blend parameter that has crept toward 0 for seconds
+    [InlineData(1e-44f)]   // subnormal: the weighted samples underflow to zero
+    public void A_blend_clip_at_a_vanishing_weight_leaves_the_parts_only_it_animates_at_rest_not_NaN(float forward)
+    {
+        // The idle clip of this blend leaves the tail alone; only the walk moves it.
+        var idle = new AnimationClipData("idle", 1f);
+        var walk = new AnimationClipData("walk", 1f).RotationKeys("Tail", (0f, new Vector3(40f, 0, 0)));
+        var setup = new AnimatorSetup().AddFloat("Forward");
+        setup.AddLayer("Base").AddBlend("Grounded", "Forward", (0f, idle), (0.5f, walk));
+        Transform tail = null!;
+        Animator animator = null!;
+        using var world = TestWorld.Build(e =>
+        {
+            var root = e.Create("Squirrel");
+            tail = e.Create("Tail", root).Transform;
+            tail.LocalRotation = Rotation.Euler(5f, 0, 0);
+            animator = root.Add<Animator>();
+            animator.Setup = setup;
+        }, frameTime: Frame);
+        animator.SetFloat("Forward", 0.5f);
+        world.Frames(2);
+        animator.SetFloat("Forward", forward);
+        world.Frames(2);
+        var q = tail.LocalRotation;
+        Assert.False(float.IsNaN(q.X) || float.IsNaN(q.W), $"the tail's rotation is {q}");
+        Assert.Equal(5f, Rotation.ToEuler(q).X, 1);
+    }
+
     [Fact]
     public void A_part_the_new_state_does_not_animate_returns_to_its_rest_pose()
     {
