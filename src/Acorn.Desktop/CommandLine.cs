@@ -27,6 +27,7 @@ internal sealed record LaunchOptions
     public bool TestScene { get; init; }
     public bool RunUnfocused { get; init; }
     public bool Msaa { get; init; }
+    public bool Strict { get; init; }
 }
 
 /// <summary>Parses the command line of the <c>acorn</c> executable.</summary>
@@ -56,6 +57,9 @@ internal static class CommandLine
           --ads fill|nofill|slow how the simulated ad network answers (default fill)
           --bench                print frame-time statistics at exit
           --test-scene           show the built-in test scene instead of the menu
+          --strict               stop with an error when a scene cannot be built whole
+                                 (without it the game logs the error, tells the player and
+                                 goes on with what was built)
           --help                 show this text
 
         Automation script, one command a line (# starts a comment):
@@ -84,6 +88,7 @@ internal static class CommandLine
         ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
         ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
         ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),
+        ["--strict"] = (false, (o, _, _) => o with { Strict = true }),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming the first bad option or value.</summary>

@@ -33,6 +33,12 @@ internal static partial class GameSession
             Console.Error.WriteLine($"acorn: {ex.Message}");
             return 2;
         }
+        catch (SceneBuildException ex)
+        {
+            Console.Error.WriteLine($"acorn: {ex.Message} (--strict)");
+            Console.Error.WriteLine(ex.InnerException);
+            return 1;
+        }
         catch (DataFolderInUseException ex)
         {
             Console.Error.WriteLine($"acorn: the game is already running with the data folder {Echo.QuotePath(ex.Folder)}; close that copy first, or give this one another --data-dir");
@@ -117,6 +123,7 @@ internal static partial class GameSession
             DataFolder = ResolveDataDir(o.DataDir),
             FrameTime = o.FrameTime ?? 1f / 60f,
             Seed = seed,
+            StrictSceneBuild = o.Strict,
             AdFill = o.Ads,
             AudioBackend = audio,
         });
@@ -131,6 +138,8 @@ internal static partial class GameSession
         if (e.Level == LogLevel.Debug) return;
         var writer = e.Level >= LogLevel.Warning ? Console.Error : Console.Out;
         writer.WriteLine(e.ToString());
+        // The first time an exception is seen its whole trace follows; its repeats are counted on one line.
+        if (e.Repeats == 0 && e.Detail is { } detail) writer.WriteLine("  " + detail.ReplaceLineEndings("\n  "));
     }
 
     private static int RunHeadless(LaunchOptions o, AutomationScript? script)

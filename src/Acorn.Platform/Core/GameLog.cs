@@ -18,12 +18,13 @@ public enum LogLevel
 /// <summary>One line of the log. <see cref="Repeats"/> counts identical lines folded into it.</summary>
 public sealed class LogEntry
 {
-    internal LogEntry(LogLevel level, string text, string? context, long frame)
+    internal LogEntry(LogLevel level, string text, string? context, long frame, string? detail = null)
     {
         Level = level;
         Text = text;
         Context = context;
         Frame = frame;
+        Detail = detail;
     }
 
     /// <summary>The line's level.</summary>
@@ -34,6 +35,8 @@ public sealed class LogEntry
     public string? Context { get; }
     /// <summary>Frame on which the line was first written.</summary>
     public long Frame { get; }
+    /// <summary>For an exception: its whole description as first thrown (type, message, stack trace with files and lines, inner exceptions); else null.</summary>
+    public string? Detail { get; }
     /// <summary>How many more times the identical line was written after the first.</summary>
     public int Repeats { get; internal set; }
 
@@ -100,7 +103,8 @@ public sealed class GameLog
     {
         var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
         string where = inner.TargetSite is { } site ? $" in {site.DeclaringType?.Name}.{site.Name}" : "";
-        Write(LogLevel.Error, $"{inner.GetType().Name}{where}: {inner.Message}", context?.Name);
+        // Repeats fold on the one-line text; the first occurrence keeps the whole trace.
+        Write(LogLevel.Error, $"{inner.GetType().Name}{where}: {inner.Message}", context?.Name, inner.ToString());
     }
 
     /// <summary>Keeps a short development text (not a log line); the newest 256 are kept.</summary>
@@ -149,7 +153,7 @@ public sealed class GameLog
         return false;
     }
 
-    private void Write(LogLevel level, string text, string? context)
+    private void Write(LogLevel level, string text, string? context, string? detail = null)
     {
         // Only failures fold: plain lines are the game's own messages and each one counts.
         if (level >= LogLevel.Warning && _byText.TryGetValue((level, text, context), out var seen))
@@ -159,7 +163,7 @@ public sealed class GameLog
             if (n == 10 || n == 100 || n == 1000 || n == 10000) _sink?.Invoke(seen);
             return;
         }
-        var entry = new LogEntry(level, text, context, _frame());
+        var entry = new LogEntry(level, text, context, _frame(), detail);
         _entries.Add(entry);
         if (level >= LogLevel.Warning) _byText[(level, text, context)] = entry;
         _sink?.Invoke(entry);
