@@ -24,7 +24,8 @@ public static class LevelScene
         Play_Screen Screen,
         Levels_script Levels,
         SceneObject Adsmanager,
-        Camera Camera);
+        Camera Camera,
+        AmbientLife.Result Ambient);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -37,7 +38,8 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
-        var world = LevelWorld.Build(e, CreaturePlacement.KeepClear());
+        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
+        var ambient = AmbientLife.Build(e, placement.Groups);
 
         var adsmanager = e.Create("Adsmanager");
         adsmanager.Add(new BannerV2());
@@ -88,7 +90,7 @@ public static class LevelScene
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient);
     }
 
     /// <summary>

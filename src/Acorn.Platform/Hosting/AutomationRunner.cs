@@ -60,6 +60,17 @@ public sealed class AutomationRunner
     /// <summary>Keys the script holds, indexed by <see cref="Key"/>.</summary>
     public ReadOnlySpan<bool> HeldKeys => _heldKeys;
 
+    /// <summary>True while the script holds a drag axis ("Mouse X", "Mouse Y"): a drag holds pointer button 0 down.</summary>
+    public bool IsDragging
+    {
+        get
+        {
+            for (int i = 0; i < _axisHeld.Length; i++)
+                if (_axisHeld[i] && ControlBindings.IsDragAxis(ControlBindings.AxisNames[i])) return true;
+            return false;
+        }
+    }
+
     /// <summary>The value the script holds <paramref name="axis"/> at; false when it holds none.</summary>
     public bool TryGetAxis(string axis, out float value)
     {
@@ -119,6 +130,7 @@ public sealed class AutomationRunner
         foreach (string axis in ControlBindings.AxisNames)
             feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
         feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
+        feed.PointerButton(0, IsDragging);
     }
 
     /// <summary>

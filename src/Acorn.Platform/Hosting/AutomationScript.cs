@@ -134,7 +134,7 @@ public sealed class AutomationScript
                 return new(v, n, Name: Rest());
             case "key":
                 Expect(parts, 3, "key KEY SECONDS");
-                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12)");
+                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
                 return new(AutomationVerb.Key, n, Key: key, Seconds: Seconds(parts[2]));
             case "axis":
             {

@@ -20,6 +20,9 @@ public static class ControlBindings
     /// <summary>The jump button.</summary>
     public const string Jump = "Jump";
 
+    /// <summary>True for the axes that a pointer drag makes ("Mouse X", "Mouse Y").</summary>
+    public static bool IsDragAxis(string axis) => axis is MouseX or MouseY;
+
     /// <summary>The axis names automation scripts may hold.</summary>
     public static readonly string[] AxisNames = [Horizontal, Vertical, MouseX, MouseY];
 
@@ -58,5 +61,5 @@ public static class ControlBindings
     }
 
     /// <summary>Number of entries a held-keys array needs (one per <see cref="Key"/>).</summary>
-    public static int KeyCount => (int)Key.F12 + 1;
+    public static int KeyCount => (int)Key.Keypad9 + 1;
 }
