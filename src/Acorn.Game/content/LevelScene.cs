@@ -86,6 +86,8 @@ public static class LevelScene
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
 
+        e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
+
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
@@ -102,12 +104,13 @@ public static class LevelScene
     {
         // Made before the camera so its late step places the anchor before the rig reads it.
         var anchor = e.Create("Camera anchor");
-        anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
+        var anchorScript = anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
         anchor.Transform.Position = player.Transform.Position;
 
         var cameraObject = e.Create("Main Camera");
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
+        anchorScript.rig = follow;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
