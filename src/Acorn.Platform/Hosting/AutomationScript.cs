@@ -79,6 +79,12 @@ public sealed class AutomationScript
         Commands = commands;
     }
 
+    /// <summary>Longest wait, key or axis hold a line may ask for, in seconds (a day).</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>Largest drag value ("Mouse X", "Mouse Y") a line may hold, per frame; the movement axes stay within −1..1.</summary>
+    public const float MaxDragValue = 100f;
+
     /// <summary>The file name or label the script came from, for errors.</summary>
     public string Source { get; }
 
@@ -129,7 +135,7 @@ public sealed class AutomationScript
             case "frames":
                 Expect(parts, 2, "frames N");
                 if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0)
-                    throw Bad($"'{parts[1]}' is not a frame count (a whole number, 0 or more)");
+                    throw Bad($"{Echo.Quote(parts[1])} is not a frame count (a whole number, 0 or more)");
                 return new(AutomationVerb.Frames, n, Value: count);
             case "click" or "press" or "release":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
@@ -138,7 +144,7 @@ public sealed class AutomationScript
                 return new(v, n, Name: Rest());
             case "key":
                 Expect(parts, 3, "key KEY SECONDS");
-                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key '{parts[1]}' (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12)");
+                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
                 return new(AutomationVerb.Key, n, Key: key, Seconds: Seconds(parts[2]));
             case "axis":
             {
@@ -146,9 +152,10 @@ public sealed class AutomationScript
                 // The axis name may hold a space ("Mouse X"): it is everything between the verb and the two numbers.
                 string name = string.Join(' ', parts[1..^2]);
                 string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
-                if (known.Length == 0) throw Bad($"unknown axis '{name}' (known: {string.Join(", ", ControlBindings.AxisNames)})");
-                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
-                    throw Bad($"'{parts[^2]}' is not an axis value (a number such as 1 or -0.5)");
+                if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
+                float limit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
+                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || MathF.Abs(value) > limit)
+                    throw Bad($"{Echo.Quote(parts[^2])} is not a value of {known} (a number from -{limit} to {limit}, such as 1 or -0.5)");
                 return new(AutomationVerb.Axis, n, Name: known, Value: value, Seconds: Seconds(parts[^1]));
             }
             case "hold" or "let":
@@ -168,10 +175,11 @@ public sealed class AutomationScript
                     if (parts.Length < needed) throw Bad(hold ? "'hold axis' needs a name and a value: hold axis NAME VALUE" : "'let axis' needs a name: let axis NAME");
                     string name = string.Join(' ', hold ? parts[2..^1] : parts[2..]);
                     string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
-                    if (known.Length == 0) throw Bad($"unknown axis '{name}' (known: {string.Join(", ", ControlBindings.AxisNames)})");
+                    if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
                     if (!hold) return new(AutomationVerb.LetAxis, n, Name: known);
-                    if (!float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float held) || !float.IsFinite(held))
-                        throw Bad($"'{parts[^1]}' is not an axis value (a number such as 1 or -0.5)");
+                    float heldLimit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
+                    if (!float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float held) || !float.IsFinite(held) || MathF.Abs(held) > heldLimit)
+                        throw Bad($"{Echo.Quote(parts[^1])} is not a value of {known} (a number from -{heldLimit} to {heldLimit}, such as 1 or -0.5)");
                     return new(AutomationVerb.HoldAxis, n, Name: known, Value: held);
                 }
                 if (!hold && what == "all")
@@ -180,7 +188,7 @@ public sealed class AutomationScript
                     return new(AutomationVerb.LetAll, n);
                 }
                 Expect(parts, 2, hold ? "hold KEY" : "let KEY");
-                if (!TryParseKey(parts[1], out var heldKey)) throw Bad($"unknown key '{parts[1]}' (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12)");
+                if (!TryParseKey(parts[1], out var heldKey)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
                 return new(hold ? AutomationVerb.HoldKey : AutomationVerb.LetKey, n, Key: heldKey);
             }
             case "screenshot" or "state":
@@ -190,18 +198,18 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command '{parts[0]}' (wait, frames, click, press, release, key, axis, hold, let, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, screenshot, state, quit)");
         }
 
         void Expect(string[] p, int count, string usage)
         {
-            if (p.Length != count) throw Bad($"'{p[0]}' takes {(count == 1 ? "nothing" : count - 1 + (count == 2 ? " argument" : " arguments"))}: {usage}");
+            if (p.Length != count) throw Bad($"{Echo.Quote(p[0])} takes {(count == 1 ? "nothing" : count - 1 + (count == 2 ? " argument" : " arguments"))}: {usage}");
         }
 
         float Seconds(string s)
         {
-            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0)
-                throw Bad($"'{s}' is not a number of seconds (0 or more, such as 2.5)");
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > MaxSeconds)
+                throw Bad($"{Echo.Quote(s)} is not a number of seconds (0 to {MaxSeconds}, such as 2.5)");
             return v;
         }
     }

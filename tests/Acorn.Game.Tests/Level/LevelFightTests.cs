@@ -28,6 +28,7 @@ public sealed class LevelFightTests : IDisposable
         LevelFixture.ResetStatics();
     }
 
+    /// <summary>Plays level <paramref name="level"/> with the companions sent away: a creature that sees one goes for it instead of the squirrel.</summary>
     private void Play(int level)
     {
         _host.Store.SetInt("levelload", level);
@@ -35,6 +36,28 @@ public sealed class LevelFightTests : IDisposable
         _host.RunFrames(2);
         _host.Click("Onclick_Playscreen(0)");
         _host.RunFrames(2);
+        _scene.Companions.Partner.SceneObject.Activate(false);
+        _scene.Companions.Bird.SceneObject.Activate(false);
+    }
+
+    /// <summary>A heading from <paramref name="from"/> with nothing in the way for 30 units, and the ground there gentle.</summary>
+    private Vector3 OpenHeading(Vector3 from)
+    {
+        var physics = _host.Engine.Physics;
+        for (int i = 0; i < 32; i++)
+        {
+            float a = i * MathF.PI / 16f;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            if (physics.SphereCast(from + new Vector3(0, 0.8f, 0), 0.4f, dir, out _, 30f)) continue;
+            bool gentle = true;
+            for (float d = 2f; d <= 30f && gentle; d += 2f)
+            {
+                var p = from + dir * d;
+                gentle = MathF.Abs(LevelTerrain.Height(p.X, p.Z) - LevelTerrain.Height(p.X - dir.X * 2f, p.Z - dir.Z * 2f)) < 0.8f && !LevelTerrain.IsWater(p.X, p.Z);
+            }
+            if (gentle) return dir;
+        }
+        throw new InvalidOperationException($"no open heading from {from}");
     }
 
     private SceneObject Squirrel => _scene.Player.Player;
@@ -91,27 +114,30 @@ public sealed class LevelFightTests : IDisposable
     {
         foreach (bool run in new[] { false, true })
         {
-            Play(3);
-            var spider = _scene.Placement.Creatures["Spider"];
-            var away = spider.Transform.Forward;
-            PutSquirrel(spider, 7f, new Vector3(away.X, 0, away.Z));
+            Play(4);
+            var spider = _scene.Placement.Creatures["Spider1"];
+            var away = OpenHeading(spider.Transform.Position);
+            Squirrel.Transform.Position = LevelTerrain.Ground(spider.Transform.Position.X + away.X * 7f, spider.Transform.Position.Z + away.Z * 7f, 0.02f);
+            Squirrel.Transform.Rotation = Rotation.LookRotation(away);
             _host.Step();
             if (run) _host.Press("Run");
             _host.Input.Axis("Vertical", 1f);
             float farthest = 0f;
+            var from = Squirrel.Transform.Position;
             var heading = Rotation.LookRotation(new Vector3(away.X, 0, away.Z));
             for (int i = 0; i < 600; i++)
             {
-                // Straight on: the follow camera settles behind the heading and the stick leads along it.
-                Squirrel.Transform.Rotation = heading;
+                // Straight on: the stick leads along the camera's heading, so the camera is held on it.
+                _scene.Camera.Transform.Rotation = heading;
                 _host.Step();
                 farthest = MathF.Max(farthest, FlatDistance(spider.Transform.Position, Squirrel.Transform.Position));
             }
             _host.Input.Axis("Vertical", 0f);
+            Assert.True(FlatDistance(from, Squirrel.Transform.Position) > 25f, "the squirrel did not get on its way");
             if (run)
             {
                 _host.Release("Run");
-                Assert.True(farthest > 8f, $"the running squirrel got only {farthest} units away");
+                Assert.True(farthest > 8f, $"the running squirrel got only {farthest} units away, now at {Squirrel.Transform.Position} active {Squirrel.IsActiveInHierarchy} screen {Play_Screen.Number} scale {_host.Engine.Time.Scale} spider at {spider.Transform.Position}");
             }
             else Assert.True(farthest <= 8f, $"the walking squirrel got {farthest} units away");
         }
