@@ -18,47 +18,63 @@ internal static partial class GameSession
         }
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
-        var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
-        // The benchmark measures what a frame costs, so it must not wait for the display.
-        if (!o.Bench) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(o.Width, o.Height, "Acorn");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("acorn: cannot open a window (is there a display? --headless runs without one)");
-            return 1;
-        }
+        // What needs no window runs while the window opens: finding the font files and building the
+        // first scene. The host itself (the data folder's lock, the saved progress) comes first, so a
+        // folder in use fails before any window shows.
+        var fontFiles = Task.Run(Fonts.FindFaces);
+        var audio = RaylibAudio.TryOpen();
+        using var host = CreateHost(o, audio, out int seed);
+        var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(480, 270);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return WindowLoop(o, script, automated);
+            var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
+            // The benchmark measures what a frame costs, so it must not wait for the display.
+            if (!o.Bench) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(o.Width, o.Height, "Acorn");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("acorn: cannot open a window (is there a display? --headless runs without one)");
+                return 1;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetWindowMinSize(480, 270);
+                if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                return WindowLoop(o, script, automated, host, seed, audio is not null, fontFiles, firstScene);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
-            Raylib.CloseWindow();
+            // The engine is not ended under a scene that is still being built.
+            try { firstScene.Wait(); }
+            catch (AggregateException) { }
         }
     }
 
-    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated)
+    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, Host host, int seed, bool audible,
+        Task<(string?, string?)> fontFiles, Task firstScene)
     {
-        var audio = RaylibAudio.TryOpen();
-        using var host = CreateHost(o, audio, out int seed);
         var engine = host.Engine;
-        if (audio is null) host.Log.Info("no sound device could be opened: the game runs silent");
         using var gpu = new GpuResources();
         using var shader = new LitShader();
-        if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
         using var scene = new SceneRenderer(gpu, shader);
-        using var fonts = new Fonts();
+        using var fonts = new Fonts(fontFiles.GetAwaiter().GetResult());
+        // A builder's failure under --strict comes out here, as it would have on this thread.
+        firstScene.GetAwaiter().GetResult();
+        if (!audible) host.Log.Info("no sound device could be opened: the game runs silent");
+        if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
         var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts,
             pauseWhenAway: !automated && !o.RunUnfocused);
         var outputs = surface.Attach(engine);
         host.Log.Info($"acorn: seed {seed}, data in {engine.Store.Folder}, font {fonts.Description}");
 
-        LoadFirstScene(host, o.TestScene);
         var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
         var driver = new FrameDriver(host, new FrameDriverOptions
         {
