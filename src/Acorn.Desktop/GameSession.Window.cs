@@ -2,6 +2,7 @@ using Acorn.Game.content;
 using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Settings;
 using Raylib_cs;
 
 namespace Acorn.Desktop;
@@ -27,9 +28,9 @@ internal static partial class GameSession
         var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
         try
         {
-            var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
-            // The benchmark measures what a frame costs, so it must not wait for the display.
-            if (!o.Bench) flags |= ConfigFlags.VSyncHint;
+            // Multisampling is chosen as the window is made: --msaa, or the player's setting from the last run.
+            bool msaa = o.Msaa || GameSettings.PeekAntiAliasing(ResolveDataDir(o.DataDir));
+            var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
             Raylib.SetConfigFlags(flags);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(o.Width, o.Height, "Acorn");
@@ -42,8 +43,9 @@ internal static partial class GameSession
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetWindowMinSize(480, 270);
-                if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-                return WindowLoop(o, script, automated, host, seed, audio is not null, fontFiles, firstScene);
+                var window = new WindowSettings(measuring: o.Bench);
+                if (o.Fullscreen) window.StartBorderless();
+                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFiles, firstScene);
             }
             finally
             {
@@ -58,7 +60,7 @@ internal static partial class GameSession
         }
     }
 
-    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, Host host, int seed, bool audible,
+    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window, Host host, int seed, bool audible,
         Task<(string?, string?)> fontFiles, Task firstScene)
     {
         var engine = host.Engine;
@@ -70,7 +72,7 @@ internal static partial class GameSession
         firstScene.GetAwaiter().GetResult();
         if (!audible) host.Log.Info("no sound device could be opened: the game runs silent");
         if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
-        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts,
+        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts, window,
             pauseWhenAway: !automated && !o.RunUnfocused);
         var outputs = surface.Attach(engine);
         host.Log.Info($"acorn: seed {seed}, data in {engine.Store.Folder}, font {fonts.Description}");

@@ -39,6 +39,9 @@ public sealed class CameraClearance : Behaviour
     /// <summary>How far the camera has risen over the anchor to see past something, in degrees.</summary>
     public float Lift => _lift;
 
+    /// <summary>Layers that pull the camera in or hold it up (scenery, not the creatures walking about).</summary>
+    public int obstacles = SceneLayers.CameraObstacles;
+
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
@@ -60,11 +63,11 @@ public sealed class CameraClearance : Behaviour
 
             Vector3 dir = Raised(line, _lift) / length;
             to = from + dir * length;
-            if (Physics.SphereCast(from, radius, dir, out var hit, length, Layers.DefaultRayCastMask, QueryTriggers.Ignore))
+            if (Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore))
                 to = from + dir * MathF.Max(0.3f, hit.Distance);
         }
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
-        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, Layers.DefaultRayCastMask, QueryTriggers.Ignore)
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
         if (to.Y < floor) to.Y = floor;
@@ -79,7 +82,7 @@ public sealed class CameraClearance : Behaviour
     private bool Clear(Vector3 from, Vector3 line, float length)
     {
         float l = line.Length();
-        return l < 1e-4f || !Physics.SphereCast(from, radius, line / l, out _, length, Layers.DefaultRayCastMask, QueryTriggers.Ignore);
+        return l < 1e-4f || !Physics.SphereCast(from, radius, line / l, out _, length, obstacles, QueryTriggers.Ignore);
     }
 
     /// <summary><paramref name="line"/> (anchor to camera) turned up over the anchor by <paramref name="degrees"/>, keeping its length.</summary>

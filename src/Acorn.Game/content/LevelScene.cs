@@ -1,6 +1,7 @@
 using System.Numerics;
 using Acorn.Game.ads;
 using Acorn.Game.camera;
+using Acorn.Game.creatures;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -25,7 +26,8 @@ public static class LevelScene
         Levels_script Levels,
         SceneObject Adsmanager,
         Camera Camera,
-        AmbientLife.Result Ambient);
+        AmbientLife.Result Ambient,
+        CompanionBuilder.Result Companions);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -38,6 +40,7 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
+        foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
         var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
@@ -67,6 +70,11 @@ public static class LevelScene
         screen.Selected_Unicorn = FurSkins.All();
         PlayerControls.Build(e, ui, player.Script, player.Character);
 
+        // The companions wait beside the squirrel where the level starts.
+        var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
+        var companions = CompanionBuilder.Build(e, companionStart);
+        CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
+
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
         var s = placement.StartPoints;
@@ -92,7 +100,21 @@ public static class LevelScene
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions);
+    }
+
+    /// <summary>A counted creature flashes and thumps when it is hurt.</summary>
+    private static void AddHitFlash(SceneObject creature)
+    {
+        var enemy = creature.FindComponent<Enemy_random>();
+        if (enemy == null) return;
+        creature.Add(new HitFlash
+        {
+            bar = enemy.healthbar,
+            model = creature.FindComponent<SkinnedMeshRenderer>(),
+            audio = creature.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
     }
 
     /// <summary>
