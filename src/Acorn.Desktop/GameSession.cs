@@ -58,7 +58,10 @@ internal static partial class GameSession
             FrameTime = o.FrameTime ?? 1f / 60f,
             Seed = seed,
             AdFill = o.Ads,
+            // A fixed clock makes a run reproducible, ads included: their answers come on the engine's clock.
+            AdDelivery = o.FrameTime is null ? Acorn.Platform.Ads.AdDelivery.WorkerThread : Acorn.Platform.Ads.AdDelivery.EngineClock,
             AudioBackend = audio,
+            Platform = o.Platform,
         });
         host.Log.Sink = Print;
         GameScenes.Register(host.Scenes);

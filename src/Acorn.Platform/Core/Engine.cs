@@ -28,6 +28,7 @@ public sealed partial class Engine : IDisposable
         Invocations = new Invocations(this);
         Routines = new Routines(this);
         Store = new KeyValueStore(Options.DataFolder, Log);
+        Store.MainThread = MainThread;
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
