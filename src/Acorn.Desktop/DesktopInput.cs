@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
+using Acorn.Platform.Input;
 using Raylib_cs;
 using Key = Acorn.Platform.Input.Key;
 
@@ -25,31 +26,34 @@ internal sealed class DesktopInput
 
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
-    /// <summary>Gamepad buttons press the keys the on-screen buttons carry as shortcuts.</summary>
-    internal static readonly (GamepadButton Button, Key Key)[] GamepadMap =
+    /// <summary>raylib's gamepad buttons by ours.</summary>
+    private static readonly (PadButton Ours, GamepadButton Raylib)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, Key.Space),   // A: jump, and buttons with the Space shortcut
-        (GamepadButton.RightFaceRight, Key.Escape), // B: back / pause
-        (GamepadButton.RightFaceLeft, Key.E),       // X
-        (GamepadButton.RightFaceUp, Key.Q),         // Y
-        (GamepadButton.MiddleRight, Key.Escape),    // Start
-        (GamepadButton.RightTrigger1, Key.LeftShift),
-        // The squirrel's other controls: dive, fire, electric and the free camera; on the upgrades
-        // screen X, Y and A also buy (the play view's buttons are hidden there, so nothing doubles).
-        (GamepadButton.LeftTrigger1, Key.Z),
-        (GamepadButton.RightTrigger2, Key.K),
-        (GamepadButton.LeftTrigger2, Key.L),
-        (GamepadButton.MiddleLeft, Key.F),
-        (GamepadButton.RightFaceLeft, Key.Digit1),
-        (GamepadButton.RightFaceUp, Key.Digit2),
-        (GamepadButton.RightFaceDown, Key.Digit3),
-        (GamepadButton.LeftFaceUp, Key.Up),
-        (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left),
-        (GamepadButton.LeftFaceRight, Key.Right),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LB, GamepadButton.LeftTrigger1), (PadButton.RB, GamepadButton.RightTrigger1),
+        (PadButton.LT, GamepadButton.LeftTrigger2), (PadButton.RT, GamepadButton.RightTrigger2),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
+    /// <summary>
+    /// Gamepad buttons with a fixed meaning beside the bindable actions: B and Start go back, the
+    /// d-pad moves the focus, and on the upgrades screen X, Y and A buy (the play view's buttons are
+    /// hidden there, so nothing doubles).
+    /// </summary>
+    internal static readonly (PadButton Button, Key Key)[] FixedPadKeys =
+    [
+        (PadButton.B, Key.Escape), (PadButton.Start, Key.Escape),
+        (PadButton.X, Key.Digit1), (PadButton.Y, Key.Digit2), (PadButton.A, Key.Digit3),
+        (PadButton.DPadUp, Key.Up), (PadButton.DPadDown, Key.Down), (PadButton.DPadLeft, Key.Left), (PadButton.DPadRight, Key.Right),
+    ];
+
+    private readonly bool[] _raw = new bool[ControlBindings.KeyCount];
     private readonly bool[] _held = new bool[ControlBindings.KeyCount];
+    private readonly bool[] _pad = new bool[ControlMap.PadButtonCount];
     private readonly VirtualJoystick _joystick = new();
 
     public VirtualJoystick Joystick => _joystick;
@@ -65,28 +69,50 @@ internal sealed class DesktopInput
         var window = new Vector2(w, h);
         feed.ScreenSize(window);
 
-        Array.Clear(_held);
-        foreach (var (rk, gk) in KeyMap) if (Raylib.IsKeyDown(rk)) _held[(int)gk] = true;
+        var settings = engine.Settings;
+        Array.Clear(_raw);
+        Array.Clear(_pad);
+        foreach (var (rk, gk) in KeyMap) if (Raylib.IsKeyDown(rk)) _raw[(int)gk] = true;
         int pad = FirstGamepad();
         if (pad >= 0)
-            foreach (var (b, k) in GamepadMap) if (Raylib.IsGamepadButtonDown(pad, b)) _held[(int)k] = true;
+            foreach (var (ours, rb) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, rb)) _pad[(int)ours] = true;
         if (script is not null)
         {
             var s = script.HeldKeys;
-            for (int i = 0; i < _held.Length; i++) _held[i] |= s[i];
+            for (int i = 0; i < _raw.Length; i++) _raw[i] |= s[i];
         }
+        // On a screen of buttons (every screen but the play view) the gamepad drives the focus:
+        // A presses the focused button, the stick moves the focus as the d-pad does.
+        bool menus = engine.Ui.Focus.HasTargets;
+        bool confirm = menus && _pad[(int)PadButton.A];
+        if (menus && pad >= 0)
+        {
+            var nav = DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (nav.Length() > 0.5f)
+            {
+                var dir = MathF.Abs(nav.X) > MathF.Abs(nav.Y) ? (nav.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft) : (nav.Y > 0 ? PadButton.DPadUp : PadButton.DPadDown);
+                _pad[(int)dir] = true;
+            }
+            _pad[(int)PadButton.A] = false;
+        }
+        NoteDevice(feed, pad);
+        settings.Controls.Translate(_raw, _pad, _held);
+        foreach (var (b, k) in FixedPadKeys) if (_pad[(int)b]) _held[(int)k] = true;
+        if (confirm) _held[(int)Key.Enter] = true;
         for (int i = 1; i < _held.Length; i++) feed.Key((Key)i, _held[i]);
 
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);
         feed.Pointer(pointer);
 
-        float scale = Canvas.ScaleFor(window);
+        float scale = Canvas.ScaleFor(window, settings.UiScale);
         var canvasPointer = pointer / scale;
         _joystick.Update(engine, canvasPointer, Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointerBlocked, Raylib.IsMouseButtonDown(MouseButton.Left));
 
         bool joystickHasPointer = _joystick.IsDragging;
-        feed.PointerButton(0, !pointerBlocked && !joystickHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A script's drag holds the pointer down as a hand on the mouse would.
+        bool scriptDrags = script is not null && script.IsDragging;
+        feed.PointerButton(0, !pointerBlocked && (scriptDrags || !joystickHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left)));
         feed.PointerButton(1, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Right));
         feed.PointerButton(2, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Middle));
 
@@ -108,16 +134,36 @@ internal sealed class DesktopInput
         if (dragging)
         {
             var d = Raylib.GetMouseDelta() * (Canvas.ReferenceSize.X / MathF.Max(1, w)) * DragPerPixel;
-            look += new Vector2(d.X, -d.Y);
+            look += new Vector2(d.X, -d.Y) * settings.MouseLook;
         }
         if (pad >= 0)
-            look += DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLook;
+            look += DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLook * settings.StickLook;
+        if (settings.InvertY) look.Y = -look.Y;
 
         Feed(feed, script, ControlBindings.Horizontal, hx);
         Feed(feed, script, ControlBindings.Vertical, vy);
         Feed(feed, script, ControlBindings.MouseX, look.X);
         Feed(feed, script, ControlBindings.MouseY, look.Y);
         feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _held));
+    }
+
+    private bool _padLast;
+
+    /// <summary>The hints follow the device used last: any gamepad button or stick, or any key or mouse button.</summary>
+    private void NoteDevice(InputFeed feed, int pad)
+    {
+        bool padUsed = false, keysUsed = false;
+        for (int i = 1; i < _pad.Length; i++) padUsed |= _pad[i];
+        if (pad >= 0)
+        {
+            padUsed |= DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) != Vector2.Zero;
+            padUsed |= DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) != Vector2.Zero;
+        }
+        for (int i = 1; i < _raw.Length; i++) keysUsed |= _raw[i];
+        keysUsed |= Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.GetMouseDelta().LengthSquared() > 4f;
+        if (padUsed) _padLast = true;
+        else if (keysUsed) _padLast = false;
+        feed.LastDevice(_padLast);
     }
 
     private static void Feed(Acorn.Platform.Input.InputFeed feed, AutomationRunner? script, string axis, float value) =>
@@ -146,7 +192,7 @@ internal sealed class DesktopInput
         for (int i = 0; i < 10; i++)
         {
             map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-            map.Add((KeyboardKey.Kp0 + i, Key.Digit0 + i));
+            map.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         }
         for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         map.AddRange(

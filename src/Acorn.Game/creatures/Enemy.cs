@@ -1,4 +1,5 @@
 using System.Numerics;
+using Acorn.Game.creatures.combat;
 using Acorn.Platform;
 using Acorn.Platform.UI;
 
@@ -34,8 +35,7 @@ public partial class Enemy : Behaviour
         Transform.Rotation = Rotation.Slerp(Transform.Rotation, Player.Transform.Rotation, Time.Delta * 3f);
         TurnToward(Player.Transform.Position, 1f);
         Log.Debug("attack");
-        health -= damage;
-        healthbar.FillAmount = health / maxhealth;
+        HealthBar.Damage(healthbar, ref health, maxhealth, damage);
     }
 
     /// <summary>Starts at full health with a full bar, knowing the player.</summary>
@@ -50,9 +50,9 @@ public partial class Enemy : Behaviour
     /// <summary>The death test; the dead creature's own object goes three seconds after its body appears.</summary>
     protected override void OnFrame()
     {
-        if ((double)healthbar.FillAmount <= 0.1)
+        if (HealthBar.AtMostWidened(healthbar, 0.1))
         {
-            SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            HealthBar.Die(SceneObject);
             canvas.Activate(false);
             Destroy(SceneObject, 3f);
             healthbar.FillAmount = 0f;
@@ -61,6 +61,5 @@ public partial class Enemy : Behaviour
     }
 
     /// <summary>Slerps toward looking at <paramref name="point"/> (full 3D, world up) at the fraction frame time × <paramref name="k"/>.</summary>
-    private void TurnToward(Vector3 point, float k) =>
-        Transform.Rotation = Rotation.Slerp(Transform.Rotation, Rotation.LookRotation(point - Transform.Position, Vector3.UnitY), Time.Delta * k);
+    private void TurnToward(Vector3 point, float k) => Facing.TurnToward(Transform, point, k, Time.Delta);
 }

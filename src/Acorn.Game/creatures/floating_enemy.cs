@@ -1,3 +1,4 @@
+using Acorn.Game.creatures.combat;
 using Acorn.Platform;
 using Acorn.Platform.UI;
 
@@ -24,8 +25,7 @@ public partial class floating_enemy : Behaviour
     /// <summary>Takes <paramref name="damage"/> off the health and shows it on the bar; nothing else.</summary>
     public void power(float damage)
     {
-        health -= damage;
-        healthbar.FillAmount = health / maxhealth;
+        HealthBar.Damage(healthbar, ref health, maxhealth, damage);
     }
 
     /// <summary>Full health is what content gave it; the bar and its display stay as content set them.</summary>
@@ -34,7 +34,7 @@ public partial class floating_enemy : Behaviour
     /// <summary>The dying rules; the dragon's cruising and fighting grow around them.</summary>
     protected override void OnFrame()
     {
-        if (healthbar.FillAmount <= 0.2f) health = 0f;
-        if ((double)healthbar.FillAmount <= 0.15) SceneObject.FindComponent<DamageManager>()!.Dead(0);
+        if (HealthBar.AtMost(healthbar, 0.2f)) health = 0f;
+        if (HealthBar.AtMostWidened(healthbar, 0.15)) HealthBar.Die(SceneObject);
     }
 }

@@ -78,8 +78,9 @@ public sealed partial class Engine
         if (Scenes.TakeRequest() is int next) LoadSceneNow(next);
         CompactLists();
 
-        // The flush keeps to the wall clock: coins paid while an ad holds the world still are saved too.
+        // The flushes keep to the wall clock: coins paid while an ad holds the world still are saved too.
         Store.FlushIfDue(_wallClock);
+        Settings.FlushIfDue(_wallClock);
         Time.FrameCount++;
     }
 
@@ -109,9 +110,17 @@ public sealed partial class Engine
         _physicsAccumulator = 0;
 
         IsBuildingScene = true;
+        Exception? failure = null;
         try { build(this); }
-        catch (Exception ex) { Log.Exception(null, ex); }
+        catch (Exception ex) { failure = ex; }
         finally { IsBuildingScene = false; }
+        if (failure is not null)
+        {
+            // Tests and --strict runs stop here; a player's run goes on with what was built and is told so.
+            if (Options.StrictSceneBuild) throw new SceneBuildException(buildIndex, failure);
+            Log.Exception(null, failure);
+            Notices.Post($"Part of this scene could not be built ({failure.GetType().Name}: {failure.Message}); the game goes on without it.");
+        }
 
         Scenes.ActiveBuildIndex = buildIndex;
         Scenes.LoadCount++;

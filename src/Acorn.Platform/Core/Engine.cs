@@ -27,11 +27,15 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Invocations = new Invocations(this);
         Routines = new Routines(this);
-        Store = new KeyValueStore(Options.DataFolder, Log);
+        Notices = new PlayerNotices();
+        Store = new KeyValueStore(Options.DataFolder, Log, Notices);
         Store.MainThread = MainThread;
+        Settings = new Settings.GameSettings(Options.DataFolder, Log, Notices);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
+        Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
+        Settings.Changed += () => Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
@@ -60,8 +64,12 @@ public sealed partial class Engine : IDisposable
     public Invocations Invocations { get; }
     /// <summary>Timed routines.</summary>
     public Routines Routines { get; }
+    /// <summary>Messages the window shows the player once (progress restored or reset, a scene that did not build whole).</summary>
+    public PlayerNotices Notices { get; }
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
+    /// <summary>The player's settings (sound, look, view, window, bindings), kept in their own file beside the progress.</summary>
+    public Settings.GameSettings Settings { get; }
     /// <summary>The touch-controls package, fed by the host.</summary>
     public InputState Input { get; }
     /// <summary>Canvases, widgets, hit testing and pointer dispatch.</summary>
@@ -92,6 +100,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Store.Flush();
+        Settings.Flush();
+        Store.Dispose();
         Ads.Dispose();
         Audio.Dispose();
     }

@@ -12,7 +12,7 @@ namespace Acorn.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.Keypad9 + 1;
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly bool[] _keysFed = new bool[KeyCount];
@@ -70,6 +70,9 @@ public sealed class InputState
 
     /// <summary>True on the frame pointer button <paramref name="button"/> came up.</summary>
     public bool GetPointerButtonUp(int button) => (uint)button < 3 && _pointerUp[button];
+
+    /// <summary>True when the gamepad was the device used last (the on-screen hints show its buttons); false for the keyboard and mouse.</summary>
+    public bool GamepadLastUsed { get; internal set; }
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => (uint)key < KeyCount && _keysHeld[(int)key];
