@@ -2,6 +2,7 @@ using Acorn.Game.content;
 using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Settings;
 using Raylib_cs;
 
 namespace Acorn.Desktop;
@@ -18,9 +19,9 @@ internal static partial class GameSession
         }
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
-        var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
-        // The benchmark measures what a frame costs, so it must not wait for the display.
-        if (!o.Bench) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is chosen as the window is made: --msaa, or the player's setting from the last run.
+        bool msaa = o.Msaa || GameSettings.PeekAntiAliasing(ResolveDataDir(o.DataDir));
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "Acorn");
@@ -33,8 +34,9 @@ internal static partial class GameSession
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return WindowLoop(o, script, automated);
+            var window = new WindowSettings(measuring: o.Bench);
+            if (o.Fullscreen) window.StartBorderless();
+            return WindowLoop(o, script, automated, window);
         }
         finally
         {
@@ -42,7 +44,7 @@ internal static partial class GameSession
         }
     }
 
-    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated)
+    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window)
     {
         var audio = RaylibAudio.TryOpen();
         using var host = CreateHost(o, audio, out int seed);
@@ -53,7 +55,7 @@ internal static partial class GameSession
         if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
         using var scene = new SceneRenderer(gpu, shader);
         using var fonts = new Fonts();
-        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts,
+        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts, window,
             pauseWhenAway: !automated && !o.RunUnfocused);
         var outputs = surface.Attach(engine);
         host.Log.Info($"acorn: seed {seed}, data in {engine.Store.Folder}, font {fonts.Description}");

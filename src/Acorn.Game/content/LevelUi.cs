@@ -75,6 +75,8 @@ public sealed class LevelUi
 
         // Screen 0, play view: the objective stays in sight, with pause and upgrades in the corner.
         var play = screens[PlayView];
+        // The play view's keys walk and act: its buttons are reached by their keys, not by the menus' focus.
+        play.Add(new NoFocus());
         var hudObjective = Label(engine, play, "Objective shown", "", 30, Color.White, new Vector2(0, -40), anchor: new Vector2(0.5f, 1f));
         play.Add(new MirrorText { Source = objective, Target = hudObjective });
         Button(engine, play, "Onclick_Playscreen(1)", "II", Quiet, new Vector2(-24, -24), new Vector2(64, 64), Key.Escape, () => screen.Onclick_Playscreen(1), anchor: Vector2.One);
@@ -83,11 +85,14 @@ public sealed class LevelUi
         // Screen 1, pause.
         var pause = screens[Pause];
         Backdrop(engine, pause, Dim);
-        var pauseCard = Card(engine, pause, new Vector2(440, 400));
-        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 140));
-        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 40), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
-        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -50), new Vector2(260, 64), Key.R, screen.Reload_scen);
-        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -135), new Vector2(260, 64), Key.None, screen.Home);
+        var pauseCard = Card(engine, pause, new Vector2(440, 480));
+        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 175));
+        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 80), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
+        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -8), new Vector2(260, 64), Key.R, screen.Reload_scen);
+        // The settings open over the pause screen, which stays screen 1: the clock stays stopped.
+        var settings = SettingsPanel.Build(engine);
+        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -86), new Vector2(260, 64), Key.O, settings.Open);
+        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -164), new Vector2(260, 64), Key.None, screen.Home);
 
         // Screen 2, level clear.
         var clear = screens[LevelClear];

@@ -78,7 +78,10 @@ public static partial class MenuScene
         m.sound = ui.Node(panel, "sound", At(0f, 1f, 240, -226, 330, 32)).Add(new UISlider { Value = 1f });
 
         ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -300, 560, 30), 22, Faint);
-        ui.Button(panel, "Onclick_Selecttion(1)", "Back", At(0.5f, 0f, 0, 36, 260, 64), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
+        // The player's own settings open over this screen, which stays screen 2.
+        var more = SettingsPanel.Build(w.Ui.Engine);
+        ui.Button(panel, "Settings", "More settings", At(0.5f, 0f, 145, 36, 260, 64), ButtonStyle.Secondary, more.Open, Key.O);
+        ui.Button(panel, "Onclick_Selecttion(1)", "Back", At(0.5f, 0f, -145, 36, 260, 64), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
     }
 
     private static void ClearedScreen(Wiring w, SceneObject screen)

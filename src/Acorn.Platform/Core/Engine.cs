@@ -33,6 +33,8 @@ public sealed partial class Engine : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
+        Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
+        Settings.Changed += () => Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);

@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>True on the frame pointer button <paramref name="button"/> came up.</summary>
     public bool GetPointerButtonUp(int button) => (uint)button < 3 && _pointerUp[button];
 
+    /// <summary>True when the gamepad was the device used last (the on-screen hints show its buttons); false for the keyboard and mouse.</summary>
+    public bool GamepadLastUsed { get; internal set; }
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => (uint)key < KeyCount && _keysHeld[(int)key];
 
