@@ -22,11 +22,18 @@ internal sealed unsafe class Fonts : IDisposable
     public bool IsBuiltIn { get; }
     public string Description { get; }
 
-    public Fonts()
+    /// <summary>The font files to load: regular and bold (either may be null). Asks fontconfig, so it can take a while: start-up runs it while the window opens.</summary>
+    public static (string? Regular, string? Bold) FindFaces()
+    {
+        string? regular = Find(bold: false);
+        return (regular, Find(bold: true) ?? regular);
+    }
+
+    /// <summary>Loads <paramref name="faces"/> (from <see cref="FindFaces"/>); needs the window.</summary>
+    public Fonts((string? Regular, string? Bold) faces)
     {
         int[] codepoints = Codepoints();
-        string? regular = Find(bold: false);
-        string? bold = Find(bold: true) ?? regular;
+        var (regular, bold) = faces;
         Font r = regular is null ? default : Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
         if (regular is null || !Raylib.IsFontValid(r) || r.Texture.Id == 0)
         {

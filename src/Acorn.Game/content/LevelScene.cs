@@ -1,6 +1,7 @@
 using System.Numerics;
 using Acorn.Game.ads;
 using Acorn.Game.camera;
+using Acorn.Game.creatures;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -39,6 +40,7 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
+        foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
         var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
@@ -100,6 +102,20 @@ public static class LevelScene
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
         return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions);
+    }
+
+    /// <summary>A counted creature flashes and thumps when it is hurt.</summary>
+    private static void AddHitFlash(SceneObject creature)
+    {
+        var enemy = creature.FindComponent<Enemy_random>();
+        if (enemy == null) return;
+        creature.Add(new HitFlash
+        {
+            bar = enemy.healthbar,
+            model = creature.FindComponent<SkinnedMeshRenderer>(),
+            audio = creature.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
     }
 
     /// <summary>
