@@ -59,7 +59,8 @@ public static class LevelScene
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
         });
-        var ui = LevelUi.Build(e, screen, level);
+        var ads = AdsContent.Build(e);
+        var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;
         screen.in_level_objText = ui.Thoughts;

@@ -55,11 +55,12 @@ public static partial class MenuScene
 
         var ads = e.Create("Adsmanager");
         ads.Add(new BannerV2());
+        var adParts = AdsContent.Build(e);
 
         var ui = new MenuUi(e);
         var canvas = e.Create("Canvas");
         canvas.Add(new Canvas());
-        var w = new Wiring(menu, ui);
+        var w = new Wiring(menu, ui, adParts);
         var screens = new SceneObject[7];
         for (int i = 0; i < screens.Length; i++) screens[i] = ui.Node(canvas, $"Screen {i}", MenuUi.Full());
 
@@ -97,10 +98,11 @@ public static partial class MenuScene
     }
 
     /// <summary>What the screen builders hand each other while the scene is made.</summary>
-    private sealed class Wiring(Menu_Code menu, MenuUi ui)
+    private sealed class Wiring(Menu_Code menu, MenuUi ui, AdsContent.Parts ads)
     {
         public Menu_Code Menu { get; } = menu;
         public MenuUi Ui { get; } = ui;
+        public AdsContent.Parts Ads { get; } = ads;
         public UIButton[] LevelButtons = new UIButton[10];
         public SceneObject[] Padlocks = new SceneObject[10];
         public UIText[] LevelLabels = new UIText[10];
