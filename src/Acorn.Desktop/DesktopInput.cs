@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
+using Acorn.Platform.Input;
 using Raylib_cs;
 using Key = Acorn.Platform.Input.Key;
 
@@ -25,31 +26,34 @@ internal sealed class DesktopInput
 
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
-    /// <summary>Gamepad buttons press the keys the on-screen buttons carry as shortcuts.</summary>
-    internal static readonly (GamepadButton Button, Key Key)[] GamepadMap =
+    /// <summary>raylib's gamepad buttons by ours.</summary>
+    private static readonly (PadButton Ours, GamepadButton Raylib)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, Key.Space),   // A: jump, and buttons with the Space shortcut
-        (GamepadButton.RightFaceRight, Key.Escape), // B: back / pause
-        (GamepadButton.RightFaceLeft, Key.E),       // X
-        (GamepadButton.RightFaceUp, Key.Q),         // Y
-        (GamepadButton.MiddleRight, Key.Escape),    // Start
-        (GamepadButton.RightTrigger1, Key.LeftShift),
-        // The squirrel's other controls: dive, fire, electric and the free camera; on the upgrades
-        // screen X, Y and A also buy (the play view's buttons are hidden there, so nothing doubles).
-        (GamepadButton.LeftTrigger1, Key.Z),
-        (GamepadButton.RightTrigger2, Key.K),
-        (GamepadButton.LeftTrigger2, Key.L),
-        (GamepadButton.MiddleLeft, Key.F),
-        (GamepadButton.RightFaceLeft, Key.Digit1),
-        (GamepadButton.RightFaceUp, Key.Digit2),
-        (GamepadButton.RightFaceDown, Key.Digit3),
-        (GamepadButton.LeftFaceUp, Key.Up),
-        (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left),
-        (GamepadButton.LeftFaceRight, Key.Right),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LB, GamepadButton.LeftTrigger1), (PadButton.RB, GamepadButton.RightTrigger1),
+        (PadButton.LT, GamepadButton.LeftTrigger2), (PadButton.RT, GamepadButton.RightTrigger2),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
+    /// <summary>
+    /// Gamepad buttons with a fixed meaning beside the bindable actions: B and Start go back, the
+    /// d-pad moves the focus, and on the upgrades screen X, Y and A buy (the play view's buttons are
+    /// hidden there, so nothing doubles).
+    /// </summary>
+    internal static readonly (PadButton Button, Key Key)[] FixedPadKeys =
+    [
+        (PadButton.B, Key.Escape), (PadButton.Start, Key.Escape),
+        (PadButton.X, Key.Digit1), (PadButton.Y, Key.Digit2), (PadButton.A, Key.Digit3),
+        (PadButton.DPadUp, Key.Up), (PadButton.DPadDown, Key.Down), (PadButton.DPadLeft, Key.Left), (PadButton.DPadRight, Key.Right),
+    ];
+
+    private readonly bool[] _raw = new bool[ControlBindings.KeyCount];
     private readonly bool[] _held = new bool[ControlBindings.KeyCount];
+    private readonly bool[] _pad = new bool[ControlMap.PadButtonCount];
     private readonly VirtualJoystick _joystick = new();
 
     public VirtualJoystick Joystick => _joystick;
@@ -65,16 +69,20 @@ internal sealed class DesktopInput
         var window = new Vector2(w, h);
         feed.ScreenSize(window);
 
-        Array.Clear(_held);
-        foreach (var (rk, gk) in KeyMap) if (Raylib.IsKeyDown(rk)) _held[(int)gk] = true;
+        var settings = engine.Settings;
+        Array.Clear(_raw);
+        Array.Clear(_pad);
+        foreach (var (rk, gk) in KeyMap) if (Raylib.IsKeyDown(rk)) _raw[(int)gk] = true;
         int pad = FirstGamepad();
         if (pad >= 0)
-            foreach (var (b, k) in GamepadMap) if (Raylib.IsGamepadButtonDown(pad, b)) _held[(int)k] = true;
+            foreach (var (ours, rb) in PadButtons) if (Raylib.IsGamepadButtonDown(pad, rb)) _pad[(int)ours] = true;
         if (script is not null)
         {
             var s = script.HeldKeys;
-            for (int i = 0; i < _held.Length; i++) _held[i] |= s[i];
+            for (int i = 0; i < _raw.Length; i++) _raw[i] |= s[i];
         }
+        settings.Controls.Translate(_raw, _pad, _held);
+        foreach (var (b, k) in FixedPadKeys) if (_pad[(int)b]) _held[(int)k] = true;
         for (int i = 1; i < _held.Length; i++) feed.Key((Key)i, _held[i]);
 
         var mouse = Raylib.GetMousePosition();
@@ -108,10 +116,11 @@ internal sealed class DesktopInput
         if (dragging)
         {
             var d = Raylib.GetMouseDelta() * (Canvas.ReferenceSize.X / MathF.Max(1, w)) * DragPerPixel;
-            look += new Vector2(d.X, -d.Y);
+            look += new Vector2(d.X, -d.Y) * settings.MouseLook;
         }
         if (pad >= 0)
-            look += DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLook;
+            look += DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) * StickLook * settings.StickLook;
+        if (settings.InvertY) look.Y = -look.Y;
 
         Feed(feed, script, ControlBindings.Horizontal, hx);
         Feed(feed, script, ControlBindings.Vertical, vy);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Acorn.Game.content;
 using Acorn.Game.hosting;
 using Acorn.Platform;
@@ -84,42 +83,19 @@ internal static partial class GameSession
         var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
         if (runner is null && o.Frames is null) host.Log.Info("no --frames and no --script: running until the game quits (Ctrl+C stops it)");
 
-        var bench = o.Bench ? new BenchStats() : null;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        long frames = 0;
-        while (!engine.QuitRequested && (o.Frames is not { } max || frames < max))
+        var driver = new FrameDriver(host, new FrameDriverOptions
         {
-            float dt;
-            if (o.FrameTime is { } fixedDt) dt = fixedDt;
-            else
-            {
-                // The real clock, paced to about 60 frames a second so a headless run keeps real time.
-                double now = clock.Elapsed.TotalSeconds;
-                double wait = 1.0 / 60 - (now - last);
-                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
-            }
-            int scriptLine = runner?.CurrentLine ?? 0;
-            if (runner is not null)
-            {
-                runner.BeforeFrame(dt);
-                while (runner.TakeDrawRequest()) runner.BeforeFrame(dt);
-                if (runner.IsFinished) break;
-                runner.ApplyTo(host.Input);
-            }
-            bench?.BeginFrame();
-            int loads = engine.Scenes.LoadCount;
-            host.Step(dt);
-            bench?.EndFrame(sceneLoaded: engine.Scenes.LoadCount != loads, scripted: runner is not null && runner.CurrentLine != scriptLine);
-            frames++;
-        }
+            FrameTime = o.FrameTime,
+            MaxFrames = o.Frames,
+            // The real clock, paced to about 60 frames a second, so a headless run keeps real time.
+            PaceRealClock = true,
+            Measure = o.Bench,
+        }, surface: null, runner);
+        driver.Run();
 
         if (o.Screenshot is { } shot) outputs.Screenshot(shot);
         if (o.State is { } state) WriteState(engine, state);
-        if (bench is not null) Console.Out.WriteLine(bench.Report("headless simulation"));
+        if (driver.Stats is { } stats) Console.Out.WriteLine(stats.Report("headless simulation"));
         return 0;
     }
 

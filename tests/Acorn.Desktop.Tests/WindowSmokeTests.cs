@@ -6,12 +6,13 @@ namespace Acorn.Desktop.Tests;
 /// <summary>
 /// The real window under a virtual X server: the built game runs as its own process (raylib needs
 /// the process's main thread), draws a few frames, writes a screenshot and its state, and exits.
+/// On the desktop's own display when there is one, else under Xvfb; skipped where neither is.
 /// </summary>
 public class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    [Fact]
+    [SkippableFact]
     public async Task The_game_opens_a_window_draws_and_writes_a_screenshot_under_xvfb()
     {
         await InTempFolder(async dir =>
@@ -32,7 +33,7 @@ public class WindowSmokeTests
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Behind_the_world_the_sky_deepens_from_the_haze_up_to_the_top_of_the_screen()
     {
         await InTempFolder(async dir =>
@@ -51,7 +52,7 @@ public class WindowSmokeTests
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_squirrel_is_still_drawn_four_seconds_after_it_stops_walking()
     {
         await InTempFolder(async dir =>
@@ -113,20 +114,20 @@ public class WindowSmokeTests
         }
     }
 
-    /// <summary>Runs the built game under xvfb-run with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
+    /// <summary>Runs the built game in a window with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
     private static async Task<string> RunGame(string dir, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
         Assert.True(File.Exists(exe), $"the built game is missing at {exe}");
-        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; .ci/run installs it (packages xvfb, xauth)");
-        var psi = new ProcessStartInfo(xvfb)
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe }.Concat(args))
+        WindowDisplay.ForThisProcess.UseOrSkip(psi);
+        foreach (var a in args.Prepend(exe))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -144,16 +145,6 @@ public class WindowSmokeTests
         string output = await stdout + "\n" + await stderr;
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
         return output;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }
 

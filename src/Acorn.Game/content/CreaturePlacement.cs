@@ -1,6 +1,8 @@
 using System.Numerics;
+using Acorn.Game.content.data;
 using Acorn.Game.creatures;
 using Acorn.Platform;
+using Acorn.Platform.Animation;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
@@ -13,43 +15,8 @@ namespace Acorn.Game.content;
 /// </summary>
 public static class CreaturePlacement
 {
-    /// <summary>One counted creature: its object name (as the level objectives know it), kind and place (x, z).</summary>
-    public readonly record struct Creature(string Name, CreatureKind Kind, Vector2 At);
-
-    /// <summary>One level's area: where the squirrel starts and which creatures it must kill.</summary>
-    public readonly record struct Area(Vector2 Start, Creature[] Creatures);
-
-    /// <summary>The ten levels by index; index 0 is the walk home and has no creatures.</summary>
-    public static readonly Area[] Areas =
-    [
-        new(new(-70, -80), []),
-        new(new(104, -52), [new("Scorpion1", CreatureKind.Scorpion, new(100, -72))]),
-        new(new(106, -30), [new("Scorpion4", CreatureKind.Scorpion, new(124, -20)), new("Scorpion5", CreatureKind.Scorpion, new(122, -42))]),
-        new(new(-84, 56), [new("Spider", CreatureKind.Spider, new(-102, 66))]),
-        new(new(-59, 90), [new("Spider1", CreatureKind.Spider, new(-68, 110)), new("Spider2", CreatureKind.Spider, new(-50, 112))]),
-        new(new(-12, -92), [new("ant", CreatureKind.Ant, new(0, -112))]),
-        new(new(-96, -22), [new("ant1", CreatureKind.Ant, new(-114, -12)), new("ant2", CreatureKind.Ant, new(-116, -32))]),
-        new(new(26, 90), [new("ant11", CreatureKind.Ant, new(18, 110)), new("ant22", CreatureKind.Ant, new(34, 114)), new("ant4", CreatureKind.Ant, new(46, 104))]),
-        new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(114, 84))]),
-        new(new(110, 42), [new("mouse1", CreatureKind.Mouse, new(126, 26)), new("mouse2", CreatureKind.Mouse, new(116, 8))]),
-    ];
-
-    /// <summary>Full health of each kind.</summary>
-    private static float HealthOf(CreatureKind kind) => kind switch
-    {
-        CreatureKind.Scorpion => 60f,
-        CreatureKind.Spider => 50f,
-        CreatureKind.Ant => 40f,
-        _ => 45f,
-    };
-
-    /// <summary>Walking speed of each kind, in units per second.</summary>
-    private static float SpeedOf(CreatureKind kind) => kind switch
-    {
-        CreatureKind.Spider => 4f,
-        CreatureKind.Mouse => 4.5f,
-        _ => 3.2f,
-    };
+    /// <summary>The ten levels by index (the layout's own data); index 0 is the walk home and has no creatures.</summary>
+    public static LevelArea[] Areas => LevelLayout.Areas;
 
     /// <summary>Places that scattered props keep clear of: (x, z, radius).</summary>
     public static IReadOnlyList<Vector3> KeepClear()
@@ -90,49 +57,82 @@ public static class CreaturePlacement
             for (int k = 0; k < area.Creatures.Length; k++)
             {
                 var c = area.Creatures[k];
-                creatures[c.Name] = BuildCreature(e, group, c, area.Start, k);
+                creatures[c.Name] = BuildCreature(e, group, c, area.Start);
             }
         }
         return new Result(starts, groups, creatures);
     }
 
-    /// <summary>A counted creature: tagged "enemy", with its model, its health bar and a dead-body template of the same parts.</summary>
-    public static SceneObject BuildCreature(Engine e, SceneObject parent, Creature c, Vector2 facing, int slot)
+    /// <summary>
+    /// A counted creature of its kind's values: the model with its idle, walk and bite clips, the
+    /// collider tagged "enemy", a rigid body and a navigation agent, sight-ray carriers evenly round
+    /// it, a bite point at its jaws, the health bar over its back and a dead body of the same parts.
+    /// </summary>
+    public static SceneObject BuildCreature(Engine e, SceneObject parent, CreaturePlace c, Vector2 facing)
     {
+        var info = CreatureKinds.Of(c.Kind);
         var o = e.Create(c.Name, parent);
         o.Tag = "enemy";
         o.Transform.Position = LevelTerrain.Ground(c.At);
         var look = facing - c.At;
         o.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));
         CreatureModels.Build(e, o, c.Kind);
-        Solids.Box(o, new Vector3(1.4f, 1.2f, 2.2f), new Vector3(0, 0.6f, 0));
-        // It stands upright on its own weight; its agent walks it once it hunts.
+        Solids.Box(o, info.BodySize, new Vector3(0, info.BodySize.Y / 2f, 0));
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
-        o.Add(new NavigationAgent { Speed = SpeedOf(c.Kind), AngularSpeed = 240f, StoppingDistance = 1.5f });
+        o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = 1.5f });
 
-        var (canvas, bar) = HealthBar(e, o, c.Name, slot);
-        o.Add(new Enemy_random { health = HealthOf(c.Kind), healthbar = bar, canvas = canvas });
+        var clips = CreatureClips.For(c.Kind);
+        var anim = o.Add(new ClipAnimation { PlayOnEnter = clips.Idle.Name });
+        anim.AddClip(clips.Idle);
+        anim.AddClip(clips.Walk);
+        anim.AddClip(clips.Bite);
+
+        // Carriers at mid-body height, evenly spread round; they sweep 20 degrees a frame.
+        var rays = new SceneObject[info.SightRays];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            rays[i] = e.Create($"Ray_rotater {i + 1}", o);
+            rays[i].Transform.LocalPosition = new Vector3(0, info.BodySize.Y * 0.5f, 0);
+            rays[i].Transform.LocalRotation = Rotation.Euler(0, 360f * i / rays.Length, 0);
+        }
+        var point = e.Create("point", o);
+        point.Transform.LocalPosition = info.BitePoint;
+        point.Transform.LocalRotation = Rotation.Euler(info.BiteDip, 0, 0);
+
+        var (canvas, bar) = HealthBar(e, o, c.Name, info.BodySize.Y + 0.5f);
+        o.Add(new Enemy_random
+        {
+            healthbar = bar,
+            health = info.Health,
+            Ray_rotater = rays,
+            attack_Enemy_dist = info.AttackEnemyDist,
+            attack_power = info.AttackPower,
+            canvas = canvas,
+            point = point.Transform,
+            anim = anim,
+            move = clips.Walk,
+            attack = clips.Bite,
+            idle = clips.Idle,
+        });
         o.Add(new DamageManager { deadbody = [CreatureModels.DeadBody(e, c.Kind, c.Name + " dead body")] });
         return o;
     }
 
-    /// <summary>
-    /// The creature's health bar: shown at the top of the screen while it bites, one row per creature of
-    /// the level so two fighting at once do not cover each other.
-    /// </summary>
-    private static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject creature, string name, int slot)
+    /// <summary>The creature's health bar, drawn over its back; its script shows it only while it bites.</summary>
+    private static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject creature, string name, float height)
     {
         var canvas = e.Create("canvas", creature);
-        canvas.Add(new Canvas());
+        canvas.Add(new Canvas { SortOrder = -1 });
         var frame = e.Create("Frame", canvas);
-        frame.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -96 - slot * 44), new Vector2(320, 26)));
-        frame.Add(new UIImage { Color = new Color(0f, 0f, 0f, 0.6f), CornerRadius = 6 });
+        var rect = frame.Add(new UIRect().At(Vector2.Zero, new Vector2(-10000f, -10000f), new Vector2(120, 16), new Vector2(0.5f, 0f)));
+        frame.Add(new UIImage { Color = new Color(0f, 0f, 0f, 0.6f), CornerRadius = 4 });
         var bar = e.Create("healthbar", frame);
-        bar.Add(new UIRect().Stretch(3));
-        var image = bar.Add(new UIImage { Color = new Color(0.85f, 0.2f, 0.15f), FillMethod = FillMethod.Horizontal, CornerRadius = 4 });
+        bar.Add(new UIRect().Stretch(2));
+        var image = bar.Add(new UIImage { Color = new Color(0.85f, 0.2f, 0.15f), FillMethod = FillMethod.Horizontal, CornerRadius = 3 });
         var label = e.Create("Name", frame);
-        label.Add(new UIRect().Stretch());
-        label.Add(new UIText { Text = DisplayName(name), FontSize = 18 });
+        label.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(160, 20)));
+        label.Add(new UIText { Text = DisplayName(name), FontSize = 15 });
+        canvas.Add(new WorldHealthBar { creature = creature.Transform, frame = rect, height = height });
         return (canvas, image);
     }
 

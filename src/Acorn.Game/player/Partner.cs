@@ -1,4 +1,4 @@
-using Acorn.Game.creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.UI;
@@ -29,8 +29,7 @@ public partial class Partner : Behaviour
     /// <summary>Takes <paramref name="damage"/> off the health and shows it on the bar (not clamped; the bar keeps its fill within 0..1).</summary>
     public void Power(float damage)
     {
-        Health -= damage;
-        Phealthbar.FillAmount = Health / Maxhealth;
+        HealthBar.Damage(Phealthbar, ref Health, Maxhealth, damage);
     }
 
     /// <summary>Full health is what content gave it.</summary>
@@ -39,11 +38,11 @@ public partial class Partner : Behaviour
     /// <summary>The death test; the companion's following and fighting grow around it.</summary>
     protected override void OnFrame()
     {
-        if ((double)Phealthbar.FillAmount <= 0.05)
+        if (HealthBar.AtMostWidened(Phealthbar, 0.05))
         {
             if (Store.GetInt("levelload") == DeathlessLevel) return;
             Play_Screen.Number = 2;
-            SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            HealthBar.Die(SceneObject);
             return;
         }
     }

@@ -1,4 +1,4 @@
-using Acorn.Game.creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Platform;
 using Acorn.Platform.UI;
 
@@ -25,8 +25,7 @@ public partial class floating_clan : Behaviour
     /// <summary>Takes <paramref name="damage"/> off the health and shows it on the bar.</summary>
     public void power(float damage)
     {
-        health -= damage;
-        healthbar.FillAmount = health / maxhealth;
+        HealthBar.Damage(healthbar, ref health, maxhealth, damage);
     }
 
     /// <summary>Full health is what content gave it.</summary>
@@ -35,10 +34,10 @@ public partial class floating_clan : Behaviour
     /// <summary>The dying rule; the companion's flight and fighting grow around it.</summary>
     protected override void OnFrame()
     {
-        if (healthbar.FillAmount <= 0.2f)
+        if (HealthBar.AtMost(healthbar, 0.2f))
         {
             health = 0f;
-            if ((double)healthbar.FillAmount <= 0.15) SceneObject.FindComponent<DamageManager>()!.Dead(0);
+            if (HealthBar.AtMostWidened(healthbar, 0.15)) HealthBar.Die(SceneObject);
         }
     }
 }

@@ -154,6 +154,13 @@ public abstract partial class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine(IEnumerator)"/> does, for one that is never
+    /// stopped by hand (a cooldown that only sets a flag): no handle is returned, and starting one
+    /// allocates nothing once the engine has recycled a few. Stops with its object.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => Engine.Routines.Run(this, routine);
+
     /// <summary>Starts this script's parameterless iterator method named <paramref name="methodName"/>; an unknown name throws.</summary>
     public Routine StartRoutine(string methodName) => Engine.Routines.Start(this, methodName);
 

@@ -64,6 +64,7 @@ public sealed partial class Engine
         CompactLists();
 
         Store.FlushIfDue(Time.UnscaledNow);
+        Settings.FlushIfDue(Time.UnscaledNow);
         Time.FrameCount++;
     }
 

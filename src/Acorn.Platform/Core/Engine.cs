@@ -28,6 +28,7 @@ public sealed partial class Engine : IDisposable
         Invocations = new Invocations(this);
         Routines = new Routines(this);
         Store = new KeyValueStore(Options.DataFolder, Log);
+        Settings = new Settings.GameSettings(Options.DataFolder, Log);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
@@ -61,6 +62,8 @@ public sealed partial class Engine : IDisposable
     public Routines Routines { get; }
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
+    /// <summary>The player's settings (sound, look, view, window, bindings), kept in their own file beside the progress.</summary>
+    public Settings.GameSettings Settings { get; }
     /// <summary>The touch-controls package, fed by the host.</summary>
     public InputState Input { get; }
     /// <summary>Canvases, widgets, hit testing and pointer dispatch.</summary>
@@ -91,6 +94,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Store.Flush();
+        Settings.Flush();
         Ads.Dispose();
         Audio.Dispose();
     }

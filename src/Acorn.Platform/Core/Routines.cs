@@ -10,6 +10,7 @@ public sealed class Routines
     private static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator>?> Methods = new();
     private readonly Engine _engine;
     private readonly List<Routine> _running = new();
+    private readonly Stack<Routine> _pool = new();
 
     internal Routines(Engine engine) => _engine = engine;
 
@@ -37,6 +38,25 @@ public sealed class Routines
         return r;
     }
 
+    /// <summary>
+    /// As <see cref="Start(Behaviour, IEnumerator, string?)"/> for a routine nobody stops by hand: no
+    /// handle is given out, so the handle is recycled when the routine ends.
+    /// </summary>
+    internal void Run(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.IsActiveAndEnabled) return;
+        // PERF: cooldowns start several times a second in a fight; a recycled handle keeps that free of garbage.
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine(owner, body, null) { Pooled = true };
+        r.Owner = owner;
+        r.Body = body;
+        r.IsRunning = true;
+        r.ResumeAt = 0;
+        r.ResumeFrame = 0;
+        _running.Add(r);
+        Step(r);
+    }
+
     internal void Stop(Routine r)
     {
         r.IsRunning = false;
@@ -49,13 +69,18 @@ public sealed class Routines
         {
             if (!ReferenceEquals(_running[i].Owner, owner)) continue;
             _running[i].IsRunning = false;
+            Recycle(_running[i]);
             _running.RemoveAt(i);
         }
     }
 
     internal void Clear()
     {
-        foreach (var r in _running) r.IsRunning = false;
+        foreach (var r in _running)
+        {
+            r.IsRunning = false;
+            Recycle(r);
+        }
         _running.Clear();
     }
 
@@ -72,7 +97,21 @@ public sealed class Routines
             if (frame < r.ResumeFrame || now < r.ResumeAt) continue;
             Step(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[kept++] = r;
+            else Recycle(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Recycle(Routine r)
+    {
+        if (!r.Pooled) return;
+        r.Body = null!;
+        _pool.Push(r);
     }
 
     private void Step(Routine r)

@@ -27,9 +27,11 @@ public sealed class Routine
         Name = name;
     }
 
-    internal Behaviour Owner { get; }
-    internal System.Collections.IEnumerator Body { get; }
-    internal string? Name { get; }
+    internal Behaviour Owner { get; set; }
+    internal System.Collections.IEnumerator Body { get; set; }
+    internal string? Name { get; set; }
+    // A recycled handle: nobody outside the engine holds it, so it goes back to the pool when it ends.
+    internal bool Pooled;
     internal double ResumeAt;
     internal long ResumeFrame;
 

@@ -16,9 +16,9 @@ public interface IAutomationOutputs
 }
 
 /// <summary>
-/// Runs an automation script against an engine, one frame at a time: the driver (headless loop or
-/// window) calls <see cref="BeforeFrame"/> before every frame, then feeds the script's held keys
-/// and axes with <see cref="ApplyTo"/> (headless) or merges them with the real devices (window).
+/// Runs an automation script against an engine, one frame at a time: the <see cref="FrameDriver"/>
+/// calls <see cref="BeforeFrame"/> before every frame, then feeds the script's held keys and axes
+/// with <see cref="ApplyTo"/> (headless) or has the window merge them with the real devices.
 /// </summary>
 public sealed class AutomationRunner
 {
@@ -29,6 +29,7 @@ public sealed class AutomationRunner
     private readonly Engine _engine;
     private readonly IAutomationOutputs _outputs;
     private readonly bool[] _heldKeys = new bool[ControlBindings.KeyCount];
+    private readonly bool[] _gameKeys = new bool[ControlBindings.KeyCount];
     private readonly float[] _axisValues = new float[ControlBindings.AxisNames.Length];
     private readonly bool[] _axisHeld = new bool[ControlBindings.AxisNames.Length];
     private int _next;
@@ -106,15 +107,17 @@ public sealed class AutomationRunner
     }
 
     /// <summary>
-    /// Feeds the script's held keys, the axes and "Jump" they make, and its held axes into
-    /// <paramref name="feed"/>; for headless runs, where the script is the only input.
+    /// Feeds the script's held keys (through the player's bindings, as the keyboard's go), the axes
+    /// and "Jump" they make, and its held axes into <paramref name="feed"/>; for headless runs,
+    /// where the script is the only input.
     /// </summary>
     public void ApplyTo(InputFeed feed)
     {
-        for (int k = 1; k < _heldKeys.Length; k++) feed.Key((Key)k, _heldKeys[k]);
+        _engine.Settings.Controls.Translate(_heldKeys, ReadOnlySpan<bool>.Empty, _gameKeys);
+        for (int k = 1; k < _gameKeys.Length; k++) feed.Key((Key)k, _gameKeys[k]);
         foreach (string axis in ControlBindings.AxisNames)
-            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _heldKeys));
-        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _heldKeys));
+            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
+        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
     }
 
     /// <summary>
@@ -123,18 +126,10 @@ public sealed class AutomationRunner
     /// </summary>
     public static long RunHeadless(Host host, AutomationScript script, IAutomationOutputs outputs, long maxFrames = long.MaxValue)
     {
-        var runner = new AutomationRunner(script, host.Engine, outputs);
-        long frames = 0;
-        while (frames < maxFrames && !host.Engine.QuitRequested)
-        {
-            runner.BeforeFrame(host.Options.FrameTime);
-            while (runner.TakeDrawRequest()) runner.BeforeFrame(host.Options.FrameTime);
-            if (runner.IsFinished) break;
-            runner.ApplyTo(host.Input);
-            host.Step();
-            frames++;
-        }
-        return frames;
+        var driver = new FrameDriver(host, new FrameDriverOptions { FrameTime = host.Options.FrameTime, MaxFrames = maxFrames },
+            script: new AutomationRunner(script, host.Engine, outputs));
+        driver.Run();
+        return driver.Frames;
     }
 
     private void Run(AutomationCommand c)

@@ -23,13 +23,16 @@ public sealed class KeyValueStore
     private bool _dirty;
     private bool _failureReported;
 
-    internal KeyValueStore(string? folder, GameLog log)
+    internal KeyValueStore(string? folder, GameLog log, string fileName = FileName, string what = "saved progress")
     {
         _log = log;
         if (folder is null) return;
-        _file = new StoreFile(folder);
+        _file = new StoreFile(folder, fileName, what);
         foreach (var (key, value) in _file.Load(log)) _values[key] = value;
     }
+
+    /// <summary>When the file could not be read as the game started: what happened, in words for the player; else null.</summary>
+    public string? LoadProblem => _file?.LoadProblem;
 
     /// <summary>Folder the store lives in, or null for a store kept in memory.</summary>
     public string? Folder => _file?.Folder;

@@ -12,11 +12,18 @@ internal sealed class StoreFile
 {
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
-    public StoreFile(string folder)
+    public StoreFile(string folder, string fileName = KeyValueStore.FileName, string what = "saved progress")
     {
         Folder = folder;
-        Path = System.IO.Path.Combine(folder, KeyValueStore.FileName);
+        Path = System.IO.Path.Combine(folder, fileName);
+        What = what;
     }
+
+    /// <summary>What the file holds, for log lines ("saved progress", "settings").</summary>
+    public string What { get; }
+
+    /// <summary>After <see cref="Load"/>: what went wrong with the main file, for telling the player; null when it read cleanly.</summary>
+    public string? LoadProblem { get; private set; }
 
     public string Folder { get; }
     public string Path { get; }
@@ -33,16 +40,17 @@ internal sealed class StoreFile
             try { File.Move(Path, aside, overwrite: true); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { aside = "(could not move it aside: " + ex.Message + ")"; }
             var backup = File.Exists(BackupPath) ? TryRead(BackupPath, log, out _) : null;
-            log.Error(backup is not null
-                ? $"The saved progress could not be read ({why}); it was kept as {aside} and the backup was used."
-                : $"The saved progress could not be read ({why}); it was kept as {aside} and the game starts with empty progress.");
+            LoadProblem = backup is not null
+                ? $"The {What} could not be read ({why}); it was kept as {aside} and the backup was used."
+                : $"The {What} could not be read ({why}); it was kept as {aside} and {(What == "saved progress" ? "the game starts with empty progress" : "the defaults are used")}.";
+            log.Error(LoadProblem);
             return backup ?? [];
         }
         if (File.Exists(BackupPath))
         {
             // A crash between keeping the backup and renaming the new file leaves only the backup.
             var backup = TryRead(BackupPath, log, out _);
-            if (backup is not null) { log.Info("The saved progress was restored from its backup."); return backup; }
+            if (backup is not null) { log.Info($"The {What} was restored from its backup."); return backup; }
         }
         return [];
     }
@@ -72,7 +80,7 @@ internal sealed class StoreFile
                 else skipped++;
             }
         }
-        if (skipped > 0) log.Warning($"The saved progress had {skipped} entries of the wrong type; they were left out.");
+        if (skipped > 0) log.Warning($"{System.IO.Path.GetFileName(path)} had {skipped} entries of the wrong type; they were left out.");
         return result;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Acorn.Game.creatures;
+using Acorn.Game.Tests.Creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Game.flow;
 using Acorn.Game.player;
 using Acorn.Platform;
@@ -40,7 +42,9 @@ public sealed class CombatantContractTests : IDisposable
             var canvas = e.Create("canvas", o);
             var bar = e.Create("bar", canvas).Add(new UIImage());
             o.Add(new DamageManager { deadbody = [e.CreateTemplate("Combatant body")] });
-            script = o.Add(make(bar, canvas));
+            script = make(bar, canvas);
+            if (script is Enemy_random creature) CreatureRig.Equip(e, o, creature);
+            o.Add(script);
         };
         _host.Load(1);
         _host.Step();
@@ -59,36 +63,14 @@ public sealed class CombatantContractTests : IDisposable
         { nameof(Partner), 0.05f, 0.0499f },
     };
 
-    private Behaviour SpawnByName(string name) => name switch
+    private ICombatant SpawnByName(string name) => name switch
     {
-        nameof(Enemy_random) => Spawn((bar, canvas) => new Enemy_random { health = 50, healthbar = bar, canvas = canvas }),
+        nameof(Enemy_random) => Spawn((bar, canvas) => CreatureRig.Script(bar, canvas, 50)),
         nameof(Enemy) => Spawn((bar, canvas) => new Enemy { health = 50, healthbar = bar, canvas = canvas }),
         nameof(floating_enemy) => Spawn((bar, canvas) => new floating_enemy { health = 50, healthbar = bar, canvas = canvas }, "enemy1"),
         nameof(floating_clan) => Spawn((bar, canvas) => new floating_clan { health = 50, healthbar = bar, canvas = canvas }, "Untagged"),
         _ => Spawn((bar, canvas) => new Partner { Health = 50, Phealthbar = bar, Canvas = canvas }, "partner"),
     };
-
-    private static UIImage BarOf(Behaviour b) => b switch
-    {
-        Enemy_random x => x.healthbar,
-        Enemy x => x.healthbar,
-        floating_enemy x => x.healthbar,
-        floating_clan x => x.healthbar,
-        Partner x => x.Phealthbar,
-        _ => throw new ArgumentException(b.GetType().Name),
-    };
-
-    private static void Hit(Behaviour b, float damage)
-    {
-        switch (b)
-        {
-            case Enemy_random x: x.power(damage); break;
-            case Enemy x: x.power(damage); break;
-            case floating_enemy x: x.power(damage); break;
-            case floating_clan x: x.power(damage); break;
-            case Partner x: x.Power(damage); break;
-        }
-    }
 
     [Theory]
     [InlineData(nameof(Enemy_random))]
@@ -100,10 +82,13 @@ public sealed class CombatantContractTests : IDisposable
     {
         var c = SpawnByName(name);
 
-        Hit(c, 5);
-        Assert.Equal(0.9f, BarOf(c).FillAmount, 5);
-        Hit(c, 100);
-        Assert.Equal(0f, BarOf(c).FillAmount);
+        c.Damage(5);
+        Assert.Equal(0.9f, c.Fill, 5);
+        Assert.Equal(45f, c.Health);
+        c.Damage(100);
+        Assert.Equal(0f, c.Fill);
+        Assert.Equal(-55f, c.Health);
+        Assert.Equal(c.SceneObject.Tag, c.CombatTag);
     }
 
     [Theory]
@@ -112,12 +97,12 @@ public sealed class CombatantContractTests : IDisposable
     {
         var c = SpawnByName(name);
 
-        BarOf(c).FillAmount = alive;
+        c.Damage(50 * (1 - alive));
         _host.Step();
         Assert.True(c.SceneObject.IsSelfActive);
         Assert.Null(DeadBody());
 
-        BarOf(c).FillAmount = dies;
+        c.Damage(50 * (alive - dies));
         _host.Step();
         Assert.False(c.SceneObject.IsSelfActive);
         Assert.NotNull(DeadBody());
@@ -127,7 +112,7 @@ public sealed class CombatantContractTests : IDisposable
     [Fact]
     public void The_flying_ones_lose_all_health_once_their_bar_is_down_to_a_fifth()
     {
-        var dragon = (floating_enemy)SpawnByName(nameof(floating_enemy));
+        var dragon = (floating_enemy)(Behaviour)SpawnByName(nameof(floating_enemy));
         dragon.healthbar.FillAmount = 0.2f;
         _host.Step();
         Assert.Equal(0f, dragon.health);
@@ -140,7 +125,7 @@ public sealed class CombatantContractTests : IDisposable
     [Fact]
     public void An_animator_driven_creature_turns_toward_the_player_when_hit_and_is_removed_after_its_death()
     {
-        var enemy = (Enemy)SpawnByName(nameof(Enemy));
+        var enemy = (Enemy)(Behaviour)SpawnByName(nameof(Enemy));
         enemy.power(46);
 
         // The player stands to the right: a hit turns the creature a little that way.
@@ -158,7 +143,7 @@ public sealed class CombatantContractTests : IDisposable
     public void The_ground_companion_s_death_opens_the_clear_screen_except_on_level_index_6()
     {
         _host.Store.SetInt("levelload", 6);
-        var partner = (Partner)SpawnByName(nameof(Partner));
+        var partner = (Partner)(Behaviour)SpawnByName(nameof(Partner));
         partner.Power(50);
         _host.RunFrames(3);
         Assert.True(partner.SceneObject.IsSelfActive);

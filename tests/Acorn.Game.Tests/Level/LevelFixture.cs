@@ -2,6 +2,7 @@ using System.Numerics;
 using Acorn.Game.ads;
 using Acorn.Game.content;
 using Acorn.Game.creatures;
+using Acorn.Game.Tests.Creatures;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -135,7 +136,9 @@ internal sealed class LevelFixture : IDisposable
             var canvas = e.Create("canvas", c);
             canvas.Add(new Canvas());
             var bar = e.Create("healthbar", canvas).Add(new UIImage { FillMethod = FillMethod.Horizontal });
-            c.Add(new Enemy_random { health = 50f, healthbar = bar, canvas = canvas });
+            var script = CreatureRig.Script(bar, canvas, 50f);
+            CreatureRig.Equip(e, c, script);
+            c.Add(script);
             var body = e.CreateTemplate(name + " body");
             c.Add(new DamageManager { deadbody = [body] });
             Creatures[name] = c;

@@ -163,8 +163,9 @@ public sealed class LevelSceneTests : IDisposable
         var list = new List<string>();
         foreach (var child in t.Children)
         {
-            // The health bar belongs to the living creature, not to its model.
-            if (child.SceneObject.Name == "canvas") continue;
+            // The health bar, the sight rays and the bite point belong to the living creature, not to its model.
+            string name = child.SceneObject.Name;
+            if (name == "canvas" || name == "point" || name.StartsWith("Ray_rotater", StringComparison.Ordinal)) continue;
             string path = prefix + child.SceneObject.Name;
             list.Add(path);
             list.AddRange(PartPaths(child, path + "/"));

@@ -104,7 +104,9 @@ internal sealed class PlayerRig : IDisposable
         {
             var canvas = e.Create($"{name} canvas", o);
             var bar = e.Create($"{name} bar", canvas).Add(new UIImage());
-            o.Add(new Enemy_random { healthbar = bar, health = 100f, canvas = canvas });
+            var script = Creatures.CreatureRig.Script(bar, canvas, 100f);
+            Creatures.CreatureRig.Equip(e, o, script);
+            o.Add(script);
             o.Add(new DamageManager());
         }
         return o;

@@ -72,6 +72,49 @@ public sealed class TimingTests
     }
 
     [Fact]
+    public void A_routine_run_without_a_handle_keeps_the_same_timing_recycles_its_handle_and_stops_with_its_object()
+    {
+        var (world, t) = Make();
+        using var _ = world;
+        t.RunRoutine(t.Waitforfire());
+        world.Frames(2);
+        t.RunRoutine(t.Waitforfire());
+        world.Frames(10);
+        Assert.Equal(["wait@1", "wait@3", "ready@5", "ready@7"], t.Journal);
+
+        // Warm: the handles are back in the pool, so another round makes none.
+        var routine = Wait.Seconds(0.5f);
+        var body = new Rerun(routine);
+        t.RunRoutine(body);
+        world.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.Rewind();
+        t.RunRoutine(body);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(before, after);
+        world.Frames(10);
+        Assert.Equal(0, world.Engine.Routines.Count);
+
+        t.Journal.Clear();
+        t.RunRoutine(t.Waitforfire());
+        t.SceneObject.Activate(false);
+        world.Frames(10);
+        Assert.Equal(["wait@33"], t.Journal);
+        t.RunRoutine(t.Waitforfire());
+        Assert.Equal(["wait@33"], t.Journal);
+    }
+
+    /// <summary>A routine body that can be run again: one wait, then done.</summary>
+    private sealed class Rerun(WaitSeconds wait) : IEnumerator
+    {
+        private int _step;
+        public object? Current => _step == 1 ? wait : null;
+        public bool MoveNext() => ++_step == 1;
+        public void Rewind() => _step = 0;
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
     public void An_unknown_routine_name_is_a_clear_error()
     {
         var (world, t) = Make();

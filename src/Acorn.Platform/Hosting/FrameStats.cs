@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Acorn.Desktop;
+namespace Acorn.Platform.Hosting;
 
 /// <summary>
-/// Frame-time statistics for <c>--bench</c>: the time of each whole frame (input, simulation,
+/// Frame-time statistics (<c>--bench</c>), kept by the <see cref="FrameDriver"/>: the time of each whole frame (input, simulation,
 /// drawing, presenting) and the managed bytes the main thread allocated in it. The figures start
 /// again after a scene load (building a scene is not a frame's steady cost), and the first frames
 /// after that (uploads, first-use work) are left out as warm-up.
 /// </summary>
-internal sealed class BenchStats
+public sealed class FrameStats
 {
     private double[] _ms = new double[1 << 16];
     private long[] _bytes = new long[1 << 16];
@@ -17,6 +17,7 @@ internal sealed class BenchStats
     private long _startTicks;
     private long _startBytes;
 
+    /// <summary>Called by the frame driver at the start of a frame, before input is read.</summary>
     public void BeginFrame()
     {
         _startBytes = GC.GetAllocatedBytesForCurrentThread();

@@ -1,0 +1,11 @@
+using Acorn.Game.creatures.combat;
+
+namespace Acorn.Game.creatures;
+
+public partial class floating_enemy : ICombatant
+{
+    string ICombatant.CombatTag => "enemy1";
+    float ICombatant.Health => health;
+    float ICombatant.Fill => healthbar.FillAmount;
+    void ICombatant.Damage(float damage) => power(damage);
+}

@@ -1,0 +1,11 @@
+using Acorn.Game.creatures.combat;
+
+namespace Acorn.Game.player;
+
+public partial class floating_clan : ICombatant
+{
+    string ICombatant.CombatTag => Acorn.Platform.SceneObject.Untagged;
+    float ICombatant.Health => health;
+    float ICombatant.Fill => healthbar.FillAmount;
+    void ICombatant.Damage(float damage) => power(damage);
+}

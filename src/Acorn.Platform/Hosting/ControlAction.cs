@@ -1,0 +1,49 @@
+using Acorn.Platform.Input;
+
+namespace Acorn.Platform.Hosting;
+
+/// <summary>A play-view control the player can bind to a key and a gamepad button.</summary>
+public enum ControlAction
+{
+#pragma warning disable CS1591 // the table in ControlActions says what each is
+    Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera,
+#pragma warning restore CS1591
+}
+
+/// <summary>
+/// What each <see cref="ControlAction"/> is: its label, the key the game itself listens to (the
+/// on-screen button's shortcut, the camera switch's key), and its default key and gamepad button.
+/// </summary>
+/// <param name="Action">The action.</param>
+/// <param name="Label">What the settings show.</param>
+/// <param name="GameKey">The key the game reads for the action; pressing the bound key or button holds it.</param>
+/// <param name="DefaultKey">The key bound at first and after a reset.</param>
+/// <param name="DefaultPad">The gamepad button bound at first and after a reset.</param>
+public readonly record struct ControlActionInfo(ControlAction Action, string Label, Key GameKey, Key DefaultKey, PadButton DefaultPad);
+
+/// <summary>The table of bindable actions, in the order the settings list them.</summary>
+public static class ControlActions
+{
+    /// <summary>Every action, indexed by <see cref="ControlAction"/>. Walking on a gamepad is the left stick, so the walk actions have no default button.</summary>
+    public static readonly ControlActionInfo[] All =
+    [
+        new(ControlAction.Forward, "Walk forward", Key.W, Key.W, PadButton.None),
+        new(ControlAction.Back, "Walk back", Key.S, Key.S, PadButton.None),
+        new(ControlAction.Left, "Walk left", Key.A, Key.A, PadButton.None),
+        new(ControlAction.Right, "Walk right", Key.D, Key.D, PadButton.None),
+        new(ControlAction.Jump, "Jump / attack", Key.Space, Key.Space, PadButton.A),
+        new(ControlAction.Run, "Run", Key.LeftShift, Key.LeftShift, PadButton.RB),
+        new(ControlAction.Fire, "Fire attack", Key.K, Key.K, PadButton.RT),
+        new(ControlAction.Electric, "Electric attack", Key.L, Key.L, PadButton.LT),
+        new(ControlAction.Eat, "Eat", Key.E, Key.E, PadButton.X),
+        new(ControlAction.SwimUp, "Swim up", Key.Q, Key.Q, PadButton.Y),
+        new(ControlAction.Dive, "Dive", Key.Z, Key.Z, PadButton.LB),
+        new(ControlAction.FreeCamera, "Free camera", Key.F, Key.F, PadButton.Back),
+    ];
+
+    /// <summary>Keys that stay what they are and cannot be bound: pause and back, the development view, full screen.</summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.Enter, Key.F3, Key.F11];
+
+    /// <summary>Gamepad buttons that stay what they are: B and Start go back, the d-pad moves the menus' focus.</summary>
+    public static readonly PadButton[] ReservedPad = [PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight];
+}

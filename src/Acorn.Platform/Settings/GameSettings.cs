@@ -1,0 +1,161 @@
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Input;
+using Acorn.Platform.Storage;
+
+namespace Acorn.Platform.Settings;
+
+/// <summary>How the window is shown.</summary>
+public enum WindowMode
+{
+    /// <summary>A window with a frame, resizable.</summary>
+    Windowed,
+    /// <summary>A frameless window covering the screen.</summary>
+    Borderless,
+    /// <summary>Exclusive full screen.</summary>
+    FullScreen,
+}
+
+/// <summary>
+/// The player's own settings, apart from the game's saved progress: sound, looking, the view, the
+/// window and the control bindings. They live in <see cref="FileName"/> beside the progress file
+/// and are written the way the progress is (a key-value store of their own: the same atomic
+/// replace with a backup, the same handling of a damaged file), so nothing of the game's own
+/// store keys changes. Values are clamped to their ranges as they are set and as they are read.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>Name of the settings file in the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>Look sensitivity range (a multiplier of the look input).</summary>
+    public const float MinLook = 0.2f, MaxLook = 3f;
+
+    /// <summary>Field of view range in degrees (vertical) for the play view.</summary>
+    public const float MinFieldOfView = 45f, MaxFieldOfView = 90f, DefaultFieldOfView = 60f;
+
+    /// <summary>UI scale range (a multiplier of the canvas' fit to the window).</summary>
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.25f;
+
+    private readonly KeyValueStore _store;
+    private bool _loading;
+
+    internal GameSettings(string? folder, GameLog log)
+    {
+        _store = new KeyValueStore(folder, log, FileName, "settings");
+        Controls.Changed += SaveBindings;
+        Load();
+    }
+
+    /// <summary>Raised after any setting changed (the front-end applies it; the file is written at the frame's end).</summary>
+    public event Action? Changed;
+
+    /// <summary>When the settings file could not be read at start: what happened, for the player; null when it read cleanly.</summary>
+    public string? LoadProblem => _store.LoadProblem;
+
+    /// <summary>The key and gamepad bindings of the play-view actions.</summary>
+    public ControlMap Controls { get; } = new();
+
+    /// <summary>Volume of everything but the music, 0..1 (the music follows the menu's slider).</summary>
+    public float EffectsVolume { get => Get("effectsVolume"); set => Set("effectsVolume", Math.Clamp(Sane(value, 1f), 0f, 1f)); }
+
+    /// <summary>True silences all sound, the music too.</summary>
+    public bool Mute { get => Get("mute") > 0.5f; set => Set("mute", value ? 1f : 0f); }
+
+    /// <summary>Multiplier of the look input from the mouse, <see cref="MinLook"/>..<see cref="MaxLook"/>.</summary>
+    public float MouseLook { get => Get("mouseLook"); set => Set("mouseLook", Math.Clamp(Sane(value, 1f), MinLook, MaxLook)); }
+
+    /// <summary>Multiplier of the look input from the right stick, <see cref="MinLook"/>..<see cref="MaxLook"/>.</summary>
+    public float StickLook { get => Get("stickLook"); set => Set("stickLook", Math.Clamp(Sane(value, 1f), MinLook, MaxLook)); }
+
+    /// <summary>True turns the vertical look input over.</summary>
+    public bool InvertY { get => Get("invertY") > 0.5f; set => Set("invertY", value ? 1f : 0f); }
+
+    /// <summary>The play view's vertical field of view in degrees.</summary>
+    public float FieldOfView { get => Get("fieldOfView"); set => Set("fieldOfView", Math.Clamp(Sane(value, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView)); }
+
+    /// <summary>Multiplier of the UI's size, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/>.</summary>
+    public float UiScale { get => Get("uiScale"); set => Set("uiScale", Math.Clamp(Sane(value, 1f), MinUiScale, MaxUiScale)); }
+
+    /// <summary>How the window is shown.</summary>
+    public WindowMode WindowMode { get => (WindowMode)(int)Get("windowMode"); set => Set("windowMode", (int)value is >= 0 and <= 2 ? (int)value : 0); }
+
+    /// <summary>True waits for the display's refresh before each frame.</summary>
+    public bool VSync { get => Get("vsync") > 0.5f; set => Set("vsync", value ? 1f : 0f); }
+
+    /// <summary>True asks for 4× multisampling; the window is made with it, so it applies at the next start.</summary>
+    public bool AntiAliasing { get => Get("antiAliasing") > 0.5f; set => Set("antiAliasing", value ? 1f : 0f); }
+
+    /// <summary>Writes pending changes now (the engine calls this at the end of frames and when it ends).</summary>
+    public void Flush() => _store.Flush();
+
+    internal void FlushIfDue(double now) => _store.FlushIfDue(now);
+
+    /// <summary>Everything back to its default, the bindings too.</summary>
+    public void ResetToDefaults()
+    {
+        _loading = true;
+        try
+        {
+            foreach (var (key, value) in Defaults) _store.SetFloat(key, value);
+            Controls.ResetToDefaults();
+        }
+        finally { _loading = false; }
+        SaveBindings();
+        Changed?.Invoke();
+    }
+
+    private static readonly (string Key, float Value)[] Defaults =
+    [
+        ("effectsVolume", 1f), ("mute", 0f), ("mouseLook", 1f), ("stickLook", 1f), ("invertY", 0f),
+        ("fieldOfView", DefaultFieldOfView), ("uiScale", 1f), ("windowMode", 0f), ("vsync", 1f), ("antiAliasing", 0f),
+    ];
+
+    private float Get(string key) => _store.HasKey(key) ? _store.GetFloat(key) : DefaultOf(key);
+
+    private static float DefaultOf(string key)
+    {
+        foreach (var (k, v) in Defaults) if (k == key) return v;
+        return 0f;
+    }
+
+    private void Set(string key, float value)
+    {
+        if (_store.HasKey(key) && _store.GetFloat(key) == value) return;
+        _store.SetFloat(key, value);
+        if (!_loading) Changed?.Invoke();
+    }
+
+    private static float Sane(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+
+    private void Load()
+    {
+        _loading = true;
+        try
+        {
+            // A hand-edited file may hold anything: every value given goes through its setter's clamp.
+            if (_store.HasKey("effectsVolume")) EffectsVolume = _store.GetFloat("effectsVolume");
+            if (_store.HasKey("mouseLook")) MouseLook = _store.GetFloat("mouseLook");
+            if (_store.HasKey("stickLook")) StickLook = _store.GetFloat("stickLook");
+            if (_store.HasKey("fieldOfView")) FieldOfView = _store.GetFloat("fieldOfView");
+            if (_store.HasKey("uiScale")) UiScale = _store.GetFloat("uiScale");
+            if (_store.HasKey("windowMode")) WindowMode = (WindowMode)(int)_store.GetFloat("windowMode");
+            foreach (var a in ControlActions.All)
+            {
+                if (_store.HasKey("key." + a.Action) && Enum.TryParse<Key>(_store.GetString("key." + a.Action), out var k)) Controls.Bind(a.Action, k);
+                if (_store.HasKey("pad." + a.Action) && Enum.TryParse<PadButton>(_store.GetString("pad." + a.Action), out var b)) Controls.Bind(a.Action, b);
+            }
+        }
+        finally { _loading = false; }
+    }
+
+    private void SaveBindings()
+    {
+        if (_loading) return;
+        foreach (var a in ControlActions.All)
+        {
+            _store.SetString("key." + a.Action, Controls.KeyFor(a.Action).ToString());
+            _store.SetString("pad." + a.Action, Controls.PadFor(a.Action).ToString());
+        }
+        Changed?.Invoke();
+    }
+}
