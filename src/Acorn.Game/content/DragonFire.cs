@@ -27,11 +27,13 @@ public static class DragonFire
         {
             var p = e.Create($"Flame {i + 1}", t);
             p.Layer = Layers.IgnoreRayCasts;
+            // A copy shows before its first step places the flame, so it starts as a spark.
+            p.Transform.LocalScale = new Vector3(0.05f);
             p.Add(new MeshRenderer { Mesh = PuffMesh, Material = Puffs[i].Material });
             puffs[i] = p.Transform;
         }
         // The light rides with the middle puff, so it warms the ground where the flame lands.
-        puffs[1].SceneObject.Add(new PointLight { Color = new Color(1f, 0.55f, 0.2f), Intensity = 0.9f, Range = 7f });
+        puffs[1].SceneObject.Add(new PointLight { Color = new Color(1f, 0.55f, 0.2f), Intensity = 0.45f, Range = 5f });
         t.Add(new FireEffect { puffs = puffs, sound = HunterSounds.Fire });
         return t;
     }
@@ -42,9 +44,9 @@ public static class DragonFire
     /// <summary>A hot core, a wide orange tongue and a dark red fringe.</summary>
     internal static readonly Puff[] Puffs =
     [
-        new(6.5f, 0.45f, Glow("fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f))),
-        new(8.5f, 0.8f, Glow("fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f))),
-        new(9.5f, 0.65f, Glow("fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f))),
+        new(6.5f, 0.3f, Glow("fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f))),
+        new(8.5f, 0.46f, Glow("fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f))),
+        new(9.5f, 0.38f, Glow("fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f))),
     ];
 
     private static Material Glow(string name, Color color, Color emission) => new(name, color) { Emission = emission };

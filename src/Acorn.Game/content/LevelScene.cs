@@ -24,7 +24,8 @@ public static class LevelScene
         Play_Screen Screen,
         Levels_script Levels,
         SceneObject Adsmanager,
-        Camera Camera);
+        Camera Camera,
+        HunterBuilder.Result Hunters);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -37,7 +38,9 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
-        var world = LevelWorld.Build(e, CreaturePlacement.KeepClear());
+        var keepClear = new List<Vector3>(CreaturePlacement.KeepClear());
+        foreach (var fox in data.HunterData.Foxes) keepClear.Add(new Vector3(fox.At.X, fox.At.Y, 4f));
+        var world = LevelWorld.Build(e, keepClear);
 
         var adsmanager = e.Create("Adsmanager");
         adsmanager.Add(new BannerV2());
@@ -84,11 +87,14 @@ public static class LevelScene
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
 
+        // The hunters come after the player, whom they find by its tag when they are created.
+        var hunters = HunterBuilder.Build(e);
+
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, hunters);
     }
 
     /// <summary>
