@@ -1,5 +1,6 @@
 using System.Globalization;
 using Acorn.Platform.Ads;
+using Acorn.Platform.Hosting;
 
 namespace Acorn.Desktop;
 
@@ -26,6 +27,7 @@ internal sealed record LaunchOptions
     public bool TestScene { get; init; }
     public bool RunUnfocused { get; init; }
     public bool Msaa { get; init; }
+    public bool Strict { get; init; }
 }
 
 /// <summary>Parses the command line of the <c>acorn</c> executable.</summary>
@@ -55,6 +57,9 @@ internal static class CommandLine
           --ads fill|nofill|slow how the simulated ad network answers (default fill)
           --bench                print frame-time statistics at exit
           --test-scene           show the built-in test scene instead of the menu
+          --strict               stop with an error when a scene cannot be built whole
+                                 (without it the game logs the error, tells the player and
+                                 goes on with what was built)
           --help                 show this text
 
         Automation script, one command a line (# starts a comment):
@@ -83,6 +88,7 @@ internal static class CommandLine
         ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
         ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
         ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),
+        ["--strict"] = (false, (o, _, _) => o with { Strict = true }),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming the first bad option or value.</summary>
@@ -105,8 +111,8 @@ internal static class CommandLine
             if (!Table.TryGetValue(name, out var entry))
             {
                 throw new CommandLineException(arg.StartsWith('-')
-                    ? $"unknown option '{name}' (acorn --help lists them)"
-                    : $"unexpected argument '{arg}' (options start with --; acorn --help lists them)");
+                    ? $"unknown option {Echo.Quote(name)} (acorn --help lists them)"
+                    : $"unexpected argument {Echo.Quote(arg)} (options start with --; acorn --help lists them)");
             }
             if (!seen.Add(name)) throw new CommandLineException($"option '{name}' is given twice");
             if (entry.TakesValue && value is null)
@@ -117,7 +123,7 @@ internal static class CommandLine
             }
             else if (!entry.TakesValue && value is not null)
             {
-                throw new CommandLineException($"option '{name}' takes no value, got '{value}'");
+                throw new CommandLineException($"option '{name}' takes no value, got {Echo.Quote(value)}");
             }
             options = entry.Apply(options, name, value);
         }
@@ -130,14 +136,17 @@ internal static class CommandLine
     private static long Whole(string name, string value, long min, long max, string what)
     {
         if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) || v < min || v > max)
-            throw new CommandLineException($"option '{name}' needs {what}, got '{value}'");
+            throw new CommandLineException($"option '{name}' needs {what}, got {Echo.Quote(value)}");
         return v;
     }
 
+    /// <summary>Shortest frame time accepted, in seconds: below it no wait would end in a run's lifetime.</summary>
+    public const float MinFrameTime = 1e-4f;
+
     private static float Seconds(string name, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0 || v > 1)
-            throw new CommandLineException($"option '{name}' needs a frame time in seconds above 0 and at most 1 (such as 0.016667), got '{value}'");
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < MinFrameTime || v > 1)
+            throw new CommandLineException($"option '{name}' needs a frame time in seconds from 0.0001 to 1 (such as 0.016667), got {Echo.Quote(value)}");
         return v;
     }
 
@@ -146,6 +155,6 @@ internal static class CommandLine
         "fill" => AdFillMode.Fill,
         "nofill" => AdFillMode.NoFill,
         "slow" => AdFillMode.Slow,
-        _ => throw new CommandLineException($"option '{name}' needs fill, nofill or slow, got '{value}'"),
+        _ => throw new CommandLineException($"option '{name}' needs fill, nofill or slow, got {Echo.Quote(value)}"),
     };
 }

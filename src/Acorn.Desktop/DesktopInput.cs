@@ -94,7 +94,9 @@ internal sealed class DesktopInput
         _joystick.Update(engine, canvasPointer, Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointerBlocked, Raylib.IsMouseButtonDown(MouseButton.Left));
 
         bool joystickHasPointer = _joystick.IsDragging;
-        feed.PointerButton(0, !pointerBlocked && !joystickHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A script's drag holds the pointer down as a hand on the mouse would.
+        bool scriptDrags = script is not null && script.IsDragging;
+        feed.PointerButton(0, !pointerBlocked && (scriptDrags || !joystickHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left)));
         feed.PointerButton(1, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Right));
         feed.PointerButton(2, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Middle));
 
@@ -155,7 +157,7 @@ internal sealed class DesktopInput
         for (int i = 0; i < 10; i++)
         {
             map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-            map.Add((KeyboardKey.Kp0 + i, Key.Digit0 + i));
+            map.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         }
         for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         map.AddRange(

@@ -3,6 +3,7 @@ using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Storage;
 
 namespace Acorn.Desktop;
 
@@ -12,11 +13,14 @@ namespace Acorn.Desktop;
 /// </summary>
 internal static partial class GameSession
 {
-    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad script line).</summary>
+    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder or output path).</summary>
     public static int Run(LaunchOptions options, AutomationScript? script)
     {
         try
         {
+            // Everything the run will need from the file system is checked before the first frame.
+            CheckOutputPath("--screenshot", options.Screenshot);
+            CheckOutputPath("--state", options.State);
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         catch (AutomationException ex)
@@ -29,14 +33,76 @@ internal static partial class GameSession
             Console.Error.WriteLine($"acorn: {ex.Message}");
             return 2;
         }
+        catch (SceneBuildException ex)
+        {
+            Console.Error.WriteLine($"acorn: {ex.Message} (--strict)");
+            Console.Error.WriteLine(ex.InnerException);
+            return 1;
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"acorn: the game is already running with the data folder {Echo.QuotePath(ex.Folder)}; close that copy first, or give this one another --data-dir");
+            return 2;
+        }
     }
 
-    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/acorn, else ~/.local/share/acorn (created).</summary>
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/acorn, else ~/.local/share/acorn (created); a folder that cannot be used is a <see cref="CommandLineException"/>.</summary>
     internal static string ResolveDataDir(string? given)
     {
+        string from = given is null ? "the data folder" : "option '--data-dir': the data folder";
         string dir = given ?? DefaultDataDir();
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({ex.Message})");
+        }
+        if (File.Exists(full)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} is a file, not a folder");
+        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made, because {Echo.QuotePath(up)} is a file");
+            if (Directory.Exists(up)) break;
+        }
+        try { Directory.CreateDirectory(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {ex.Message}");
+        }
+        return full;
+    }
+
+    /// <summary>
+    /// Fails as a bad option when <paramref name="path"/> could not be written at the end of the run:
+    /// a folder, a file that cannot be opened for writing, or a place where no file can be made.
+    /// Nothing is left behind by the check.
+    /// </summary>
+    internal static void CheckOutputPath(string option, string? path)
+    {
+        if (path is null) return;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({ex.Message})");
+        }
+        if (Directory.Exists(full)) throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: it is a folder");
+        try
+        {
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return;
+            }
+            // The writers make missing folders, so the check makes them too; then a trial file that goes again.
+            string dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".acorn-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+        }
     }
 
     internal static string DefaultDataDir()
@@ -57,6 +123,7 @@ internal static partial class GameSession
             DataFolder = ResolveDataDir(o.DataDir),
             FrameTime = o.FrameTime ?? 1f / 60f,
             Seed = seed,
+            StrictSceneBuild = o.Strict,
             AdFill = o.Ads,
             AudioBackend = audio,
         });
@@ -71,6 +138,8 @@ internal static partial class GameSession
         if (e.Level == LogLevel.Debug) return;
         var writer = e.Level >= LogLevel.Warning ? Console.Error : Console.Out;
         writer.WriteLine(e.ToString());
+        // The first time an exception is seen its whole trace follows; its repeats are counted on one line.
+        if (e.Repeats == 0 && e.Detail is { } detail) writer.WriteLine("  " + detail.ReplaceLineEndings("\n  "));
     }
 
     private static int RunHeadless(LaunchOptions o, AutomationScript? script)
@@ -107,7 +176,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new CommandLineException($"option '--state': cannot write '{path}': {ex.Message}");
+            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {ex.Message}");
         }
     }
 }

@@ -259,6 +259,7 @@ internal sealed unsafe class UiRenderer
             labels[(int)k] = k switch
             {
                 >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (k - Key.Digit0))).ToString(),
+                >= Key.Keypad0 and <= Key.Keypad9 => "Num " + (char)('0' + (k - Key.Keypad0)),
                 Key.Escape => "Esc",
                 Key.Enter => "Enter",
                 Key.Backspace => "⌫",

@@ -14,6 +14,7 @@ namespace Acorn.Desktop;
 internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews ads, DevOverlay dev, Fonts fonts, bool pauseWhenAway) : IFrameSurface
 {
     private readonly DesktopInput _input = new();
+    private readonly NoticeView _notices = new(fonts);
 
     /// <summary>The window's automation outputs: screenshots are taken from the next drawn frame.</summary>
     public WindowOutputs Outputs { get; private set; } = null!;
@@ -60,6 +61,7 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
         _input.Joystick.Draw(Canvas.ScaleFor(new Vector2(w, h)), h);
         ads.Draw(engine, w, h, frame.FrameTime);
         dev.Draw(engine, scene, frame.LastFrameMilliseconds, w);
+        _notices.Draw(engine, w, h);
         if (frame.Suspended) DrawPausedVeil(w, h);
         Outputs.CaptureIfRequested();
         Raylib.EndDrawing();

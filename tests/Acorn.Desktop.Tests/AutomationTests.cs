@@ -54,7 +54,7 @@ public class AutomationTests
         { "key 42 1", 1, "unknown key '42'" },
         { "key W", 1, "'key' takes 2 arguments" },
         { "axis Sideways 1 1", 1, "unknown axis 'Sideways'" },
-        { "axis Vertical up 1", 1, "'up' is not an axis value" },
+        { "axis Vertical up 1", 1, "'up' is not a value of Vertical" },
         { "click", 1, "'click' needs a button name" },
         { "state", 1, "'state' needs a file name" },
         { "quit now", 1, "'quit' takes nothing" },
@@ -120,8 +120,23 @@ public class AutomationTests
         Assert.All(rec.Seen.Skip(5).Take(3), s => Assert.Equal(1f, s.V));
         Assert.All(rec.Seen.Skip(8), s => Assert.Equal(0f, s.V));
         Assert.All(rec.Seen.Skip(10).Take(2), s => Assert.Equal(-0.5f, s.H));
-        Assert.True(rec.Seen[12].Jump);
+        Assert.False(rec.Seen[12].Jump);   // Space attacks; no key presses "Jump"
         Assert.Equal(1, rec.Clicks);
+    }
+
+    [Fact]
+    public void A_day_long_wait_ends_on_time_where_a_single_precision_countdown_would_drift()
+    {
+        var (host, _) = World();
+        using var __ = host;
+        var runner = new AutomationRunner(AutomationScript.Parse("wait 86400\nquit"), host.Engine, new HeadlessAutomationOutputs(host.Engine));
+        long frames = 0;
+        for (; frames < 2_000_000; frames++)
+        {
+            runner.BeforeFrame(0.1f);
+            if (runner.IsFinished) break;
+        }
+        Assert.InRange(frames, 863_999, 864_001);
     }
 
     [Fact]

@@ -11,10 +11,10 @@ public class CommandLineTests
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/x", "--headless", "--frames", "120", "--frame-time", "0.02", "--seed", "-7",
             "--script", "s.txt", "--screenshot", "a.png", "--state", "s.json", "--ads", "slow",
-            "--width", "800", "--height=600", "--fullscreen", "--bench", "--test-scene", "--run-unfocused", "--msaa",
+            "--width", "800", "--height=600", "--fullscreen", "--bench", "--test-scene", "--run-unfocused", "--msaa", "--strict",
         ]);
         Assert.Equal("/tmp/x", o.DataDir);
-        Assert.True(o.Headless && o.Fullscreen && o.Bench && o.TestScene && o.RunUnfocused && o.Msaa);
+        Assert.True(o.Headless && o.Fullscreen && o.Bench && o.TestScene && o.RunUnfocused && o.Msaa && o.Strict);
         Assert.Equal(120, o.Frames);
         Assert.Equal(0.02f, o.FrameTime);
         Assert.Equal(-7, o.Seed);

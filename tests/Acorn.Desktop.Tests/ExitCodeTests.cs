@@ -1,49 +1,102 @@
 using System.Diagnostics;
+using Acorn.Platform.Storage;
 
 namespace Acorn.Desktop.Tests;
 
 /// <summary>The executable's contract for bad input, run as a process: a clear message on stderr and exit code 2.</summary>
 public class ExitCodeTests
 {
+    // "{dir}" in an argument stands for the test's own folder, which holds a file named "file".
     public static TheoryData<string, string[], string> BadRuns => new()
     {
         { "", ["--frames", "many"], "acorn: option '--frames' needs a whole number of frames, 0 or more, got 'many'" },
         { "", ["--colour"], "acorn: unknown option '--colour'" },
         { "frames 2\nwalk 3\n", ["--headless"], "script.txt:2: unknown command 'walk'" },
         { "frames 2\nclick Nowhere\n", ["--headless", "--frame-time", "0.02"], "script.txt:2: no active, pressable button named 'Nowhere'" },
+        { "", ["--headless", "--frame-time", "1e-45"], "option '--frame-time' needs a frame time in seconds from 0.0001 to 1" },
+        { "wait 1e30\n", ["--headless"], "script.txt:1: '1e30' is not a number of seconds (0 to 86400" },
+        { "", ["--headless", "--data-dir", "{dir}/file"], "the data folder '{dir}/file' is a file, not a folder" },
+        { "", ["--headless", "--data-dir", "{dir}/file/below"], "cannot be made, because '{dir}/file' is a file" },
+        { "", ["--headless", "--frames", "1", "--screenshot", "{dir}"], "option '--screenshot': cannot write '{dir}': it is a folder" },
+        { "", ["--headless", "--frames", "1", "--screenshot", "{dir}/file/shot.png"], "option '--screenshot': cannot write '{dir}/file/shot.png'" },
+        { "", ["--headless", "--frames", "1", "--state", "{dir}/file/state.json"], "option '--state': cannot write '{dir}/file/state.json'" },
     };
 
     [Theory]
     [MemberData(nameof(BadRuns))]
     public async Task Bad_input_exits_with_code_2_and_says_what_is_wrong(string script, string[] args, string expected)
     {
+        await InTempFolder(async dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "a file where a folder is wanted");
+            var (code, stderr) = await RunGame(dir, script, args.Select(a => a.Replace("{dir}", dir)).ToArray());
+            Assert.Equal(2, code);
+            Assert.Contains(expected.Replace("{dir}", dir), stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        });
+    }
+
+    [Fact]
+    public async Task A_long_bad_line_is_echoed_cut_short_with_its_control_characters_escaped()
+    {
+        await InTempFolder(async dir =>
+        {
+            string name = "\u001b[2J" + new string('x', 5000);
+            var (code, stderr) = await RunGame(dir, $"click {name}\n", ["--headless", "--frame-time", "0.02"]);
+            Assert.Equal(2, code);
+            Assert.Contains("named '\\x1B[2Jxxx", stderr);
+            Assert.Contains("… (5004 characters)", stderr);
+            Assert.DoesNotContain('\u001b', stderr);
+            Assert.True(stderr.Length < 400, stderr);
+        });
+    }
+
+    [Fact]
+    public async Task A_second_copy_on_a_data_folder_in_use_says_so_and_exits_with_code_2()
+    {
+        await InTempFolder(async dir =>
+        {
+            string data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            using var held = DataFolderLock.Take(data, out _);
+            var (code, stderr) = await RunGame(dir, "", ["--headless", "--frames", "1"]);
+            Assert.Equal(2, code);
+            Assert.Contains($"acorn: the game is already running with the data folder '{data}'", stderr);
+            Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
+        });
+    }
+
+    private static async Task InTempFolder(Func<string, Task> body)
+    {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-exit-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        try
+        try { await body(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>Runs the built game in <paramref name="dir"/> (data in dir/data unless the arguments say otherwise); returns its exit code and error output.</summary>
+    private static async Task<(int Code, string Stderr)> RunGame(string dir, string script, string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "acorn.dll"));
+        if (!args.Contains("--data-dir"))
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "acorn.dll"));
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(Path.Combine(dir, "data"));
-            if (script.Length > 0)
-            {
-                File.WriteAllText(Path.Combine(dir, "script.txt"), script);
-                psi.ArgumentList.Add("--script");
-                psi.ArgumentList.Add("script.txt");
-            }
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            string stderr = await p.StandardError.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(cts.Token);
-            await stdout;
-            Assert.Equal(2, p.ExitCode);
-            Assert.Contains(expected, stderr);
         }
-        finally
+        if (script.Length > 0)
         {
-            Directory.Delete(dir, recursive: true);
+            File.WriteAllText(Path.Combine(dir, "script.txt"), script);
+            psi.ArgumentList.Add("--script");
+            psi.ArgumentList.Add("script.txt");
         }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = await p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(cts.Token);
+        await stdout;
+        return (p.ExitCode, stderr);
     }
 }

@@ -178,6 +178,12 @@ public static class HunterBuilder
     /// <summary>The skin material of a creature's model (not its eyes): what a hit lights up.</summary>
     private static Material[] SkinOf(SceneObject o) => [o.FindComponent<SkinnedMeshRenderer>()!.Materials[0]];
 
+    /// <summary>Places that scattered props keep clear of (x, z, radius): where the foxes wait.</summary>
+    public static IEnumerable<Vector3> KeepClear()
+    {
+        foreach (var fox in HunterData.Foxes) yield return new Vector3(fox.At.X, fox.At.Y, 4f);
+    }
+
     /// <summary>The point of the nearest road to <paramref name="p"/> (x, z).</summary>
     public static Vector2 NearestRoadPoint(Vector2 p)
     {

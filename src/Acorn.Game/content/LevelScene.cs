@@ -25,6 +25,8 @@ public static class LevelScene
         Levels_script Levels,
         SceneObject Adsmanager,
         Camera Camera,
+        AmbientLife.Result Ambient,
+        CompanionBuilder.Result Companions,
         HunterBuilder.Result Hunters);
 
     /// <summary>Scene builder registered at build index 1.</summary>
@@ -38,9 +40,8 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
-        var keepClear = new List<Vector3>(CreaturePlacement.KeepClear());
-        foreach (var fox in data.HunterData.Foxes) keepClear.Add(new Vector3(fox.At.X, fox.At.Y, 4f));
-        var world = LevelWorld.Build(e, keepClear);
+        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
+        var ambient = AmbientLife.Build(e, placement.Groups);
 
         var adsmanager = e.Create("Adsmanager");
         adsmanager.Add(new BannerV2());
@@ -68,6 +69,11 @@ public static class LevelScene
         screen.Selected_Unicorn = FurSkins.All();
         PlayerControls.Build(e, ui, player.Script, player.Character);
 
+        // The companions wait beside the squirrel where the level starts.
+        var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
+        var companions = CompanionBuilder.Build(e, companionStart);
+        CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
+
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
         var s = placement.StartPoints;
@@ -87,6 +93,8 @@ public static class LevelScene
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
 
+        e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
+
         // The hunters come after the player, whom they find by its tag when they are created.
         var hunters = HunterBuilder.Build(e);
 
@@ -94,7 +102,7 @@ public static class LevelScene
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, hunters);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions, hunters);
     }
 
     /// <summary>
@@ -106,12 +114,13 @@ public static class LevelScene
     {
         // Made before the camera so its late step places the anchor before the rig reads it.
         var anchor = e.Create("Camera anchor");
-        anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
+        var anchorScript = anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
         anchor.Transform.Position = player.Transform.Position;
 
         var cameraObject = e.Create("Main Camera");
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
+        anchorScript.rig = follow;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });

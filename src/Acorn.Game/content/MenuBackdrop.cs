@@ -78,7 +78,8 @@ internal static class MenuBackdrop
         }
     }
 
-    private static float Height(float x, float z)
+    /// <summary>Height of the clearing's ground at (x, z).</summary>
+    public static float Height(float x, float z)
     {
         float rolling = 0.12f * MathF.Sin(x * 0.31f) * MathF.Cos(z * 0.27f) + 0.06f * MathF.Sin(x * 0.9f + z * 0.7f);
         // The clearing where the stumps and the camera stand is nearly flat.

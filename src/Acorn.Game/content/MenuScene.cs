@@ -33,8 +33,11 @@ public static partial class MenuScene
         var cubes = new SceneObject[Squirrels];
         for (int i = 0; i < Squirrels; i++)
         {
-            models[i] = SquirrelModel.Build(e, $"Squirrel {i}", FurSkins.Get(i), carousel);
-            models[i].Transform.LocalPosition = MenuBackdrop.StandOf(i);
+            // Each squirrel stands on a turntable that turns it under a sideways drag.
+            var turntable = e.Create($"Turntable {i}", carousel);
+            turntable.Transform.LocalPosition = MenuBackdrop.StandOf(i);
+            turntable.Add(new character_select());
+            models[i] = SquirrelModel.Build(e, $"Squirrel {i}", FurSkins.Get(i), turntable);
             // Three-quarters towards the camera, the way a shop shows its wares.
             models[i].Transform.LocalRotation = Rotation.Euler(0f, 208f, 0f);
             models[i].Add(new CarouselIdle { Phase = i * 1.7f });
@@ -65,6 +68,8 @@ public static partial class MenuScene
         CarouselScreen(w, screens[4]);
         LevelScreen(w, screens[5]);
         LevelLoadingScreen(w, screens[6]);
+
+        MenuAnt.Build(e, screens[1]);
 
         menu.Screen = screens;
         menu.Squirrel_Selection = models;

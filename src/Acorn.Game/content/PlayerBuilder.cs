@@ -26,6 +26,9 @@ public static class PlayerBuilder
     /// <summary>Capsule of the squirrel's body, in units: it stands on its feet at the object's origin.</summary>
     public const float CapsuleRadius = 0.3f, CapsuleHeight = 0.9f;
 
+    /// <summary>Length of the movement controller's ground probe, in units down from 0.1 above the feet.</summary>
+    public const float GroundProbe = 0.3f;
+
     /// <summary>Reach of each melee ray, in units from its origin just in front of the snout.</summary>
     public const float MeleeRange = 2.2f;
 
@@ -42,7 +45,8 @@ public static class PlayerBuilder
         player.Transform.Position = position;
         var renderer = player.FindComponent<SkinnedMeshRenderer>()!;
         Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));
-        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
+        // Friction 1 holds the squirrel on any slope up to 45 degrees, the steepest it can walk.
+        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation, Friction = 1f });
         var animator = player.Add(new Animator { Setup = SquirrelAnimation.Setup });
         var audio = player.Add(new AudioSource { MinDistance = 4f });
         var (rays, attackPoint, electricPoint) = Points(e, player);
@@ -73,6 +77,9 @@ public static class PlayerBuilder
             Up_Movement_Speed = 1.5f,
             Down_Movement_Speed = 1.5f,
             Z = 0.2f,
+            // The round foot of the capsule stands off a slope under its middle: the controller's
+            // ground probe must reach past that gap (0.12 units at 45 degrees) or root motion stops there.
+            m_GroundCheckDistance = GroundProbe,
         });
         player.Add(new SquirrelInput());
         player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });

@@ -15,7 +15,8 @@ namespace Acorn.Game.content;
 public static class PlayerControls
 {
     /// <summary>What was built, for the scene builder and tests.</summary>
-    public sealed record Result(UIImage StaminaBar, UIButton Run, UIButton Fire, UIButton Electric, SceneObject SwimUp, SceneObject Dive);
+    public sealed record Result(UIImage StaminaBar, UIButton Run, UIButton Fire, UIButton Electric, SceneObject SwimUp, SceneObject Dive,
+        SceneObject Eat, SceneObject Pick, SceneObject Drink, ContextButtons.Result Context);
 
     private static readonly Color Attack = new(0.85f, 0.3f, 0.22f);
     private static readonly Color FireColor = new(0.95f, 0.5f, 0.1f);
@@ -26,7 +27,10 @@ public static class PlayerControls
 
     /// <summary>Keyboard shortcuts of the play view and the upgrades screen.</summary>
     public const Key RunKey = Key.LeftShift, AttackKey = Key.Space, FireKey = Key.K, ElectricKey = Key.L, EatKey = Key.E,
-        SwimUpKey = Key.Q, DiveKey = Key.Z, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
+        SwimUpKey = Key.Q, DiveKey = Key.Z, PickKey = Key.P, DrinkKey = Key.G, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
+
+    /// <summary>Keyboard shortcuts of the companions' buttons on the play view: the ground companion's follow / stay toggle and the bird's call.</summary>
+    public const Key CompanionKey = Key.G, CallBirdKey = Key.B;
 
     /// <summary>Adds the controls to <paramref name="ui"/>'s play view and upgrades screen and wires them to the squirrel's scripts.</summary>
     public static Result Build(Engine e, LevelUi ui, Player player, ThirdPersonCharacter character)
@@ -42,7 +46,17 @@ public static class PlayerControls
         Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
         var fire = Hold(e, play, "Fire_Attack_on", "Fire", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
-        Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right);
+        // Eat, pick and drink show only while food or water is in the squirrel's reach.
+        var context = ContextButtons.Build(e, player.SceneObject, player);
+        var eat = Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right).SceneObject;
+        var pick = Hold(e, play, "Pick", "Pick", Calm, new Vector2(-270, 350), 84, PickKey, context.Forage.Pick, static () => { }, right).SceneObject;
+        var drink = Hold(e, play, "Drink_on", "Drink", Water, new Vector2(-160, 400), 84, DrinkKey, context.Forage.Drink_on, context.Forage.Drink_off, right).SceneObject;
+        context.Buttons.eat = eat;
+        context.Buttons.pick = pick;
+        context.Buttons.drink_button = drink;
+        eat.Activate(false);
+        pick.Activate(false);
+        drink.Activate(false);
         var run = Hold(e, play, "Run", "Run", Gold, new Vector2(-60, 270), 84, RunKey, character.Run, character.Run_Off, right);
 
         // Swimming: shown and hidden by the controller as the water and the depth say.
@@ -67,7 +81,7 @@ public static class PlayerControls
         character.down = dive;
         player.Fire_Btn = fire;
         player.Electric_Btn = electric;
-        return new Result(stamina, run, fire, electric, swimUp, dive);
+        return new Result(stamina, run, fire, electric, swimUp, dive, eat, pick, drink, context);
     }
 
     private static UIImage Bar(Engine e, SceneObject parent, string label, Vector2 position, Color color)

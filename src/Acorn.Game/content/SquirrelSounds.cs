@@ -6,15 +6,17 @@ namespace Acorn.Game.content;
 public static class SquirrelSounds
 {
     private const int Rate = 22050;
-    private static AudioClip? s_swipe, s_whoosh;
+    // Shared by every engine in the process: built once, on whichever thread asks first.
+    private static readonly Lazy<AudioClip> s_swipe = new(() => Make("squirrel swipe", 0.16f, static (t, noise) =>
+        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f));
+    private static readonly Lazy<AudioClip> s_whoosh = new(() => Make("squirrel whoosh", 0.5f, static (t, noise) =>
+        (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f)));
 
     /// <summary>The plain attack: a quick scratchy swipe.</summary>
-    public static AudioClip Swipe => s_swipe ??= Make("squirrel swipe", 0.16f, static (t, noise) =>
-        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f);
+    public static AudioClip Swipe => s_swipe.Value;
 
     /// <summary>The fire and electric attacks: a rising crackling whoosh.</summary>
-    public static AudioClip Whoosh => s_whoosh ??= Make("squirrel whoosh", 0.5f, static (t, noise) =>
-        (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f));
+    public static AudioClip Whoosh => s_whoosh.Value;
 
     private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
     {

@@ -93,9 +93,17 @@ public sealed partial class Engine
         _physicsAccumulator = 0;
 
         IsBuildingScene = true;
+        Exception? failure = null;
         try { build(this); }
-        catch (Exception ex) { Log.Exception(null, ex); }
+        catch (Exception ex) { failure = ex; }
         finally { IsBuildingScene = false; }
+        if (failure is not null)
+        {
+            // Tests and --strict runs stop here; a player's run goes on with what was built and is told so.
+            if (Options.StrictSceneBuild) throw new SceneBuildException(buildIndex, failure);
+            Log.Exception(null, failure);
+            Notices.Post($"Part of this scene could not be built ({failure.GetType().Name}: {failure.Message}); the game goes on without it.");
+        }
 
         Scenes.ActiveBuildIndex = buildIndex;
         Scenes.LoadCount++;

@@ -27,8 +27,9 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Invocations = new Invocations(this);
         Routines = new Routines(this);
-        Store = new KeyValueStore(Options.DataFolder, Log);
-        Settings = new Settings.GameSettings(Options.DataFolder, Log);
+        Notices = new PlayerNotices();
+        Store = new KeyValueStore(Options.DataFolder, Log, Notices);
+        Settings = new Settings.GameSettings(Options.DataFolder, Log, Notices);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
@@ -60,6 +61,8 @@ public sealed partial class Engine : IDisposable
     public Invocations Invocations { get; }
     /// <summary>Timed routines.</summary>
     public Routines Routines { get; }
+    /// <summary>Messages the window shows the player once (progress restored or reset, a scene that did not build whole).</summary>
+    public PlayerNotices Notices { get; }
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
     /// <summary>The player's settings (sound, look, view, window, bindings), kept in their own file beside the progress.</summary>
@@ -95,6 +98,7 @@ public sealed partial class Engine : IDisposable
     {
         Store.Flush();
         Settings.Flush();
+        Store.Dispose();
         Ads.Dispose();
         Audio.Dispose();
     }

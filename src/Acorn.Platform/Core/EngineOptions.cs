@@ -6,6 +6,12 @@ public sealed class EngineOptions
     /// <summary>Folder of the saved progress; null keeps the store in memory only (nothing is written).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>
+    /// A scene builder that throws stops the load with a <see cref="SceneBuildException"/> (tests,
+    /// <c>--strict</c>); when false the error is logged, the player told, and the part-built scene runs.
+    /// </summary>
+    public bool StrictSceneBuild { get; init; }
+
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;
 

@@ -18,12 +18,13 @@ public enum LogLevel
 /// <summary>One line of the log. <see cref="Repeats"/> counts identical lines folded into it.</summary>
 public sealed class LogEntry
 {
-    internal LogEntry(LogLevel level, string text, string? context, long frame)
+    internal LogEntry(LogLevel level, string text, string? context, long frame, string? detail = null)
     {
         Level = level;
         Text = text;
         Context = context;
         Frame = frame;
+        Detail = detail;
     }
 
     /// <summary>The line's level.</summary>
@@ -34,6 +35,8 @@ public sealed class LogEntry
     public string? Context { get; }
     /// <summary>Frame on which the line was first written.</summary>
     public long Frame { get; }
+    /// <summary>For an exception: its whole description as first thrown (type, message, stack trace with files and lines, inner exceptions); else null.</summary>
+    public string? Detail { get; }
     /// <summary>How many more times the identical line was written after the first.</summary>
     public int Repeats { get; internal set; }
 
@@ -66,8 +69,22 @@ public sealed class GameLog
 
     internal GameLog(Func<long> frame) => _frame = frame;
 
-    /// <summary>Receives each new line as it is written (the desktop prints them); folded repeats are reported at 10, 100, 1000, ...</summary>
-    public Action<LogEntry>? Sink { get; set; }
+    /// <summary>
+    /// Receives each new line as it is written (the desktop prints them); folded repeats are reported
+    /// at 10, 100, 1000, ... A sink connected late first receives every line written before it
+    /// (what the store said while the engine was being made).
+    /// </summary>
+    public Action<LogEntry>? Sink
+    {
+        get => _sink;
+        set
+        {
+            _sink = value;
+            if (value is not null) foreach (var e in _entries) value(e);
+        }
+    }
+
+    private Action<LogEntry>? _sink;
 
     /// <summary>Every line written so far, in order; identical lines appear once with a repeat count.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
@@ -86,7 +103,8 @@ public sealed class GameLog
     {
         var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
         string where = inner.TargetSite is { } site ? $" in {site.DeclaringType?.Name}.{site.Name}" : "";
-        Write(LogLevel.Error, $"{inner.GetType().Name}{where}: {inner.Message}", context?.Name);
+        // Repeats fold on the one-line text; the first occurrence keeps the whole trace.
+        Write(LogLevel.Error, $"{inner.GetType().Name}{where}: {inner.Message}", context?.Name, inner.ToString());
     }
 
     /// <summary>Keeps a short development text (not a log line); the newest 256 are kept.</summary>
@@ -135,19 +153,19 @@ public sealed class GameLog
         return false;
     }
 
-    private void Write(LogLevel level, string text, string? context)
+    private void Write(LogLevel level, string text, string? context, string? detail = null)
     {
         // Only failures fold: plain lines are the game's own messages and each one counts.
         if (level >= LogLevel.Warning && _byText.TryGetValue((level, text, context), out var seen))
         {
             seen.Repeats++;
             int n = seen.Repeats;
-            if (n == 10 || n == 100 || n == 1000 || n == 10000) Sink?.Invoke(seen);
+            if (n == 10 || n == 100 || n == 1000 || n == 10000) _sink?.Invoke(seen);
             return;
         }
-        var entry = new LogEntry(level, text, context, _frame());
+        var entry = new LogEntry(level, text, context, _frame(), detail);
         _entries.Add(entry);
         if (level >= LogLevel.Warning) _byText[(level, text, context)] = entry;
-        Sink?.Invoke(entry);
+        _sink?.Invoke(entry);
     }
 }

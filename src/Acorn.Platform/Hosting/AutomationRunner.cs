@@ -34,7 +34,8 @@ public sealed class AutomationRunner
     private readonly bool[] _axisHeld = new bool[ControlBindings.AxisNames.Length];
     private int _next;
     private int _framesLeft;
-    private float _secondsLeft;
+    // Counted in double precision: a single-precision countdown of a long wait stops moving.
+    private double _secondsLeft;
     private Key _holdKey;
     private int _holdAxis = -1;
     private bool _drawRequested;
@@ -58,6 +59,17 @@ public sealed class AutomationRunner
 
     /// <summary>Keys the script holds, indexed by <see cref="Key"/>.</summary>
     public ReadOnlySpan<bool> HeldKeys => _heldKeys;
+
+    /// <summary>True while the script holds a drag axis ("Mouse X", "Mouse Y"): a drag holds pointer button 0 down.</summary>
+    public bool IsDragging
+    {
+        get
+        {
+            for (int i = 0; i < _axisHeld.Length; i++)
+                if (_axisHeld[i] && ControlBindings.IsDragAxis(ControlBindings.AxisNames[i])) return true;
+            return false;
+        }
+    }
 
     /// <summary>The value the script holds <paramref name="axis"/> at; false when it holds none.</summary>
     public bool TryGetAxis(string axis, out float value)
@@ -118,6 +130,7 @@ public sealed class AutomationRunner
         foreach (string axis in ControlBindings.AxisNames)
             feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
         feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
+        feed.PointerButton(0, IsDragging);
     }
 
     /// <summary>
@@ -144,13 +157,13 @@ public sealed class AutomationRunner
                 _framesLeft = (int)c.Value;
                 break;
             case AutomationVerb.Click:
-                if (!_engine.Ui.Click(c.Name)) throw Fail(c, $"no active, pressable button named '{c.Name}'");
+                if (!_engine.Ui.Click(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
                 break;
             case AutomationVerb.Press:
-                if (!_engine.Ui.Press(c.Name)) throw Fail(c, $"no active, pressable button named '{c.Name}'");
+                if (!_engine.Ui.Press(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
                 break;
             case AutomationVerb.Release:
-                if (!_engine.Ui.Release(c.Name)) throw Fail(c, $"no active button named '{c.Name}'");
+                if (!_engine.Ui.Release(c.Name)) throw Fail(c, $"no active button named {Echo.Quote(c.Name)}");
                 break;
             case AutomationVerb.Key:
                 _heldKeys[(int)c.Key] = true;
@@ -172,7 +185,7 @@ public sealed class AutomationRunner
                 try { _outputs.WriteState(c.Name); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Fail(c, $"cannot write the state file '{c.Name}': {ex.Message}");
+                    throw Fail(c, $"cannot write the state file {Echo.QuotePath(c.Name)}: {ex.Message}");
                 }
                 break;
             case AutomationVerb.Quit:
@@ -186,7 +199,7 @@ public sealed class AutomationRunner
     {
         if (_holdKey != Key.None) { _heldKeys[(int)_holdKey] = false; _holdKey = Key.None; }
         if (_holdAxis >= 0) { _axisHeld[_holdAxis] = false; _axisValues[_holdAxis] = 0f; _holdAxis = -1; }
-        _secondsLeft = 0f;
+        _secondsLeft = 0;
     }
 
     private AutomationException Fail(AutomationCommand c, string reason) => new(_script.Source, c.Line, reason);

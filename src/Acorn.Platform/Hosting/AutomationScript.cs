@@ -69,6 +69,12 @@ public sealed class AutomationScript
         Commands = commands;
     }
 
+    /// <summary>Longest wait, key or axis hold a line may ask for, in seconds (a day).</summary>
+    public const float MaxSeconds = 86_400f;
+
+    /// <summary>Largest drag value ("Mouse X", "Mouse Y") a line may hold, per frame; the movement axes stay within −1..1.</summary>
+    public const float MaxDragValue = 100f;
+
     /// <summary>The file name or label the script came from, for errors.</summary>
     public string Source { get; }
 
@@ -119,7 +125,7 @@ public sealed class AutomationScript
             case "frames":
                 Expect(parts, 2, "frames N");
                 if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0)
-                    throw Bad($"'{parts[1]}' is not a frame count (a whole number, 0 or more)");
+                    throw Bad($"{Echo.Quote(parts[1])} is not a frame count (a whole number, 0 or more)");
                 return new(AutomationVerb.Frames, n, Value: count);
             case "click" or "press" or "release":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
@@ -128,7 +134,7 @@ public sealed class AutomationScript
                 return new(v, n, Name: Rest());
             case "key":
                 Expect(parts, 3, "key KEY SECONDS");
-                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key '{parts[1]}' (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12)");
+                if (!TryParseKey(parts[1], out var key)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
                 return new(AutomationVerb.Key, n, Key: key, Seconds: Seconds(parts[2]));
             case "axis":
             {
@@ -136,9 +142,10 @@ public sealed class AutomationScript
                 // The axis name may hold a space ("Mouse X"): it is everything between the verb and the two numbers.
                 string name = string.Join(' ', parts[1..^2]);
                 string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
-                if (known.Length == 0) throw Bad($"unknown axis '{name}' (known: {string.Join(", ", ControlBindings.AxisNames)})");
-                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
-                    throw Bad($"'{parts[^2]}' is not an axis value (a number such as 1 or -0.5)");
+                if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
+                float limit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
+                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || MathF.Abs(value) > limit)
+                    throw Bad($"{Echo.Quote(parts[^2])} is not a value of {known} (a number from -{limit} to {limit}, such as 1 or -0.5)");
                 return new(AutomationVerb.Axis, n, Name: known, Value: value, Seconds: Seconds(parts[^1]));
             }
             case "screenshot" or "state":
@@ -148,18 +155,18 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command '{parts[0]}' (wait, frames, click, press, release, key, axis, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, screenshot, state, quit)");
         }
 
         void Expect(string[] p, int count, string usage)
         {
-            if (p.Length != count) throw Bad($"'{p[0]}' takes {(count == 1 ? "nothing" : count - 1 + (count == 2 ? " argument" : " arguments"))}: {usage}");
+            if (p.Length != count) throw Bad($"{Echo.Quote(p[0])} takes {(count == 1 ? "nothing" : count - 1 + (count == 2 ? " argument" : " arguments"))}: {usage}");
         }
 
         float Seconds(string s)
         {
-            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0)
-                throw Bad($"'{s}' is not a number of seconds (0 or more, such as 2.5)");
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > MaxSeconds)
+                throw Bad($"{Echo.Quote(s)} is not a number of seconds (0 to {MaxSeconds}, such as 2.5)");
             return v;
         }
     }

@@ -16,6 +16,7 @@ public sealed class Host : IDisposable
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
+            StrictSceneBuild = options.StrictSceneBuild,
             AdFill = options.AdFill,
             AdDelivery = options.AdDelivery,
             AudioBackend = options.AudioBackend,

@@ -9,6 +9,9 @@ public sealed class HostOptions
     /// <summary>Seconds every frame advances the clock by (headless runs are reproducible with it).</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>A scene builder that throws fails the load loudly (<see cref="SceneBuildException"/>); on by default, so tests never run a half-built scene. The desktop turns it off unless <c>--strict</c> is given.</summary>
+    public bool StrictSceneBuild { get; init; } = true;
+
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;
 

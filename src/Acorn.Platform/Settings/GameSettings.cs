@@ -39,9 +39,9 @@ public sealed class GameSettings
     private readonly KeyValueStore _store;
     private bool _loading;
 
-    internal GameSettings(string? folder, GameLog log)
+    internal GameSettings(string? folder, GameLog log, PlayerNotices? notices = null)
     {
-        _store = new KeyValueStore(folder, log, FileName, "settings");
+        _store = new KeyValueStore(folder, log, notices, FileName, "settings");
         Controls.Changed += SaveBindings;
         Load();
     }

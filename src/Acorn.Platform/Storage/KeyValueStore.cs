@@ -6,9 +6,10 @@ namespace Acorn.Platform.Storage;
 /// The persistent key-value store: int, float and string entries by key, kept in one JSON file in the
 /// data folder. An absent key reads 0 (or ""). Writing a value equal to the stored one changes nothing.
 /// Changes are flushed at the end of a frame at most once a second while they keep coming, at once on
-/// a scene load and on quit, by an atomic replace that keeps the previous file as a backup.
+/// a scene load and on quit, by an atomic replace that keeps the previous file as a backup. While an
+/// engine uses a data folder it holds the folder's lock, so a second copy of the game cannot.
 /// </summary>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IDisposable
 {
     /// <summary>Name of the store file inside the data folder.</summary>
     public const string FileName = "progress.json";
@@ -18,17 +19,28 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly StoreFile? _file;
+    private readonly DataFolderLock? _lock;
     private readonly GameLog _log;
     private double _lastFlush = double.NegativeInfinity;
     private bool _dirty;
     private bool _failureReported;
 
-    internal KeyValueStore(string? folder, GameLog log, string fileName = FileName, string what = "saved progress")
+    /// <summary>
+    /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/> (null: in
+    /// memory), <paramref name="what"/> naming it in messages. The progress store holds the folder's
+    /// lock for every file in it; it throws <see cref="DataFolderInUseException"/> when another engine holds the folder.
+    /// </summary>
+    internal KeyValueStore(string? folder, GameLog log, PlayerNotices? notices = null, string fileName = FileName, string what = "saved progress")
     {
         _log = log;
         if (folder is null) return;
-        _file = new StoreFile(folder, fileName, what);
-        foreach (var (key, value) in _file.Load(log)) _values[key] = value;
+        if (fileName == FileName)
+        {
+            _lock = DataFolderLock.Take(folder, out string? problem);
+            if (problem is not null) log.Warning($"The data folder {folder} could not be locked ({problem}).");
+        }
+        _file = new StoreFile(folder, log, notices ?? new PlayerNotices(), fileName, what);
+        foreach (var (key, value) in _file.Load().Values) _values[key] = value;
     }
 
     /// <summary>When the file could not be read as the game started: what happened, in words for the player; else null.</summary>
@@ -109,6 +121,9 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>Lets go of the data folder's lock; called when the engine ends, after the last flush.</summary>
+    public void Dispose() => _lock?.Dispose();
+
     /// <summary>Called at the end of each frame with the unscaled clock in seconds; flushes when a second has passed since the last flush.</summary>
     internal void FlushIfDue(double now)
     {
@@ -126,9 +141,11 @@ public sealed class KeyValueStore
     }
 }
 
-/// <summary>One stored value: an int, a float or a string.</summary>
+/// <summary>One stored value: an int, a float or a string; <see cref="Raw"/> is its JSON as read from the file, written back while the game does not change it.</summary>
 internal readonly record struct StoreValue(StoreKind Kind, int Int, float Float, string? Text)
 {
+    public string? Raw { get; init; }
+
     public static StoreValue Of(int v) => new(StoreKind.Int, v, 0, null);
     public static StoreValue Of(float v) => new(StoreKind.Float, 0, v, null);
     public static StoreValue Of(string v) => new(StoreKind.String, 0, 0, v);

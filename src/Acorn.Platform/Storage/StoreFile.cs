@@ -1,164 +1,164 @@
-using System.Runtime.InteropServices;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Acorn.Platform.Storage;
 
 /// <summary>
-/// The store's file: <c>{"version":1,"ints":{...},"floats":{...},"strings":{...}}</c>. Floats that
-/// are not finite are written as the strings "NaN", "Infinity" and "-Infinity".
+/// The store's file and its backup in the data folder: read leniently (any bytes at all, never an
+/// exception), written atomically, the backup as atomically as the main file. A file that cannot be
+/// read is moved aside and the backup used; a file read only in part, or written by a newer version
+/// of the game, is copied aside before it is first written over.
 /// </summary>
 internal sealed class StoreFile
 {
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    // A progress file is a few hundred bytes; anything this large is not one, and is not read into memory.
+    private const long MaxBytes = 16 << 20;
 
-    public StoreFile(string folder, string fileName = KeyValueStore.FileName, string what = "saved progress")
+    private readonly GameLog _log;
+    private readonly PlayerNotices _notices;
+    private StoreContents? _carried;
+    private byte[]? _onDisk;
+    private byte[]? _loaded;
+    private string? _copyLabel;
+
+    public StoreFile(string folder, GameLog log, PlayerNotices notices, string fileName = KeyValueStore.FileName, string what = "saved progress")
     {
         Folder = folder;
         Path = System.IO.Path.Combine(folder, fileName);
         What = what;
+        _log = log;
+        _notices = notices;
     }
 
-    /// <summary>What the file holds, for log lines ("saved progress", "settings").</summary>
+    /// <summary>What the file holds, for messages ("saved progress", "settings").</summary>
     public string What { get; }
 
-    /// <summary>After <see cref="Load"/>: what went wrong with the main file, for telling the player; null when it read cleanly.</summary>
+    /// <summary>After <see cref="Load"/>: what went wrong with the file, for telling the player; null when it read cleanly.</summary>
     public string? LoadProblem { get; private set; }
+
+    private bool IsProgress => What == "saved progress";
+    private string Fresh => IsProgress ? "the game starts with empty progress" : "the defaults are used";
+    private string FreshForPlayer => IsProgress ? "the game starts afresh" : "the defaults are used";
 
     public string Folder { get; }
     public string Path { get; }
     private string BackupPath => Path + ".bak";
-    private string TempPath => Path + ".tmp";
 
-    public IEnumerable<KeyValuePair<string, StoreValue>> Load(GameLog log)
+    /// <summary>Reads the main file, else the backup, else nothing; says in the log (and to the player, when progress was reset) what it did.</summary>
+    public StoreContents Load()
     {
-        if (File.Exists(Path))
+        if (AtomicFile.Exists(Path))
         {
-            var main = TryRead(Path, log, out string? why);
-            if (main is not null) return main;
-            string aside = $"{Path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(Path, aside, overwrite: true); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { aside = "(could not move it aside: " + ex.Message + ")"; }
-            var backup = File.Exists(BackupPath) ? TryRead(BackupPath, log, out _) : null;
-            LoadProblem = backup is not null
-                ? $"The {What} could not be read ({why}); it was kept as {aside} and the backup was used."
-                : $"The {What} could not be read ({why}); it was kept as {aside} and {(What == "saved progress" ? "the game starts with empty progress" : "the defaults are used")}.";
-            log.Error(LoadProblem);
-            return backup ?? [];
+            var main = TryLoad(Path, out byte[]? bytes, out string? why);
+            if (main is not null)
+            {
+                _onDisk = bytes;
+                return Adopt(main, bytes!);
+            }
+            string aside = KeepAside(Path);
+            byte[]? backupBytes = null;
+            var backup = AtomicFile.Exists(BackupPath) ? TryLoad(BackupPath, out backupBytes, out _) : null;
+            if (backup is not null)
+            {
+                Report($"The {What} could not be read ({why}); it was kept as {aside} and the backup was used.",
+                    $"Your {What} could not be read, so the backup from the save before was used. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
+                return Adopt(backup, backupBytes!);
+            }
+            if (AtomicFile.Exists(BackupPath)) KeepAside(BackupPath);
+            Report($"The {What} could not be read ({why}); it was kept as {aside} and {Fresh}.",
+                $"Your {What} could not be read and there was no usable backup, so {FreshForPlayer}. The damaged file was kept as {System.IO.Path.GetFileName(aside)}.");
+            return new StoreContents();
         }
-        if (File.Exists(BackupPath))
+        if (AtomicFile.Exists(BackupPath))
         {
-            // A crash between keeping the backup and renaming the new file leaves only the backup.
-            var backup = TryRead(BackupPath, log, out _);
-            if (backup is not null) { log.Info($"The {What} was restored from its backup."); return backup; }
+            // A kill between the backup and the new file being put in place leaves only the backup.
+            var backup = TryLoad(BackupPath, out byte[]? bytes, out string? why);
+            if (backup is not null)
+            {
+                _log.Info($"The {What} was restored from its backup.");
+                return Adopt(backup, bytes!);
+            }
+            string aside = KeepAside(BackupPath);
+            Report($"The {What} was missing and its backup could not be read ({why}); the backup was kept as {aside} and {Fresh}.",
+                $"Your {What} was missing and its backup could not be read, so {FreshForPlayer}. The backup was kept as {System.IO.Path.GetFileName(aside)}.");
         }
-        return [];
+        return new StoreContents();
     }
 
-    private static List<KeyValuePair<string, StoreValue>>? TryRead(string path, GameLog log, out string? why)
+    /// <summary>Writes <paramref name="values"/> with everything carried from the file read; the file now in place becomes the backup. Throws I/O errors.</summary>
+    public void Write(IReadOnlyDictionary<string, StoreValue> values)
     {
-        why = null;
-        JsonNode? root;
+        Directory.CreateDirectory(Folder);
+        if (_copyLabel is not null && _loaded is not null)
+        {
+            string kept = AtomicFile.KeepCopy(Path, _copyLabel, _loaded);
+            _log.Info($"The {What} as it was read is kept as {kept} before it is written over.");
+            _copyLabel = null;
+        }
+        byte[] bytes = StoreFormat.Write(values, _carried);
+        if (_onDisk is not null) AtomicFile.Write(BackupPath, _onDisk);
+        AtomicFile.Write(Path, bytes);
+        _onDisk = bytes;
+    }
+
+    private void Report(string logLine, string forPlayer)
+    {
+        LoadProblem = logLine;
+        _log.Error(logLine);
+        _notices.Post(forPlayer);
+    }
+
+    private StoreContents Adopt(StoreContents contents, byte[] bytes)
+    {
+        _carried = contents;
+        _loaded = bytes;
+        if (contents.Version > StoreFormat.CurrentVersion)
+        {
+            _copyLabel = $"version-{contents.Version}";
+            _log.Warning($"The {What} was written by a newer version of the game (file version {contents.Version}); what this version knows is read, and a copy is kept before the file is written over.");
+        }
+        else if (contents.Lost > 0)
+        {
+            _copyLabel = "as-read";
+            _log.Warning($"The {What} had {contents.Lost} entries that could not be read or were given twice; they were left out, and a copy is kept before the file is written over.");
+        }
+        if (contents.Unreadable.Count > 0)
+            _log.Warning($"The {What} had {contents.Unreadable.Count} entries of a form the game cannot read; they were left out of the game and are kept in the file as they are.");
+        if (contents.UnknownSections.Count > 0)
+            _log.Info($"The {What} has {contents.UnknownSections.Count} sections this version does not know; they are kept in the file as they are.");
+        return contents;
+    }
+
+    private static StoreContents? TryLoad(string path, out byte[]? bytes, out string? why)
+    {
+        bytes = null;
         try
         {
-            root = JsonNode.Parse(File.ReadAllBytes(path));
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (fs.Length > MaxBytes) { why = $"it is {fs.Length} bytes long, far more than progress ever takes"; return null; }
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+            return StoreFormat.Read(bytes, out why);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             why = ex.Message;
             return null;
         }
-        if (root is not JsonObject obj) { why = "it is not a JSON object"; return null; }
-        var result = new List<KeyValuePair<string, StoreValue>>();
-        int skipped = 0;
-        foreach (var (section, kind) in new[] { ("ints", StoreKind.Int), ("floats", StoreKind.Float), ("strings", StoreKind.String) })
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            if (obj[section] is not JsonObject entries) { if (obj[section] is not null) skipped++; continue; }
-            foreach (var (key, node) in entries)
-            {
-                if (TryValue(node, kind, out var v)) result.Add(new(key, v));
-                else skipped++;
-            }
+            // Whatever a file holds, the game starts: a reader fault is one more unreadable file.
+            why = $"{ex.GetType().Name}: {ex.Message}";
+            return null;
         }
-        if (skipped > 0) log.Warning($"{System.IO.Path.GetFileName(path)} had {skipped} entries of the wrong type; they were left out.");
-        return result;
     }
 
-    private static bool TryValue(JsonNode? node, StoreKind kind, out StoreValue value)
+    private string KeepAside(string path)
     {
-        value = default;
-        if (node is not JsonValue jv) return false;
-        switch (kind)
+        try { return AtomicFile.MoveAside(path, "unreadable"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            case StoreKind.Int:
-                if (jv.TryGetValue(out int i)) { value = StoreValue.Of(i); return true; }
-                return false;
-            case StoreKind.Float:
-                if (jv.TryGetValue(out double d) && jv.GetValueKind() == JsonValueKind.Number) { value = StoreValue.Of((float)d); return true; }
-                if (jv.TryGetValue(out string? s))
-                {
-                    switch (s)
-                    {
-                        case "NaN": value = StoreValue.Of(float.NaN); return true;
-                        case "Infinity": value = StoreValue.Of(float.PositiveInfinity); return true;
-                        case "-Infinity": value = StoreValue.Of(float.NegativeInfinity); return true;
-                    }
-                }
-                return false;
-            default:
-                if (jv.TryGetValue(out string? text)) { value = StoreValue.Of(text); return true; }
-                return false;
+            _log.Error($"{path} could not be moved aside: {ex.Message}");
+            return path + " (where it was)";
         }
     }
-
-    public void Write(Dictionary<string, StoreValue> values)
-    {
-        Directory.CreateDirectory(Folder);
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            switch (v.Kind)
-            {
-                case StoreKind.Int: ints[key] = v.Int; break;
-                case StoreKind.Float:
-                    floats[key] = float.IsFinite(v.Float) ? JsonValue.Create(v.Float) : JsonValue.Create(float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
-                    break;
-                default: strings[key] = v.Text; break;
-            }
-        }
-        var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions);
-
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(Path)) File.Copy(Path, BackupPath, overwrite: true);
-        File.Move(TempPath, Path, overwrite: true);
-        SyncFolder(Folder);
-    }
-
-    // The rename is durable only once the folder's entry is on disk.
-    private static void SyncFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        try
-        {
-            int fd = open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // A libc without these calls: the file itself was synced, which is the larger part.
-        }
-    }
-
-    [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc", SetLastError = true)] private static extern int fsync(int fd);
-    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
 }

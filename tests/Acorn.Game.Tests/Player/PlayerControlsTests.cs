@@ -27,6 +27,13 @@ public sealed class PlayerControlsTests
         Assert.False(character.Run_Bool);
         Assert.Equal(2.1f, character.m_MoveSpeedMultiplier);
 
+        // The eat button shows only with food in reach; its key does nothing while it is hidden.
+        host.Input.Key(Key.E, true);
+        host.RunFrames(1);
+        Assert.False(player.eat);
+        host.Input.Key(Key.E, false);
+        host.RunFrames(1);
+        host.Engine.FindByName("Eat_on")!.Activate(true);
         host.Input.Key(Key.E, true);
         host.RunFrames(1);
         Assert.True(player.eat);

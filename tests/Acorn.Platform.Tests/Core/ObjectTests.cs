@@ -157,5 +157,33 @@ public sealed class ObjectTests
         Assert.Equal("broken", error.Context);
         Assert.Contains("Missing reference", error.Text);
         Assert.Equal(49, error.Repeats);
+        // The first occurrence keeps its whole trace, down to the file and line that threw.
+        Assert.Contains("Thrower.OnFrame()", error.Detail);
+        Assert.Matches(@"ObjectTests\.cs:line \d+", error.Detail);
+    }
+
+    [Fact]
+    public void A_scene_builder_that_throws_fails_the_load_when_strict_and_is_logged_and_shown_to_the_player_when_not()
+    {
+        static void Build(Engine e)
+        {
+            e.Create("built first").Add(new Counter());
+            throw new InvalidOperationException("the builder broke");
+        }
+        using (var strict = Acorn.Platform.Hosting.Host.CreateHeadless())
+        {
+            strict.Scenes.Register(0, Build);
+            var ex = Assert.Throws<SceneBuildException>(() => strict.Load(0));
+            Assert.Equal("the builder broke", ex.InnerException!.Message);
+        }
+
+        using var player = Acorn.Platform.Hosting.Host.CreateHeadless(new Acorn.Platform.Hosting.HostOptions { StrictSceneBuild = false });
+        player.Scenes.Register(0, Build);
+        player.Load(0);
+        player.RunFrames(3);
+        Assert.Equal(3, player.Engine.FindByName("built first")!.FindComponent<Counter>()!.Frames);
+        Assert.Contains(player.Log.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("the builder broke"));
+        Assert.True(player.Engine.Notices.TryTake(out string notice));
+        Assert.Contains("could not be built", notice);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Storage;
 
@@ -94,34 +95,145 @@ public sealed class StoreTests
         using var dir = new TempFolder();
         File.WriteAllBytes(FilePath(dir), RandomBytes(64));
         File.WriteAllBytes(FilePath(dir) + ".bak", RandomBytes(64));
-        using var host = Open(dir.Path);
-        Assert.Equal(0, host.Store.GetInt("coins"));
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("empty progress"));
-        host.Store.SetInt("coins", 5);
-        host.Store.Flush();
+        using (var host = Open(dir.Path))
+        {
+            Assert.Equal(0, host.Store.GetInt("coins"));
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("empty progress"));
+            host.Store.SetInt("coins", 5);
+            host.Store.Flush();
+        }
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "progress.json*.unreadable-*").Length);
         using var again = Open(dir.Path);
         Assert.Equal(5, again.Store.GetInt("coins"));
     }
 
     [Fact]
-    public void Entries_of_the_wrong_type_are_left_out_and_named_floats_are_read()
+    public void Entries_are_read_as_far_as_they_can_be_and_what_cannot_be_read_or_is_unknown_is_carried_through_rewrites()
     {
         using var dir = new TempFolder();
         File.WriteAllText(FilePath(dir), """
             {"version":1,
-             "ints":{"coins":"lots","levelclear":3,"big":1e30},
-             "floats":{"health":"NaN","music":0.5,"bad":true},
-             "strings":{"who":7}}
+             "ints":{"coins":"lots","levelclear":3.0,"big":1e30,"half":2.5},
+             "floats":{"health":"NaN","music":0.5,"bad":true,"huge":1e39},
+             "strings":{"who":7},
+             "achievements":{"first":[1,{"deep":null}]}}
             """);
-        using var host = Open(dir.Path);
-        Assert.Equal(0, host.Store.GetInt("coins"));
-        Assert.False(host.Store.HasKey("coins"));
-        Assert.Equal(3, host.Store.GetInt("levelclear"));
-        Assert.False(host.Store.HasKey("big"));
-        Assert.True(float.IsNaN(host.Store.GetFloat("health")));
-        Assert.Equal(0.5f, host.Store.GetFloat("music"));
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("4 entries"));
+        using (var host = Open(dir.Path))
+        {
+            Assert.False(host.Store.HasKey("coins"));
+            Assert.Equal(3, host.Store.GetInt("levelclear"));
+            Assert.Equal(int.MaxValue, host.Store.GetInt("big"));
+            Assert.Equal((2, 2.5f), (host.Store.GetInt("half"), host.Store.GetFloat("half")));
+            Assert.True(float.IsNaN(host.Store.GetFloat("health")));
+            Assert.Equal(0.5f, host.Store.GetFloat("music"));
+            Assert.Equal(float.PositiveInfinity, host.Store.GetFloat("huge"));
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("3 entries"));
+            host.Store.SetInt("Screen_on", 1);
+            host.Store.SetFloat("bad", 0.25f);     // the game's own value replaces what it could not read
+            host.Store.Flush();
+            host.Store.SetInt("Screen_on", 2);
+            host.Store.Flush();
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(FilePath(dir)));
+        var root = doc.RootElement;
+        Assert.Equal("""{"first":[1,{"deep":null}]}""", Compact(root.GetProperty("achievements")));
+        Assert.Equal("\"lots\"", root.GetProperty("ints").GetProperty("coins").GetRawText());
+        Assert.Equal("1e39", root.GetProperty("floats").GetProperty("huge").GetRawText());
+        Assert.Equal(0.25, root.GetProperty("floats").GetProperty("bad").GetDouble());
+        Assert.Equal("7", root.GetProperty("strings").GetProperty("who").GetRawText());
+        Assert.Equal(2, root.GetProperty("ints").GetProperty("Screen_on").GetInt32());
+        Assert.Empty(Directory.GetFiles(dir.Path, "progress.json.as-read-*"));
     }
+
+    [Fact]
+    public void A_file_of_a_newer_version_is_read_as_far_as_it_can_be_and_copied_aside_once_before_it_is_written_over()
+    {
+        using var dir = new TempFolder();
+        const string newer = """{"version":2,"ints":{"coins":70},"wallet":{"gems":3}}""";
+        File.WriteAllText(FilePath(dir), newer);
+        using (var host = Open(dir.Path))
+        {
+            Assert.Equal(70, host.Store.GetInt("coins"));
+            Assert.Empty(Directory.GetFiles(dir.Path, "progress.json.version-*"));
+            host.Store.SetInt("coins", 80);
+            host.Store.Flush();
+            host.Store.SetInt("coins", 90);
+            host.Store.Flush();
+        }
+        string copy = Assert.Single(Directory.GetFiles(dir.Path, "progress.json.version-2-*"));
+        Assert.Equal(newer, File.ReadAllText(copy));
+        Assert.Contains("\"gems\"", File.ReadAllText(FilePath(dir)));
+    }
+
+    [Fact]
+    public void Links_placed_where_the_game_writes_are_replaced_and_their_targets_never_written()
+    {
+        using var dir = new TempFolder();
+        using (var first = Open(dir.Path)) first.Store.SetInt("coins", 1);
+        string victimA = Path.Combine(dir.Path, "victim-a"), victimB = Path.Combine(dir.Path, "victim-b");
+        File.WriteAllText(victimA, "keep me");
+        File.WriteAllText(victimB, "keep me too");
+        File.CreateSymbolicLink(FilePath(dir) + ".tmp", victimA);
+        File.CreateSymbolicLink(FilePath(dir) + ".bak", victimB);
+        File.CreateSymbolicLink(FilePath(dir) + ".bak.tmp", Path.Combine(dir.Path, "nowhere"));
+
+        using (var host = Open(dir.Path))
+        {
+            host.Store.SetInt("coins", 2);
+            host.Store.Flush();
+            host.Store.SetInt("coins", 3);
+            host.Store.Flush();
+        }
+        Assert.Equal("keep me", File.ReadAllText(victimA));
+        Assert.Equal("keep me too", File.ReadAllText(victimB));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "nowhere")));
+        Assert.Null(new FileInfo(FilePath(dir) + ".bak").LinkTarget);
+        Assert.Contains("\"coins\": 2", File.ReadAllText(FilePath(dir) + ".bak"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void Files_kept_aside_within_the_same_second_are_never_written_over()
+    {
+        using var dir = new TempFolder();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath(dir), "{ broken " + i);
+            using var host = Open(dir.Path);
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be read"));
+        }
+        var kept = Directory.GetFiles(dir.Path, "progress.json.unreadable-*").Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(["{ broken 0", "{ broken 1", "{ broken 2"], kept);
+    }
+
+    [Fact]
+    public void A_second_engine_on_a_folder_in_use_is_refused_until_the_first_ends()
+    {
+        using var dir = new TempFolder();
+        var first = Open(dir.Path);
+        var ex = Assert.Throws<DataFolderInUseException>(() => Open(dir.Path));
+        Assert.Contains("already running", ex.Message);
+        first.Dispose();
+        using var second = Open(dir.Path);
+        Assert.True(File.Exists(Path.Combine(dir.Path, DataFolderLock.FileName)));
+    }
+
+    [Fact]
+    public void What_the_store_says_while_the_engine_is_made_reaches_a_log_sink_connected_later_and_the_player_once()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(FilePath(dir), "not json");
+        using var host = Open(dir.Path);
+        var printed = new List<string>();
+        host.Log.Sink = e => printed.Add(e.ToString());
+        Assert.Contains(printed, l => l.StartsWith("error: The saved progress could not be read", StringComparison.Ordinal));
+        Assert.True(host.Engine.Notices.TryTake(out string notice));
+        Assert.Contains("starts afresh", notice);
+        Assert.False(host.Engine.Notices.TryTake(out _));
+    }
+
+    private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
 
     [Fact]
     public void A_folder_that_cannot_be_written_is_reported_once_and_nothing_flushed_is_lost()
