@@ -119,7 +119,7 @@ public partial class Enemy : Behaviour
 
         // It keeps looking while it fights the squirrel: a companion seen at any time pulls it away.
         if (!Enemy_insight)
-            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy_, ref Enemy_insight);
+            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy_, ref Enemy_insight, ref hit);
 
         // Widened on purpose: a float fill of exactly 0.1 is a hair above 0.1 and lives on.
         if (HealthBar.AtMostWidened(healthbar, 0.1))

@@ -173,7 +173,7 @@ public partial class floating_enemy : Behaviour
 
         // It scans also while it fights the squirrel.
         if (!Enemy_insight)
-            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy, ref Enemy_insight);
+            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy, ref Enemy_insight, ref hit);
 
         if (HealthBar.AtMost(healthbar, 0.2f)) health = 0f;
 
