@@ -73,20 +73,25 @@ public static class HunterData
     /// <summary>Where the foxes wait.</summary>
     public static readonly HunterPlace[] Foxes =
     [
-        new("Fox (lake road)", new(52, 78)),
+        new("Fox (lake road)", new(50, 75)),
         new("Fox (home road)", new(-4, 26)),
         new("Fox (east road)", new(86, -8)),
-        new("Fox (spider road)", new(-52, 30)),
+        new("Fox (spider road)", new(-55, 28)),
         new("Fox (ant road)", new(-40, -66)),
-        new("Fox (north road)", new(14, 74)),
+        new("Fox (north road)", new(17, 74)),
+        new("Fox (home path)", new(-57, -66)),
     ];
 
     /// <summary>Height of the dragon's waypoints over the ground beneath them (units).</summary>
     public const float CruiseHeight = 14f;
 
-    /// <summary>The dragon's waypoints (x, z), in a ring over the world; it flies from one to a random other.</summary>
+    /// <summary>
+    /// The dragon's waypoints (x, z): the first, where it waits when a level starts, hangs behind the
+    /// north-east meadow's start (level index 8) at the edge of its notice, so a squirrel sees it and
+    /// walks away from it; the rest ring the world, and it flies from one to a random other.
+    /// </summary>
     public static readonly Vector2[] Waypoints =
     [
-        new(0, -95), new(70, -70), new(100, 0), new(70, 85), new(0, 100), new(-75, 75), new(-100, 0), new(-70, -70),
+        new(80, 50), new(70, -70), new(100, 0), new(70, 85), new(0, 100), new(-75, 75), new(-100, 0), new(-70, -70), new(0, -95),
     ];
 }
