@@ -6,54 +6,67 @@ using Acorn.Platform.UI;
 namespace Acorn.Game.content;
 
 /// <summary>
-/// On a hunter or the dragon: whenever its health bar drops, its body flashes hot and a hurt sound
-/// plays, so every hit the companions land shows. It only watches the bar; it changes nothing the
-/// creature's script computes.
+/// Shows and sounds a blow on a creature: whenever its health bar's fill drops, the creature's model
+/// flashes pale for a moment and a thump plays from it. Watches the fill, so
+/// every source of damage (a bite, a fireball, a bolt) is felt the same way.
 /// </summary>
 public sealed class HitFlash : Behaviour
 {
-    /// <summary>Seconds a flash lasts.</summary>
-    public const float FlashSeconds = 0.18f;
+    /// <summary>The creature's health bar.</summary>
+    public UIImage? bar;
 
-    /// <summary>The bar watched.</summary>
-    public UIImage? healthbar;
+    /// <summary>The creature's model.</summary>
+    public SkinnedMeshRenderer? model;
 
-    /// <summary>The creature's skin materials, lit up by a flash.</summary>
-    public Material[] materials = [];
+    /// <summary>Where the thump plays from.</summary>
+    public AudioSource? audio;
 
-    /// <summary>Where the hurt sound plays.</summary>
-    public AudioSource? voice;
+    /// <summary>The thump.</summary>
+    public AudioClip? clip;
 
-    /// <summary>The hurt sound.</summary>
-    public AudioClip? hurt;
+    /// <summary>Seconds the flash lasts.</summary>
+    public float duration = 0.18f;
+
+    /// <summary>Brightness the flash adds to the model's colours at its height.</summary>
+    public Color glow = new(0.85f, 0.75f, 0.7f);
 
     private float _lastFill = float.NaN;
-    private float _flash;
-    private Color[] _rest = [];
+    private float _left;
+    private Color[] _emission = [];
 
-    /// <summary>Remembers the materials' own glow.</summary>
+    /// <summary>Seconds of flash still to show (0 when none).</summary>
+    public float FlashLeft => _left;
+
+    /// <inheritdoc />
     protected override void OnStart()
     {
-        _rest = new Color[materials.Length];
-        for (int i = 0; i < materials.Length; i++) _rest[i] = materials[i].Emission;
-        _lastFill = healthbar?.FillAmount ?? float.NaN;
+        if (model == null) return;
+        _emission = new Color[model.Materials.Length];
+        for (int i = 0; i < _emission.Length; i++) _emission[i] = model.Materials[i].Emission;
     }
 
-    /// <summary>Starts a flash when the bar has dropped since the last frame, and fades it.</summary>
+    /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (healthbar is null) return;
-        float fill = healthbar.FillAmount;
-        if (fill < _lastFill - 1e-6f && fill > 0f)
+        if (bar == null) return;
+        float fill = bar.FillAmount;
+        if (fill < _lastFill - 1e-5f)
         {
-            _flash = FlashSeconds;
-            voice?.PlayOnce(hurt);
+            _left = duration;
+            if (audio != null && clip != null) audio.PlayOnce(clip);
         }
         _lastFill = fill;
-        if (_flash <= 0f) return;
-        _flash = MathF.Max(0f, _flash - Time.Delta);
-        float k = _flash / FlashSeconds;
-        for (int i = 0; i < materials.Length && i < _rest.Length; i++)
-            materials[i].Emission = new Color(_rest[i].R + 0.9f * k, _rest[i].G + 0.35f * k, _rest[i].B + 0.25f * k);
+        if (_left <= 0f) return;
+        _left = MathF.Max(0f, _left - Time.Delta);
+        Show(_left / duration);
+    }
+
+    // k runs from 1 at the blow down to 0.
+    private void Show(float k)
+    {
+        if (model == null) return;
+        var materials = model.Materials;
+        for (int i = 0; i < materials.Length && i < _emission.Length; i++)
+            materials[i].Emission = Color.Lerp(_emission[i], glow, k);
     }
 }

@@ -73,7 +73,7 @@ public static class HunterBuilder
             point = point.Transform,
         });
         o.Add(new DamageManager { deadbody = [CreatureModels.DeadBody(e, CreatureKind.Fox, place.Name + " dead body")] });
-        o.Add(new HitFlash { healthbar = bar, materials = SkinOf(o), voice = voice, hurt = HunterSounds.Hurt });
+        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt });
         o.Add(new HunterVoice { enemy = enemy, voice = voice });
         return o;
     }
@@ -157,7 +157,7 @@ public static class HunterBuilder
         Solids.Box(body, new Vector3(2f, 1.7f, 4.4f), Vector3.Zero);
         body.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         o.Add(new DamageManager { deadbody = [body] });
-        o.Add(new HitFlash { healthbar = bar, materials = SkinOf(o), voice = voice, hurt = HunterSounds.Hurt });
+        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt });
         o.Add(new DragonVoice { dragon = dragon, voice = voice });
         return o;
     }
@@ -174,9 +174,6 @@ public static class HunterBuilder
         }
         return rays;
     }
-
-    /// <summary>The skin material of a creature's model (not its eyes): what a hit lights up.</summary>
-    private static Material[] SkinOf(SceneObject o) => [o.FindComponent<SkinnedMeshRenderer>()!.Materials[0]];
 
     /// <summary>Places that scattered props keep clear of (x, z, radius): where the foxes wait.</summary>
     public static IEnumerable<Vector3> KeepClear()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Acorn.Game.ads;
 using Acorn.Game.camera;
+using Acorn.Game.creatures;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -40,6 +41,7 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
+        foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
         var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
@@ -47,7 +49,8 @@ public static class LevelScene
         adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        // The music starts at the stored volume, which the screen script applies from its first frame on.
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(flow.Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,
@@ -57,7 +60,8 @@ public static class LevelScene
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
         });
-        var ui = LevelUi.Build(e, screen, level);
+        var ads = AdsContent.Build(e);
+        var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;
         screen.in_level_objText = ui.Thoughts;
@@ -103,6 +107,20 @@ public static class LevelScene
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
         return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions, hunters);
+    }
+
+    /// <summary>A counted creature flashes and thumps when it is hurt.</summary>
+    private static void AddHitFlash(SceneObject creature)
+    {
+        var enemy = creature.FindComponent<Enemy_random>();
+        if (enemy == null) return;
+        creature.Add(new HitFlash
+        {
+            bar = enemy.healthbar,
+            model = creature.FindComponent<SkinnedMeshRenderer>(),
+            audio = creature.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
     }
 
     /// <summary>
