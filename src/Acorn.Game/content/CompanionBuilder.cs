@@ -49,8 +49,10 @@ public static class CompanionBuilder
         o.Transform.Rotation = start.Rotation;
         o.Transform.LocalScale = new Vector3(info.Scale);
         CreatureModels.Build(e, o, CreatureKind.HelperAnt);
-        // The enemies' sight rays find it by this collider's tag; it sits on the object that carries the script.
-        Solids.Box(o, new Vector3(1.0f, 0.9f, 2.4f), new Vector3(0, 0.45f, -0.1f));
+        // The enemies' sight rays find it by this collider's tag; it sits on the object that carries the
+        // script, and stands taller than the ant itself so rays at a creature's mid-body height meet it
+        // on a slope as on the flat.
+        Solids.Box(o, new Vector3(1.6f, 3.6f, 2.6f), new Vector3(0, 1.8f, -0.1f));
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         var agent = o.Add(new NavigationAgent
         {

@@ -48,7 +48,8 @@ public static class LevelScene
         adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        // The music starts at the stored volume, which the screen script applies from its first frame on.
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(flow.Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,
@@ -58,7 +59,8 @@ public static class LevelScene
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
         });
-        var ui = LevelUi.Build(e, screen, level);
+        var ads = AdsContent.Build(e);
+        var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;
         screen.in_level_objText = ui.Thoughts;

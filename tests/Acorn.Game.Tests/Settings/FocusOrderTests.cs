@@ -56,7 +56,7 @@ public sealed class FocusOrderTests
         host.RunFrames(112);
         var menu = new (int Screen, string Order, string First)[]
         {
-            (1, "Onclick_Selecttion(4) Onclick_Selecttion(2) watchvideo QuitTheGame", "Onclick_Selecttion(4)"),
+            (1, "Onclick_Selecttion(4) Onclick_Selecttion(2) watchvideo+showrewardedvideo QuitTheGame", "Onclick_Selecttion(4)"),
             (2, "music sound Onclick_Selecttion(1) Settings", "music"),
             (3, "Onclick_Selecttion(1) Onclick_Selecttion(5)", "Onclick_Selecttion(5)"),
         };
@@ -78,7 +78,7 @@ public sealed class FocusOrderTests
             (4, "Onclick_Playscreen(0) Home", "Onclick_Playscreen(0)"),
             (0, "", "(none)"),
             (1, "Onclick_Playscreen(0) Reload_scen Settings Home", "Onclick_Playscreen(0)"),
-            (2, "Level_Clear_next plus+Reload_scen Reload_scen Home", "Level_Clear_next"),
+            (2, "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd", "Show_Interstitial_Ad+Level_Clear_next"),
         };
         foreach (var (screen, order, first) in level)
         {

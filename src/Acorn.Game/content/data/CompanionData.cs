@@ -43,7 +43,7 @@ public static class CompanionData
     public static readonly GroundCompanionInfo Ant = new(
         Health: 120f, AttackPower: 12f, SightRange: 16f,
         StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 1.5f,
-        Scale: 0.5f, StartOffset: new Vector3(1.7f, 0f, 1.6f), RayHeight: 0.6f, RayPitches: [0f, 4f]);
+        Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f), RayHeight: 0.6f, RayPitches: [0f, 5f, -6f]);
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(
