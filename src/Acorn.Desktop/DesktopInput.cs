@@ -81,15 +81,31 @@ internal sealed class DesktopInput
             var s = script.HeldKeys;
             for (int i = 0; i < _raw.Length; i++) _raw[i] |= s[i];
         }
-        settings.Controls.Translate(_raw, _pad, _held);
+        // On a screen of buttons (every screen but the play view) the gamepad drives the focus:
+        // A presses the focused button, the stick moves the focus as the d-pad does.
+        bool menus = engine.Ui.Focus.HasTargets;
+        bool confirm = menus && _pad[(int)PadButton.A];
+        if (menus && pad >= 0)
+        {
+            var nav = DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (nav.Length() > 0.5f)
+            {
+                var dir = MathF.Abs(nav.X) > MathF.Abs(nav.Y) ? (nav.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft) : (nav.Y > 0 ? PadButton.DPadUp : PadButton.DPadDown);
+                _pad[(int)dir] = true;
+            }
+            _pad[(int)PadButton.A] = false;
+        }
+        NoteDevice(feed, pad);
+        settings.Controls.Translate(_raw, _pad, _held, keysAsTheyAre: menus);
         foreach (var (b, k) in FixedPadKeys) if (_pad[(int)b]) _held[(int)k] = true;
+        if (confirm) _held[(int)Key.Enter] = true;
         for (int i = 1; i < _held.Length; i++) feed.Key((Key)i, _held[i]);
 
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);
         feed.Pointer(pointer);
 
-        float scale = Canvas.ScaleFor(window);
+        float scale = Canvas.ScaleFor(window, settings.UiScale);
         var canvasPointer = pointer / scale;
         _joystick.Update(engine, canvasPointer, Raylib.IsMouseButtonPressed(MouseButton.Left) && !pointerBlocked, Raylib.IsMouseButtonDown(MouseButton.Left));
 
@@ -129,6 +145,25 @@ internal sealed class DesktopInput
         Feed(feed, script, ControlBindings.MouseX, look.X);
         Feed(feed, script, ControlBindings.MouseY, look.Y);
         feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _held));
+    }
+
+    private bool _padLast;
+
+    /// <summary>The hints follow the device used last: any gamepad button or stick, or any key or mouse button.</summary>
+    private void NoteDevice(InputFeed feed, int pad)
+    {
+        bool padUsed = false, keysUsed = false;
+        for (int i = 1; i < _pad.Length; i++) padUsed |= _pad[i];
+        if (pad >= 0)
+        {
+            padUsed |= DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) != Vector2.Zero;
+            padUsed |= DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) != Vector2.Zero;
+        }
+        for (int i = 1; i < _raw.Length; i++) keysUsed |= _raw[i];
+        keysUsed |= Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.GetMouseDelta().LengthSquared() > 4f;
+        if (padUsed) _padLast = true;
+        else if (keysUsed) _padLast = false;
+        feed.LastDevice(_padLast);
     }
 
     private static void Feed(Acorn.Platform.Input.InputFeed feed, AutomationRunner? script, string axis, float value) =>

@@ -2,6 +2,7 @@ using Acorn.Game.content;
 using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
+using Acorn.Platform.Settings;
 using Raylib_cs;
 
 namespace Acorn.Desktop;
@@ -18,47 +19,64 @@ internal static partial class GameSession
         }
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
-        var flags = ConfigFlags.ResizableWindow | (o.Msaa ? ConfigFlags.Msaa4xHint : 0);
-        // The benchmark measures what a frame costs, so it must not wait for the display.
-        if (!o.Bench) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(o.Width, o.Height, "Acorn");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("acorn: cannot open a window (is there a display? --headless runs without one)");
-            return 1;
-        }
+        // What needs no window runs while the window opens: finding the font files and drawing their
+        // glyphs, and building the first scene. The host itself (the data folder's lock, the saved progress) comes first, so a
+        // folder in use fails before any window shows.
+        var fontFaces = Task.Run(Fonts.Rasterize);
+        var audio = RaylibAudio.TryOpen();
+        using var host = CreateHost(o, audio, out int seed);
+        var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(480, 270);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return WindowLoop(o, script, automated);
+            // Multisampling is chosen as the window is made: --msaa, or the player's setting from the last run.
+            bool msaa = o.Msaa || GameSettings.PeekAntiAliasing(ResolveDataDir(o.DataDir));
+            var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
+            Raylib.SetConfigFlags(flags);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(o.Width, o.Height, "Acorn");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("acorn: cannot open a window (is there a display? --headless runs without one)");
+                return 1;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetWindowMinSize(480, 270);
+                var window = new WindowSettings(measuring: o.Bench);
+                if (o.Fullscreen) window.StartBorderless();
+                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
-            Raylib.CloseWindow();
+            // The engine is not ended under a scene that is still being built.
+            try { firstScene.Wait(); }
+            catch (AggregateException) { }
         }
     }
 
-    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated)
+    private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window, Host host, int seed, bool audible,
+        Task<Fonts.RasterFaces> fontFaces, Task firstScene)
     {
-        var audio = RaylibAudio.TryOpen();
-        using var host = CreateHost(o, audio, out int seed);
         var engine = host.Engine;
-        if (audio is null) host.Log.Info("no sound device could be opened: the game runs silent");
         using var gpu = new GpuResources();
         using var shader = new LitShader();
-        if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
         using var scene = new SceneRenderer(gpu, shader);
-        using var fonts = new Fonts();
-        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts,
+        using var fonts = new Fonts(fontFaces.GetAwaiter().GetResult());
+        // A builder's failure under --strict comes out here, as it would have on this thread.
+        firstScene.GetAwaiter().GetResult();
+        if (!audible) host.Log.Info("no sound device could be opened: the game runs silent");
+        if (!shader.IsValid) host.Log.Error("the lit shader did not compile; the world cannot be drawn");
+        var surface = new WindowSurface(scene, new UiRenderer(fonts, gpu), new AdViews(fonts), new DevOverlay(fonts), fonts, window,
             pauseWhenAway: !automated && !o.RunUnfocused);
         var outputs = surface.Attach(engine);
         host.Log.Info($"acorn: seed {seed}, data in {engine.Store.Folder}, font {fonts.Description}");
 
-        LoadFirstScene(host, o.TestScene);
         var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
         var driver = new FrameDriver(host, new FrameDriverOptions
         {

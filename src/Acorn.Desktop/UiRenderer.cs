@@ -29,12 +29,15 @@ internal sealed unsafe class UiRenderer
         _gpu = gpu;
     }
 
+    private Engine _engine = null!;
+
     public void Draw(Engine engine, int width, int height)
     {
+        _engine = engine;
         var window = new Vector2(width, height);
-        _scale = Canvas.ScaleFor(window);
+        _scale = Canvas.ScaleFor(window, engine.Settings.UiScale);
         _screenH = height;
-        var size = Canvas.SizeFor(window);
+        var size = Canvas.SizeFor(window, engine.Settings.UiScale);
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -42,6 +45,20 @@ internal sealed unsafe class UiRenderer
             if (!c.IsActiveAndEnabled) continue;
             Walk(c.SceneObject, new Rect(0, 0, size.X, size.Y), new Style(1f, false, false, Vector2.Zero));
         }
+        DrawFocus(engine.Ui.Focus);
+    }
+
+    /// <summary>A bright ring round the focused button or slider while keys or a gamepad move the focus.</summary>
+    private void DrawFocus(UiFocus focus)
+    {
+        if (!focus.Engaged || !focus.TryGetRect(out var rect)) return;
+        float grow = 5f;
+        var r = ToScreen(new Rect(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), Vector2.Zero);
+        float radius = MathF.Min(18f, rect.Height / 2 + grow) * _scale;
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 10, 4f * _scale, new Raylib_cs.Color(255, 246, 200, 255));
+        var outer = new Rectangle(r.X - 3f * _scale, r.Y - 3f * _scale, r.Width + 6f * _scale, r.Height + 6f * _scale);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, 2f * _scale, new Raylib_cs.Color(40, 24, 8, 160));
     }
 
     /// <summary>What a widget inherits from the button it sits in.</summary>
@@ -70,7 +87,7 @@ internal sealed unsafe class UiRenderer
         }
         if (slider is { Enabled: true }) DrawSlider(rect, slider, style);
         if (text is { Enabled: true } && text.Text.Length > 0) DrawText(rect, text, style);
-        if (button is { Enabled: true, Shortcut: not Key.None }) DrawKeyCap(rect, button.Shortcut, style);
+        if (button is { Enabled: true, Shortcut: not Key.None } && Glyphs.For(_engine, button.Shortcut) is { } glyph) DrawKeyCap(rect, glyph, style);
 
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) Walk(t.ChildAt(i).SceneObject, rect, style);
@@ -233,9 +250,11 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    private void DrawKeyCap(Rect rect, Key key, Style style)
+    /// <summary>The label a key reads as on a key cap.</summary>
+    internal static string KeyLabel(Key key) => (uint)key < KeyLabels.Length ? KeyLabels[(int)key] : key.ToString();
+
+    private void DrawKeyCap(Rect rect, string label, Style style)
     {
-        string label = (uint)key < KeyLabels.Length ? KeyLabels[(int)key] : key.ToString();
         float size = MathF.Max(9f, 15f * _scale);
         var font = _fonts.Bold;
         var layout = _fonts.Layout(label, font, size, 0);

@@ -11,7 +11,7 @@ namespace Acorn.Desktop;
 /// The window's part of the frame loop: window events and pausing, the devices, and drawing the
 /// world, the UI, the joystick, the ad views and the development view. The frame driver does the rest.
 /// </summary>
-internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews ads, DevOverlay dev, Fonts fonts, bool pauseWhenAway) : IFrameSurface
+internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews ads, DevOverlay dev, Fonts fonts, WindowSettings window, bool pauseWhenAway) : IFrameSurface
 {
     private readonly DesktopInput _input = new();
     private readonly NoticeView _notices = new(fonts);
@@ -41,7 +41,7 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
     public void AfterStep(Engine engine)
     {
         // Read through the engine's input, so automation scripts can press them too.
-        if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F11)) Raylib.ToggleBorderlessWindowed();
+        window.Apply(engine);
         if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F3)) dev.Visible = !dev.Visible;
     }
 
@@ -58,7 +58,7 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
         Raylib.BeginDrawing();
         scene.Draw(engine, w, h, dev.Visible);
         ui.Draw(engine, w, h);
-        _input.Joystick.Draw(Canvas.ScaleFor(new Vector2(w, h)), h);
+        _input.Joystick.Draw(Canvas.ScaleFor(new Vector2(w, h), engine.Settings.UiScale), h);
         ads.Draw(engine, w, h, frame.FrameTime);
         dev.Draw(engine, scene, frame.LastFrameMilliseconds, w);
         _notices.Draw(engine, w, h);

@@ -120,7 +120,7 @@ public class AutomationTests
         Assert.All(rec.Seen.Skip(5).Take(3), s => Assert.Equal(1f, s.V));
         Assert.All(rec.Seen.Skip(8), s => Assert.Equal(0f, s.V));
         Assert.All(rec.Seen.Skip(10).Take(2), s => Assert.Equal(-0.5f, s.H));
-        Assert.True(rec.Seen[12].Jump);
+        Assert.False(rec.Seen[12].Jump);   // Space attacks; no key presses "Jump"
         Assert.Equal(1, rec.Clicks);
     }
 

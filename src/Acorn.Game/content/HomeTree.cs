@@ -16,6 +16,9 @@ public static class HomeTree
     /// <summary>Height of the trunk up to the crown.</summary>
     public const float TrunkHeight = 22f;
 
+    /// <summary>Half the doorway's opening, in degrees either side of −Z (stave centres inside it are left out).</summary>
+    public const float DoorHalfAngle = 35f;
+
     private static readonly Color Bark = new(0.42f, 0.29f, 0.18f);
     private static readonly Color DarkBark = new(0.3f, 0.2f, 0.12f);
     private static readonly Color Wood = new(0.66f, 0.48f, 0.28f);
@@ -43,7 +46,9 @@ public static class HomeTree
             // Offset by half a stave so two staves frame the doorway, which faces straight down −Z.
             float angle = (i + 0.5f) * 360f / staves;
             var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, angle, 0));
-            bool door = MathF.Abs(angle - 180f) < 15f; // the two staves either side of 180°
+            // Four staves either side of 180° are left out: a doorway about six units wide, so a
+            // squirrel coming up the path at an angle walks in instead of catching on a stave's edge.
+            bool door = MathF.Abs(angle - 180f) < DoorHalfAngle;
             float flare = 1f + 0.25f * MathF.Sin(i * 1.7f);
             var rot = Rotation.Euler(0, angle, 0);
             if (door)
@@ -66,7 +71,7 @@ public static class HomeTree
         var doorDir = -Vector3.UnitZ;
         foreach (float side in new[] { -1f, 1f })
         foreach (var b in new[] { detail, outsideDetail })
-            b.Add(box, doorDir * (TrunkRadius + 0.3f) + new Vector3(side * 1.45f, 1.8f, 0), Quaternion.Identity, new Vector3(0.35f, 3.6f, 0.5f), Wood);
+            b.Add(box, doorDir * (TrunkRadius - 0.6f) + new Vector3(side * 3.05f, 1.8f, 0), Quaternion.Identity, new Vector3(0.35f, 3.6f, 0.5f), Wood);
 
         // Floor and ceiling of the room inside; a lantern glows by the door.
         detail.Add(MeshBuilder.Cylinder(TrunkRadius - 0.3f, 0.2f, 32), new Vector3(0, 0.1f, 0), Wood);

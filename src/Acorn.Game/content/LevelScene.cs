@@ -1,6 +1,7 @@
 using System.Numerics;
 using Acorn.Game.ads;
 using Acorn.Game.camera;
+using Acorn.Game.creatures;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -25,7 +26,8 @@ public static class LevelScene
         Levels_script Levels,
         SceneObject Adsmanager,
         Camera Camera,
-        AmbientLife.Result Ambient);
+        AmbientLife.Result Ambient,
+        CompanionBuilder.Result Companions);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -38,6 +40,7 @@ public static class LevelScene
     {
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
+        foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
         var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
@@ -45,7 +48,8 @@ public static class LevelScene
         adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        // The music starts at the stored volume, which the screen script applies from its first frame on.
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(flow.Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,
@@ -55,7 +59,8 @@ public static class LevelScene
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
         });
-        var ui = LevelUi.Build(e, screen, level);
+        var ads = AdsContent.Build(e);
+        var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;
         screen.in_level_objText = ui.Thoughts;
@@ -66,6 +71,11 @@ public static class LevelScene
         screen.Player = player.Player;
         screen.Selected_Unicorn = FurSkins.All();
         PlayerControls.Build(e, ui, player.Script, player.Character);
+
+        // The companions wait beside the squirrel where the level starts.
+        var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
+        var companions = CompanionBuilder.Build(e, companionStart);
+        CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
 
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
@@ -86,11 +96,27 @@ public static class LevelScene
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
 
+        e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
+
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions);
+    }
+
+    /// <summary>A counted creature flashes and thumps when it is hurt.</summary>
+    private static void AddHitFlash(SceneObject creature)
+    {
+        var enemy = creature.FindComponent<Enemy_random>();
+        if (enemy == null) return;
+        creature.Add(new HitFlash
+        {
+            bar = enemy.healthbar,
+            model = creature.FindComponent<SkinnedMeshRenderer>(),
+            audio = creature.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
     }
 
     /// <summary>
@@ -102,12 +128,13 @@ public static class LevelScene
     {
         // Made before the camera so its late step places the anchor before the rig reads it.
         var anchor = e.Create("Camera anchor");
-        anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
+        var anchorScript = anchor.Add(new CameraAnchor { target = player.Transform, height = 0.8f });
         anchor.Transform.Position = player.Transform.Position;
 
         var cameraObject = e.Create("Main Camera");
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
+        anchorScript.rig = follow;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });

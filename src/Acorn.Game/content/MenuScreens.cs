@@ -51,7 +51,10 @@ public static partial class MenuScene
 
         ui.Button(panel, "Onclick_Selecttion(4)", "Play", At(0.5f, 1f, 0, -250, 330, 70), ButtonStyle.Primary, () => m.Onclick_Selecttion(4), Key.Enter, 36);
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
-        var video = ui.Button(panel, "watchvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
+        // The button pays its own 70 coins; the rewarded video it shows pays its reward when watched to the end.
+        var ads = w.Ads;
+        var video = ui.Button(panel, "watchvideo+showrewardedvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary,
+            () => { m.watchvideo(); ads.Controller.showrewardedvideo(); ads.Notice.AfterShow(); }, fontSize: 28);
         // The label moves over to leave the coin room at the right end.
         var videoLabel = video.SceneObject.Find("Label")!.FindComponent<UIRect>()!;
         videoLabel.SizeDelta = new System.Numerics.Vector2(-40, 0);
@@ -78,7 +81,10 @@ public static partial class MenuScene
         m.sound = ui.Node(panel, "sound", At(0f, 1f, 240, -226, 330, 32)).Add(new UISlider { Value = 1f });
 
         ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -300, 560, 30), 22, Faint);
-        ui.Button(panel, "Onclick_Selecttion(1)", "Back", At(0.5f, 0f, 0, 36, 260, 64), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
+        // The player's own settings open over this screen, which stays screen 2.
+        var more = SettingsPanel.Build(w.Ui.Engine);
+        ui.Button(panel, "Settings", "More settings", At(0.5f, 0f, 145, 36, 260, 64), ButtonStyle.Secondary, more.Open, Key.O);
+        ui.Button(panel, "Onclick_Selecttion(1)", "Back", At(0.5f, 0f, -145, 36, 260, 64), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
     }
 
     private static void ClearedScreen(Wiring w, SceneObject screen)

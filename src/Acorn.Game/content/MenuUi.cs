@@ -38,6 +38,9 @@ internal sealed class MenuUi
 
     public MenuUi(Engine e) => _e = e;
 
+    /// <summary>The engine the widgets are made in.</summary>
+    public Engine Engine => _e;
+
     /// <summary>A vertical forest-dusk gradient, for full-screen loading backgrounds.</summary>
     public static Texture DuskGradient => Dusk.Value;
 

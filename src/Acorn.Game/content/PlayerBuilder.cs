@@ -26,8 +26,20 @@ public static class PlayerBuilder
     /// <summary>Capsule of the squirrel's body, in units: it stands on its feet at the object's origin.</summary>
     public const float CapsuleRadius = 0.3f, CapsuleHeight = 0.9f;
 
-    /// <summary>Reach of each melee ray, in units from its origin just in front of the snout.</summary>
-    public const float MeleeRange = 2.2f;
+    /// <summary>Length of the movement controller's ground probe, in units down from 0.1 above the feet.</summary>
+    public const float GroundProbe = 0.3f;
+
+    /// <summary>Reach of each melee ray, in units from its origin in the middle of the squirrel's body.</summary>
+    public const float MeleeRange = 2.5f;
+
+    /// <summary>
+    /// Where the melee rays start, in the squirrel's own space. They run level along its heading, so
+    /// they are stacked from the feet to above the ears: up a slope the low ray meets the ground first
+    /// and the high one reaches the creature standing higher, down a slope the other way about. They
+    /// start inside the squirrel's own capsule (a ray from inside does not hit it), so pressed against
+    /// a creature they still start outside the creature's collider.
+    /// </summary>
+    public static readonly Vector3[] MeleeRayOrigins = [new(-0.1f, 0.06f, 0f), new(0.1f, 0.5f, 0f), new(0f, 0.95f, 0f)];
 
     /// <summary>
     /// Builds the squirrel at <paramref name="position"/> wearing fur <paramref name="furIndex"/> (the
@@ -42,7 +54,8 @@ public static class PlayerBuilder
         player.Transform.Position = position;
         var renderer = player.FindComponent<SkinnedMeshRenderer>()!;
         Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));
-        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
+        // Friction 1 holds the squirrel on any slope up to 45 degrees, the steepest it can walk.
+        var body = player.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation, Friction = 1f });
         var animator = player.Add(new Animator { Setup = SquirrelAnimation.Setup });
         var audio = player.Add(new AudioSource { MinDistance = 4f });
         var (rays, attackPoint, electricPoint) = Points(e, player);
@@ -73,6 +86,9 @@ public static class PlayerBuilder
             Up_Movement_Speed = 1.5f,
             Down_Movement_Speed = 1.5f,
             Z = 0.2f,
+            // The round foot of the capsule stands off a slope under its middle: the controller's
+            // ground probe must reach past that gap (0.12 units at 45 degrees) or root motion stops there.
+            m_GroundCheckDistance = GroundProbe,
         });
         player.Add(new SquirrelInput());
         player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });
@@ -88,14 +104,14 @@ public static class PlayerBuilder
         return new Result(player, script, renderer, bar, deadBody, character);
     }
 
-    // Three melee rays from just in front of the snout (left, middle and right of the bite) and the two launch points.
+    // The melee rays' origins and the two launch points.
     private static (Transform[] Rays, Transform Attack, Transform Electric) Points(Engine e, SceneObject owner)
     {
-        var rays = new Transform[3];
+        var rays = new Transform[MeleeRayOrigins.Length];
         for (int i = 0; i < rays.Length; i++)
         {
             var ray = e.Create($"Melee ray {i}", owner);
-            ray.Transform.LocalPosition = new Vector3((i - 1) * 0.16f, 0.35f, 0.36f);
+            ray.Transform.LocalPosition = MeleeRayOrigins[i];
             rays[i] = ray.Transform;
         }
         var attack = e.Create("Attack_point", owner);

@@ -12,7 +12,10 @@ namespace Acorn.Game.content;
 /// </summary>
 public static class ProjectileTemplates
 {
-    private static Mesh? s_core, s_halo, s_spark;
+    // Shared by every engine in the process: built once, on whichever thread asks first.
+    private static readonly Lazy<Mesh> s_core = new(() => MeshBuilder.Sphere(0.14f, 12, 8));
+    private static readonly Lazy<Mesh> s_halo = new(() => MeshBuilder.Sphere(0.3f, 12, 8));
+    private static readonly Lazy<Mesh> s_spark = new(() => MeshBuilder.Box(0.04f, 0.04f, 0.36f));
 
     /// <summary>The fireball template.</summary>
     public static SceneObject Fire(Engine engine) =>
@@ -24,19 +27,15 @@ public static class ProjectileTemplates
 
     private static SceneObject Build(Engine engine, string name, Color core, Color glow, int sparks)
     {
-        s_core ??= MeshBuilder.Sphere(0.14f, 12, 8);
-        s_halo ??= MeshBuilder.Sphere(0.3f, 12, 8);
-        s_spark ??= MeshBuilder.Box(0.04f, 0.04f, 0.36f);
-
         var root = engine.CreateTemplate(name);
         var body = root.Add<RigidBody>();
         body.UseGravity = false;
 
         var coreObject = engine.Create("Core", root);
-        coreObject.Add(new MeshRenderer { Mesh = s_core, Material = new Material($"{name} core", core) { Emission = core } });
+        coreObject.Add(new MeshRenderer { Mesh = s_core.Value, Material = new Material($"{name} core", core) { Emission = core } });
 
         var halo = engine.Create("Halo", root);
-        halo.Add(new MeshRenderer { Mesh = s_halo, Material = new Material($"{name} halo", new Color(glow.R, glow.G, glow.B, 0.45f)) { Emission = glow.Scaled(0.8f) } });
+        halo.Add(new MeshRenderer { Mesh = s_halo.Value, Material = new Material($"{name} halo", new Color(glow.R, glow.G, glow.B, 0.45f)) { Emission = glow.Scaled(0.8f) } });
         halo.Add(new GlowPulse { amplitude = 0.25f, rate = 14f, spin = 0f });
 
         if (sparks > 0)
@@ -48,7 +47,7 @@ public static class ProjectileTemplates
             {
                 var spark = engine.Create($"Spark {i}", crown);
                 spark.Transform.LocalRotation = Rotation.Euler(45f * (i % 2 == 0 ? 1 : -1), 180f / sparks * i, 0f);
-                spark.Add(new MeshRenderer { Mesh = s_spark, Material = sparkMaterial });
+                spark.Add(new MeshRenderer { Mesh = s_spark.Value, Material = sparkMaterial });
             }
         }
         return root;

@@ -41,10 +41,11 @@ public static class SquirrelAnimation
     private static readonly Vector3 LegRest = new(12, 0, 0);
     private static readonly Vector3 T1 = new(60, 0, 0), T2 = new(34, 0, 0), T3 = new(28, 0, 0), T4 = new(26, 0, 0), T5 = new(30, 0, 0);
 
-    private static AnimatorSetup? s_setup;
+    // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
+    private static readonly Lazy<AnimatorSetup> s_setup = new(() => Build().Freeze());
 
-    /// <summary>The shared setup, built once.</summary>
-    public static AnimatorSetup Setup => s_setup ??= Build();
+    /// <summary>The shared setup, built and frozen once.</summary>
+    public static AnimatorSetup Setup => s_setup.Value;
 
     private static AnimatorSetup Build()
     {

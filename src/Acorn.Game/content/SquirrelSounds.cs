@@ -2,19 +2,26 @@ using Acorn.Platform.Audio;
 
 namespace Acorn.Game.content;
 
-/// <summary>The squirrel's attack sounds, made in code once.</summary>
+/// <summary>The squirrel's attack sounds and the sound of a blow landing, made in code once.</summary>
 public static class SquirrelSounds
 {
     private const int Rate = 22050;
-    private static AudioClip? s_swipe, s_whoosh;
+    // Shared by every engine in the process: built once, on whichever thread asks first.
+    private static readonly Lazy<AudioClip> s_swipe = new(() => Make("squirrel swipe", 0.16f, static (t, noise) =>
+        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f));
+    private static readonly Lazy<AudioClip> s_whoosh = new(() => Make("squirrel whoosh", 0.5f, static (t, noise) =>
+        (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f)));
+    private static readonly Lazy<AudioClip> s_hit = new(() => Make("creature hit", 0.18f, static (t, noise) =>
+        MathF.Sin(t * 2f * MathF.PI * (170f - 300f * t)) * MathF.Exp(-t * 22f) * 0.7f + noise * MathF.Exp(-t * 70f) * 0.35f));
 
     /// <summary>The plain attack: a quick scratchy swipe.</summary>
-    public static AudioClip Swipe => s_swipe ??= Make("squirrel swipe", 0.16f, static (t, noise) =>
-        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f);
+    public static AudioClip Swipe => s_swipe.Value;
 
     /// <summary>The fire and electric attacks: a rising crackling whoosh.</summary>
-    public static AudioClip Whoosh => s_whoosh ??= Make("squirrel whoosh", 0.5f, static (t, noise) =>
-        (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f));
+    public static AudioClip Whoosh => s_whoosh.Value;
+
+    /// <summary>A blow landing on a creature: a short dull thump with a crack on top.</summary>
+    public static AudioClip Hit => s_hit.Value;
 
     private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
     {

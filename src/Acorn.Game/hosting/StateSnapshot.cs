@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Acorn.Game.creatures.combat;
 using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.UI;
@@ -64,7 +65,8 @@ public static class StateSnapshot
     private static void Collect(SceneObject o, List<SceneObject> listed)
     {
         if (!o.IsAlive) return;
-        if (Array.IndexOf(ListedTags, o.Tag) >= 0) listed.Add(o);
+        // The flying companion carries no combat tag (nothing hunts it), so combatants are listed by their script too.
+        if (Array.IndexOf(ListedTags, o.Tag) >= 0 || o.FindComponent<ICombatant>() is not null) listed.Add(o);
         foreach (var child in o.Transform.Children) Collect(child.SceneObject, listed);
     }
 

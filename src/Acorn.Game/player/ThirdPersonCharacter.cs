@@ -119,7 +119,9 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (move.Length() > 1f) move = Vector3.Normalize(move);
         move = Transform.WorldToLocalDirection(move);
         CheckGroundStatus();
-        move = VectorMath.ProjectOnPlane(move, m_GroundNormal);
+        // The ground normal is a world direction and the move is now local: the plane is taken in the
+        // same space, or on a slope facing across the world's axes a squirrel held straight veers aside.
+        move = VectorMath.ProjectOnPlane(move, Transform.WorldToLocalDirection(m_GroundNormal));
         m_TurnAmount = MathF.Atan2(move.X, move.Z);
         m_ForwardAmount = move.Z;
         ApplyExtraTurnRotation();

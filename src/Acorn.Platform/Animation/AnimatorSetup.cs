@@ -219,7 +219,8 @@ public sealed class AnimatorSetup
 {
     private readonly List<AnimatorParameter> _parameters = new();
     private readonly List<AnimatorLayerSetup> _layers = new();
-    private Dictionary<string, int>? _index;
+    private volatile Dictionary<string, int>? _index;
+    private readonly Lock _sealing = new();
 
     /// <summary>The declared parameters in order.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
@@ -268,9 +269,26 @@ public sealed class AnimatorSetup
     /// <summary>Index of parameter <paramref name="name"/>, or -1.</summary>
     internal int IndexOf(string name) => Seal().TryGetValue(name, out int i) ? i : -1;
 
+    /// <summary>
+    /// Resolves every name and freezes the setup, so it can be shared by any number of animators in
+    /// any number of engines, also on several threads; later changes throw. Content that keeps a
+    /// setup in a static calls this once when it builds it; an animator otherwise does on first use.
+    /// Returns the setup.
+    /// </summary>
+    public AnimatorSetup Freeze()
+    {
+        Seal();
+        return this;
+    }
+
     internal Dictionary<string, int> Seal()
     {
-        if (_index is not null) return _index;
+        if (_index is { } done) return done;
+        lock (_sealing) return _index ?? SealNow();
+    }
+
+    private Dictionary<string, int> SealNow()
+    {
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < _parameters.Count; i++) index[_parameters[i].Name] = i;
         foreach (var layer in _layers)

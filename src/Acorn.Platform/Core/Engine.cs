@@ -29,10 +29,13 @@ public sealed partial class Engine : IDisposable
         Routines = new Routines(this);
         Notices = new PlayerNotices();
         Store = new KeyValueStore(Options.DataFolder, Log, Notices);
+        Store.MainThread = MainThread;
         Settings = new Settings.GameSettings(Options.DataFolder, Log, Notices);
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(Options.AudioBackend ?? new SilentAudioBackend(), Log);
+        Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
+        Settings.Changed += () => Audio.SetMix(Settings.EffectsVolume, Settings.Mute);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);

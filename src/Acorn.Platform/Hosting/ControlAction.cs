@@ -6,7 +6,7 @@ namespace Acorn.Platform.Hosting;
 public enum ControlAction
 {
 #pragma warning disable CS1591 // the table in ControlActions says what each is
-    Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera,
+    Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera, CompanionFollow, CallBird,
 #pragma warning restore CS1591
 }
 
@@ -39,6 +39,8 @@ public static class ControlActions
         new(ControlAction.SwimUp, "Swim up", Key.Q, Key.Q, PadButton.Y),
         new(ControlAction.Dive, "Dive", Key.Z, Key.Z, PadButton.LB),
         new(ControlAction.FreeCamera, "Free camera", Key.F, Key.F, PadButton.Back),
+        new(ControlAction.CompanionFollow, "Ant: follow / stay", Key.G, Key.G, PadButton.LeftStick),
+        new(ControlAction.CallBird, "Call the bird", Key.B, Key.B, PadButton.RightStick),
     ];
 
     /// <summary>Keys that stay what they are and cannot be bound: pause and back, the development view, full screen.</summary>

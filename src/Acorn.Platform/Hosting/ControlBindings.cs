@@ -4,7 +4,7 @@ namespace Acorn.Platform.Hosting;
 
 /// <summary>
 /// Which keys move the touch-controls axes and buttons: WASD and the arrows for "Horizontal" and
-/// "Vertical", Space for "Jump". Shared by the desktop window and by automation scripts, so
+/// "Vertical"; no key presses "Jump". Shared by the desktop window and by automation scripts, so
 /// <c>key W 1</c> walks forward in a headless run exactly as in a window.
 /// </summary>
 public static class ControlBindings
@@ -34,7 +34,10 @@ public static class ControlBindings
         (Key.S, Vertical, -1f), (Key.Down, Vertical, -1f),
     ];
 
-    private static readonly (Key Key, string Button)[] ButtonKeys = [(Key.Space, Jump)];
+    // Space is the attack key. The squirrel's jump never leaves the ground: it only switches root motion
+    // off for a step and cuts the ground probe back to its shortest for good, after which the squirrel
+    // can no longer walk up a slope. So no key presses "Jump".
+    private static readonly (Key Key, string Button)[] ButtonKeys = [];
 
     /// <summary>
     /// The value of <paramref name="axis"/> from the held keys (<paramref name="held"/> indexed by

@@ -27,6 +27,9 @@ public sealed class InputFeed
     /// <summary>Holds or releases pointer button 0..2.</summary>
     public void PointerButton(int button, bool held) => _state.SetPointerButton(button, held);
 
+    /// <summary>Tells which device the player used last: true for the gamepad, false for the keyboard and mouse.</summary>
+    public void LastDevice(bool gamepad) => _state.GamepadLastUsed = gamepad;
+
     /// <summary>Tells the size of the window in pixels.</summary>
     public void ScreenSize(Vector2 size) => _state.SetScreenSize(size);
 

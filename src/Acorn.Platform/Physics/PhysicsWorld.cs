@@ -295,8 +295,22 @@ public sealed partial class PhysicsWorld
     {
         Vector3 v = body.Velocity;
         float into = Vector3.Dot(v, n);
-        if (into < 0f) body.Velocity = body.MaskPosition(v - n * into);
-        Vector3 move = body.MaskPosition(n * depth);
+        float friction = body.Friction;
+        if (into < 0f)
+        {
+            v -= n * into;
+            if (friction > 0f)
+            {
+                // Coulomb friction: the surface takes up to friction × the speed into it off the speed along it.
+                float along = v.Length(), loss = -into * friction;
+                v = along <= loss ? Vector3.Zero : v * (1f - loss / along);
+            }
+            body.Velocity = body.MaskPosition(v);
+        }
+        // A surface the body can stand on (slope within its friction) holds it where it is: pushed out
+        // straight up, not along the tilted normal, which would walk it downhill a little every step.
+        bool holds = friction > 0f && n.Y > 0f && 1f - n.Y * n.Y <= friction * friction * n.Y * n.Y;
+        Vector3 move = body.MaskPosition(holds ? Vector3.UnitY * (depth / n.Y) : n * depth);
         if (move == Vector3.Zero) return;
         body.Transform.Position += move;
         SyncBody(body);

@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     internal bool HasPendingMove;
     internal Vector3 PendingMove;
     private float _mass = 1f;
+    private float _friction;
 
     /// <summary>Velocity in world units per second; components along frozen position axes read 0 after a step.</summary>
     public Vector3 Velocity { get; set; }
@@ -43,6 +44,18 @@ public sealed class RigidBody : Component
 
     /// <summary>Linear damping per second (0 by default): velocity shrinks by the factor 1 − drag × step each physics step.</summary>
     public float Drag { get; set; }
+
+    /// <summary>
+    /// Friction against the colliders it is pushed out of (0 by default: frictionless). Each contact
+    /// takes up to Friction × the speed into the surface off the speed along it, and a surface no
+    /// steeper than atan(Friction) (1: 45 degrees) pushes the body straight up rather than along its
+    /// normal, so a body resting on such a slope stays where it is. Negative values count as 0.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set => _friction = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
 
     /// <summary>The frozen axes. Any int cast to the enum is accepted; unknown bits are ignored.</summary>
     public BodyConstraints Constraints { get; set; }

@@ -85,6 +85,30 @@ public sealed class GameSettings
     /// <summary>True asks for 4× multisampling; the window is made with it, so it applies at the next start.</summary>
     public bool AntiAliasing { get => Get("antiAliasing") > 0.5f; set => Set("antiAliasing", value ? 1f : 0f); }
 
+    /// <summary>
+    /// Reads whether the settings in <paramref name="folder"/> ask for anti-aliasing, before the
+    /// engine exists (the window is made with its multisampling, before anything else). Touches
+    /// nothing: a file that cannot be read answers false, and the engine deals with it as it starts.
+    /// </summary>
+    public static bool PeekAntiAliasing(string folder)
+    {
+        foreach (string path in new[] { Path.Combine(folder, FileName), Path.Combine(folder, FileName + ".bak") })
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+                if (doc.RootElement.TryGetProperty("floats", out var floats) && floats.TryGetProperty("antiAliasing", out var v) && v.TryGetDouble(out double d))
+                    return d > 0.5;
+                return false;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+            {
+                // Missing or damaged: try the backup, then give up quietly.
+            }
+        }
+        return false;
+    }
+
     /// <summary>Writes pending changes now (the engine calls this at the end of frames and when it ends).</summary>
     public void Flush() => _store.Flush();
 

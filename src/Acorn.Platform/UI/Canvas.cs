@@ -14,14 +14,18 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw above and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Size of the canvas in canvas units for a window of <paramref name="windowPixels"/>.</summary>
-    public static Vector2 SizeFor(Vector2 windowPixels) => windowPixels / ScaleFor(windowPixels);
+    /// <summary>While active, canvases below it take no shortcuts and no focus (a panel drawn over a screen).</summary>
+    public bool Modal { get; set; }
 
-    /// <summary>Window pixels per canvas unit for a window of <paramref name="windowPixels"/>.</summary>
-    public static float ScaleFor(Vector2 windowPixels)
+    /// <summary>Size of the canvas in canvas units for a window of <paramref name="windowPixels"/>, the UI at <paramref name="uiScale"/> (the player's UI size, 1 = fit).</summary>
+    public static Vector2 SizeFor(Vector2 windowPixels, float uiScale = 1f) => windowPixels / ScaleFor(windowPixels, uiScale);
+
+    /// <summary>Window pixels per canvas unit for a window of <paramref name="windowPixels"/>; <paramref name="uiScale"/> (0.5..2, the player's UI size) multiplies the fit.</summary>
+    public static float ScaleFor(Vector2 windowPixels, float uiScale = 1f)
     {
         float s = MathF.Min(windowPixels.X / ReferenceSize.X, windowPixels.Y / ReferenceSize.Y);
-        return s > 1e-6f && float.IsFinite(s) ? s : 1f;
+        float k = float.IsFinite(uiScale) ? Math.Clamp(uiScale, 0.5f, 2f) : 1f;
+        return s > 1e-6f && float.IsFinite(s) ? s * k : k;
     }
 
     /// <inheritdoc />

@@ -19,14 +19,17 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    /// <summary>Keyboard and gamepad focus of the buttons and sliders on screen.</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>Live canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Size of the canvas in canvas units for the current window.</summary>
-    public Vector2 CanvasSize => Canvas.SizeFor(_engine.Input.ScreenSize);
+    public Vector2 CanvasSize => Canvas.SizeFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
     /// <summary>A window pixel (origin bottom left) converted to canvas units.</summary>
-    public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Canvas.ScaleFor(_engine.Input.ScreenSize);
+    public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
     internal void Register(Canvas c)
     {
@@ -152,15 +155,23 @@ public sealed class UiSystem
             bool over = b.IsActiveAndEnabled && b.Pressable && ReferenceEquals(HitTest(p), b);
             b.RaiseReleased(click: over);
         }
+        Focus.Update(this, input);
         DispatchShortcuts(input);
     }
 
     private void DispatchShortcuts(Input.InputState input)
     {
         _shortcutBuffer.Clear();
-        foreach (var c in _canvases) CollectShortcuts(c.SceneObject, input, _shortcutBuffer);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var c = _canvases[i];
+            CollectShortcuts(c.SceneObject, input, _shortcutBuffer);
+            if (c.Modal && c.IsActiveAndEnabled) break;
+        }
         foreach (var b in _shortcutBuffer)
         {
+            // While the focus shows, Enter and the arrows are its keys.
+            if (Focus.Engaged && b.Shortcut is Input.Key.Enter or Input.Key.Up or Input.Key.Down or Input.Key.Left or Input.Key.Right) continue;
             if (input.GetKeyDown(b.Shortcut) && b.Pressable && b.IsActiveAndEnabled)
             {
                 b.RaisePressed();

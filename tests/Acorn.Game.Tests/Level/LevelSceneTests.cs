@@ -56,6 +56,63 @@ public sealed class LevelSceneTests : IDisposable
         }
     }
 
+    /// <summary>Where level <paramref name="level"/>'s objective lies on the map: home, or its first creature.</summary>
+    private Vector2 Goal(int level) => level == 0
+        ? new Vector2(_scene.World.Home.Transform.Position.X, _scene.World.Home.Transform.Position.Z)
+        : CreaturePlacement.Areas[level].Creatures[0].At;
+
+    private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
+
+    private static float DegreesBetween(Vector2 a, Vector2 b) =>
+        MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void Every_level_starts_with_the_squirrel_and_the_camera_behind_it_facing_the_level_s_goal()
+    {
+        for (int level = 0; level < 10; level++)
+        {
+            Load(level);
+            var player = _scene.Player.Player.Transform;
+            var at = new Vector2(player.Position.X, player.Position.Z);
+            var toGoal = Goal(level) - at;
+            Assert.True(DegreesBetween(Flat(player.Forward), toGoal) < 3f, $"level {level}: the squirrel faces {DegreesBetween(Flat(player.Forward), toGoal):F0} degrees off its goal");
+            var camera = _scene.Camera.Transform;
+            Assert.True(DegreesBetween(Flat(camera.Forward), toGoal) < 10f, $"level {level}: the camera looks {DegreesBetween(Flat(camera.Forward), toGoal):F0} degrees off the goal");
+        }
+    }
+
+    [Fact]
+    public void At_every_level_start_the_squirrel_standing_on_its_slope_stays_where_it_is()
+    {
+        for (int level = 0; level < 10; level++)
+        {
+            Load(level);
+            _host.Click("Onclick_Playscreen(0)");
+            _host.RunSeconds(0.5f);  // settled onto the ground
+            var player = _scene.Player.Player.Transform;
+            var settled = player.Position;
+            _host.RunSeconds(3f);
+            float crept = Vector2.Distance(new Vector2(settled.X, settled.Z), new Vector2(player.Position.X, player.Position.Z));
+            Assert.True(crept < 0.02f, $"level {level}: the idle squirrel slid {crept:F3} units in 3 s");
+        }
+    }
+
+    [Fact]
+    public void From_the_slope_of_the_second_level_s_start_holding_forward_walks_up_towards_the_scorpion()
+    {
+        Load(1);
+        _host.Click("Onclick_Playscreen(0)");
+        _host.RunSeconds(0.5f);
+        var player = _scene.Player.Player.Transform;
+        var from = new Vector2(player.Position.X, player.Position.Z);
+        _host.Input.Axis("Vertical", 1f);
+        _host.RunSeconds(2f);
+        _host.Input.Axis("Vertical", 0f);
+        var to = new Vector2(player.Position.X, player.Position.Z);
+        float gained = Vector2.Dot(to - from, Vector2.Normalize(Goal(1) - from));
+        Assert.True(gained > 4f, $"two seconds of walking gained {gained:F2} units towards the scorpion");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

@@ -311,4 +311,37 @@ public sealed class RigidBodyTests
             Assert.NotEqual("squirrel", hit.SceneObject.Name);
         }
     }
+    public static TheoryData<float, float, bool> SlopeCases => new()
+    {
+        // slope in degrees, friction, stays where it was put
+        { 30f, 0f, false },
+        { 30f, 1f, true },
+        { 44f, 1f, true },
+        { 60f, 1f, false },
+        { 20f, 0.5f, true },
+        { 35f, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlopeCases))]
+    public void A_capsule_at_rest_on_a_slope_stays_put_only_where_the_slope_is_within_its_friction(float degrees, float friction, bool stays)
+    {
+        RigidBody body = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            var slope = PhysicsScene.Box(e, "slope", Vector3.Zero, new Vector3(60, 1, 60));
+            slope.Transform.Rotation = Rotation.Euler(0, 0, degrees);
+            // Dropped just above the slope's top face, over its middle.
+            var up = slope.Transform.Up;
+            body = PhysicsScene.Body(PhysicsScene.Capsule(e, "squirrel", up * 0.5f + new Vector3(0, 0.02f, 0), 0.3f, 0.9f));
+            body.Constraints = BodyConstraints.FreezeRotation;
+            body.Friction = friction;
+        });
+        s.Steps(25);
+        Vector3 settled = body.Position;
+        s.Steps(150);
+        float crept = Vector3.Distance(settled, body.Position);
+        if (stays) Assert.True(crept < 0.01f, $"crept {crept} units in 3 s");
+        else Assert.True(crept > 0.5f, $"only slid {crept} units in 3 s");
+    }
 }

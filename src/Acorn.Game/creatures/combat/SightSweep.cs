@@ -32,12 +32,21 @@ internal static class SightSweep
     public static bool Scan(PhysicsWorld physics, GameLog log, SceneObject[] carriers, float length, Color rayColor,
         string tag, string? otherTag, ref SceneObject? target, ref bool held)
     {
+        RayHit last = default;
+        return Scan(physics, log, carriers, length, rayColor, tag, otherTag, ref target, ref held, ref last);
+    }
+
+    /// <summary>As the other form, and <paramref name="lastHit"/> keeps the hit of the last ray that met anything.</summary>
+    public static bool Scan(PhysicsWorld physics, GameLog log, SceneObject[] carriers, float length, Color rayColor,
+        string tag, string? otherTag, ref SceneObject? target, ref bool held, ref RayHit lastHit)
+    {
         bool picked = false;
         for (int i = 0; i < carriers.Length; i++)
         {
             var t = carriers[i].Transform;
             Vector3 origin = t.Position, forward = t.Forward;
             if (!physics.RayCast(origin, forward, out RayHit hit, length)) continue;
+            lastHit = hit;
             log.DrawRay(origin, forward * hit.Distance, rayColor);
             var seen = hit.SceneObject;
             if (target == null && (seen.Tag == tag || (otherTag is not null && seen.Tag == otherTag)))

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Acorn.Game.content.data;
+
+/// <summary>What a designer tunes on the ground companion; <see cref="CompanionBuilder"/> builds from it.</summary>
+/// <param name="Health">Full health.</param>
+/// <param name="AttackPower">Damage of one bite (every three seconds).</param>
+/// <param name="SightRange">Length of its sensing rays and its leash, in units.</param>
+/// <param name="StartSpeed">Agent speed before its script first sets one, units per second.</param>
+/// <param name="Acceleration">Agent acceleration, units per second squared.</param>
+/// <param name="AngularSpeed">Agent turning, degrees per second.</param>
+/// <param name="StoppingDistance">How far short of its destination the agent stops; below the bite reach, or it never bites.</param>
+/// <param name="Scale">Size of the model against the counted ants of the same build.</param>
+/// <param name="StartOffset">Where it stands at a level start, in the start point's axes (x right, z forward).</param>
+/// <param name="RayHeight">Height of its ray carriers above its feet, in model units.</param>
+/// <param name="RayPitches">One carrier per entry, pitched this many degrees (positive looks down).</param>
+public sealed record GroundCompanionInfo(
+    float Health, float AttackPower, float SightRange,
+    float StartSpeed, float Acceleration, float AngularSpeed, float StoppingDistance,
+    float Scale, Vector3 StartOffset, float RayHeight, float[] RayPitches);
+
+/// <summary>What a designer tunes on the flying companion.</summary>
+/// <param name="Health">Full health.</param>
+/// <param name="AttackPower">Damage of one bite (every 1.5 seconds).</param>
+/// <param name="SightRange">Length of its sensing rays and its leash, in units.</param>
+/// <param name="Speed">Flight speed while closing in on a target, units per second (and the speed it recovers to).</param>
+/// <param name="TurnRate">Turning while biting: the slerp fraction per second.</param>
+/// <param name="RecoveryRate">Rate of its speed recovery.</param>
+/// <param name="StoppingValue">Nearer than this to its target it stops closing in; below the bite reach (4.5).</param>
+/// <param name="Scale">Size of the model.</param>
+/// <param name="StartOffset">Where it hovers at a level start, in the start point's axes (y up from the ground).</param>
+/// <param name="RayPitches">One carrier per entry, pitched this many degrees (positive looks down).</param>
+/// <param name="WayPoints">Its wandering goals, relative to the level's start point.</param>
+public sealed record FlyingCompanionInfo(
+    float Health, float AttackPower, float SightRange,
+    float Speed, float TurnRate, float RecoveryRate, float StoppingValue,
+    float Scale, Vector3 StartOffset, float[] RayPitches, Vector3[] WayPoints);
+
+/// <summary>The two companions as the levels have them.</summary>
+public static class CompanionData
+{
+    /// <summary>A green ant, a little smaller than the squirrel's foes, that walks at its right side.</summary>
+    public static readonly GroundCompanionInfo Ant = new(
+        Health: 120f, AttackPower: 12f, SightRange: 16f,
+        StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 1.5f,
+        Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f), RayHeight: 0.6f, RayPitches: [0f, 5f, -6f]);
+
+    /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
+    public static readonly FlyingCompanionInfo Bird = new(
+        Health: 60f, AttackPower: 6f, SightRange: 30f,
+        Speed: 7f, TurnRate: 4f, RecoveryRate: 1f, StoppingValue: 3f,
+        Scale: 1.3f, StartOffset: new Vector3(-1.5f, 1.4f, 2.4f), RayPitches: [0f, -28f, 24f],
+        WayPoints: [new(12, 7, 12), new(-12, 8, 12), new(-12, 6, -12), new(12, 9, -12)]);
+}
