@@ -48,7 +48,8 @@ public static class LevelScene
         adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        // The music starts at the stored volume, which the screen script applies from its first frame on.
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(flow.Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,

@@ -49,7 +49,9 @@ public static partial class MenuScene
         camera.Transform.Position = MenuBackdrop.CameraStandOf(0);
         camera.Add(new Camera { FieldOfView = 50f, Near = 0.1f, Far = 200f });
 
-        var audio = root.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, PlayOnStart = true });
+        // The music starts at the volume the menu's first frame gives it, not at full volume until then.
+        float music = e.Store.HasKey(flow.Keys.Music) ? e.Store.GetFloat(flow.Keys.Music) : DefaultMusic;
+        var audio = root.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, PlayOnStart = true, Volume = music });
 
         var ads = e.Create("Adsmanager");
         ads.Add(new BannerV2());

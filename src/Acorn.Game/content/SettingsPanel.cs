@@ -148,7 +148,7 @@ public sealed class SettingsPanel : Behaviour
 
     private void BuildControls(MenuUi ui, ControlMap map)
     {
-        const float row = 52f;
+        const float row = 45f;
         var all = ControlActions.All;
         int half = (all.Length + 1) / 2;
         for (int i = 0; i < all.Length; i++)
@@ -158,11 +158,11 @@ public sealed class SettingsPanel : Behaviour
             float y = (i % half) * row;
             UIRect At3(float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (row - h) / 2, w, h);
             ui.Text(_controls, a.Label + " label", a.Label, At3(0, 190, 36), 24, Cream, TextAlign.Left);
-            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 42), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
-            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 42), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
+            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
+            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
             _rows.Add((a.Action, key, pad));
         }
-        ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, 0, 300, 48), ButtonStyle.Danger, () =>
+        ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, -4, 300, 44), ButtonStyle.Danger, () =>
         {
             map.ResetToDefaults();
             _capturing = null;
@@ -177,7 +177,7 @@ public sealed class SettingsPanel : Behaviour
         {
             bool waitingKey = _capturing is { Pad: false } c && c.Action == action;
             bool waitingPad = _capturing is { Pad: true } d && d.Action == action;
-            SetFace(key, waitingKey ? "Press a key" : KeyName(map.KeyFor(action)), waitingKey ? Chosen : map.KeyConflicts(action) ? Conflict : KeyFace);
+            SetFace(key, waitingKey ? "Press key" : KeyName(map.KeyFor(action)), waitingKey ? Chosen : map.KeyConflicts(action) ? Conflict : KeyFace);
             SetFace(pad, waitingPad ? "Press" : PadName(map.PadFor(action)), waitingPad ? Chosen : map.PadConflicts(action) ? Conflict : KeyFace);
         }
     }

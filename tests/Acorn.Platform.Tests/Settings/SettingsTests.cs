@@ -104,6 +104,8 @@ public sealed class SettingsTests : IDisposable
         map.Translate(keys, pad, game);
         Assert.False(game[(int)Key.W], "W is no longer bound to anything");
         Assert.True(game[(int)Key.Enter], "keys that no action owns pass as they are");
+        map.Translate(keys, pad, game, keysAsTheyAre: true);
+        Assert.True(game[(int)Key.W], "on a screen of buttons every key passes as itself too (a menu's shortcut)");
 
         Assert.False(map.Bind(ControlAction.Jump, Key.Escape));
         Assert.False(map.Bind(ControlAction.Jump, PadButton.Start));
