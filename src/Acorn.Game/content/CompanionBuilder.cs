@@ -4,8 +4,10 @@ using Acorn.Game.creatures;
 using Acorn.Game.player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
+using Acorn.Platform.Audio;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
+using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
 
 namespace Acorn.Game.content;
@@ -76,6 +78,14 @@ public static class CompanionBuilder
             Ray_rotater = rays,
         });
         o.Add(new CompanionPoseDriver { animator = animator, agent = agent, partner = partner });
+        // A bite on it shows and sounds, as it does on the creatures.
+        o.Add(new HitFlash
+        {
+            bar = bar,
+            model = o.FindComponent<SkinnedMeshRenderer>(),
+            audio = o.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");
         body.Transform.LocalScale = new Vector3(info.Scale);
