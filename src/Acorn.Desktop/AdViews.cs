@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
@@ -7,75 +8,70 @@ using Raylib_cs;
 namespace Acorn.Desktop;
 
 /// <summary>
-/// Draws the ad views the simulated SDKs hold, every one plainly marked as a test ad: a banner strip
-/// at the top (or bottom), a medium rectangle bottom right, full-screen interstitials with a close
-/// button and rewarded videos with a countdown and a skip button. A full-screen ad takes the
-/// pointer and keys until it is closed.
+/// Draws the ad views the simulated SDKs hold, every one plainly marked as a test advertisement: a
+/// banner strip at the top (or bottom), a medium rectangle bottom right, and over everything the
+/// full-screen ad on screen, with its format, its countdown and its close button. The engine holds
+/// the world and the game's input while a full-screen ad shows and closes it on Esc (a gamepad's
+/// B) or Enter; the mouse closes it here, on its close button.
 /// </summary>
 internal sealed class AdViews
 {
     private readonly Fonts _fonts;
-    private static readonly string[] CloseIn = Enumerable.Range(0, 61).Select(i => $"Close in {i}").ToArray();
-    private static readonly string[] SkipIn = Enumerable.Range(0, 61).Select(i => $"Skip in {i}").ToArray();
+    private static readonly string[] Seconds = Enumerable.Range(0, 61).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(i => $"Reward in {i} s").ToArray();
+    private static readonly string[] EndsIn = Enumerable.Range(0, 61).Select(i => $"Ends in {i} s").ToArray();
+    private static readonly string[] CloseIn = Enumerable.Range(0, 61).Select(i => $"Can be closed in {i} s").ToArray();
     private static readonly Raylib_cs.Color Badge = new(255, 196, 40, 255);
+    private static readonly Raylib_cs.Color InkDark = new(40, 44, 52, 255);
+    private static readonly Raylib_cs.Color Pale = new(220, 224, 235, 255);
+    private readonly AdView?[] _topmost = new AdView?[4];
     private float _clock;
 
     public AdViews(Fonts fonts) => _fonts = fonts;
 
-    /// <summary>True when a visible full-screen ad covers the game (the game gets no pointer or keys then).</summary>
-    public static bool FullScreenShowing(Engine engine)
-    {
-        var views = engine.Ads.Views;
-        for (int i = 0; i < views.Count; i++)
-            if (views[i] is { IsVisible: true, Placement: AdPlacement.FullScreen }) return true;
-        return false;
-    }
+    /// <summary>True when a full-screen ad covers the game.</summary>
+    public static bool FullScreenShowing(Engine engine) => engine.Ads.IsFullScreenShowing;
 
-    /// <summary>Closes the top full-screen ad when its close or skip button is clicked (or Enter/Escape pressed) and it may be closed.</summary>
+    /// <summary>
+    /// Closes the full-screen ad when its close button is clicked (on release, so the press never
+    /// reaches the game beneath) and it may be closed. Runs before the engine's frame.
+    /// </summary>
     public void HandleInput(Engine engine, int width, int height)
     {
-        var top = TopFullScreen(engine);
-        if (top is null || top.SecondsLeft > 0f) return;
-        bool key = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter);
-        bool click = Raylib.IsMouseButtonReleased(MouseButton.Left) &&
-                     Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(top, width, height));
-        if (key || click) top.Close();
+        if (engine.Ads.FullScreen is not { CanClose: true } ad) return;
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) &&
+            Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(ad, width, height)))
+            ad.Close();
     }
 
     public void Draw(Engine engine, int width, int height, float frameSeconds)
     {
         _clock += frameSeconds;
         float s = Canvas.ScaleFor(new Vector2(width, height));
+        // Views in one place overlap exactly (a banner asked for again keeps the old one), so only
+        // the newest visible one in each place is drawn.
+        Array.Clear(_topmost);
         var views = engine.Ads.Views;
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            if (!v.IsVisible) continue;
-            switch (v.Format)
-            {
-                case AdFormat.Banner: DrawBanner(v, width, height, s); break;
-                case AdFormat.MediumRectangle: DrawRectangleAd(v, width, height, s); break;
-                case AdFormat.Interstitial: DrawInterstitial(v, width, height, s); break;
-                case AdFormat.Rewarded: DrawRewarded(v, width, height, s); break;
-            }
+            if (v.IsVisible && v.Placement != AdPlacement.FullScreen) _topmost[(int)v.Placement] = v;
         }
+        foreach (var v in _topmost)
+        {
+            if (v is null) continue;
+            if (v.Format == AdFormat.MediumRectangle) DrawRectangleAd(v, width, height, s);
+            else DrawBanner(v, width, height, s);
+        }
+        if (engine.Ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, s);
     }
 
-    private static AdView? TopFullScreen(Engine engine)
-    {
-        var views = engine.Ads.Views;
-        for (int i = views.Count - 1; i >= 0; i--)
-            if (views[i] is { IsVisible: true, Placement: AdPlacement.FullScreen } v) return v;
-        return null;
-    }
-
-    private static Rectangle CloseButton(AdView v, int width, int height)
+    private static Rectangle CloseButton(FullScreenAdView ad, int width, int height)
     {
         float s = Canvas.ScaleFor(new Vector2(width, height));
-        return v.Format == AdFormat.Rewarded
-            ? new Rectangle(width - 200 * s, height - 86 * s, 176 * s, 56 * s)
-            : new Rectangle(width - 76 * s, 20 * s, 56 * s, 56 * s);
+        bool wide = ad.CanClose && ad.IsRewarded && !ad.HasPlayed;
+        float w = wide ? 230 * s : 60 * s;
+        return new Rectangle(width - w - 24 * s, 22 * s, w, 60 * s);
     }
 
     private void DrawBanner(AdView v, int width, int height, float s)
@@ -86,7 +82,7 @@ internal sealed class AdViews
         Raylib.DrawRectangleRec(r, new Raylib_cs.Color(250, 250, 247, 245));
         Raylib.DrawRectangle(0, (int)(v.Placement == AdPlacement.Bottom ? y : y + h - 2 * s), width, (int)MathF.Max(1, 2 * s), new Raylib_cs.Color(0, 0, 0, 40));
         float badgeW = DrawBadge(new Vector2(14 * s, y + (h - 26 * s) / 2), s);
-        Text(v.Label, new Rectangle(14 * s + badgeW + 14 * s, y, width - badgeW - 80 * s, h), 20 * s, new Raylib_cs.Color(40, 44, 52, 255), center: false, bold: false);
+        Text(v.Label, new Rectangle(14 * s + badgeW + 14 * s, y, width - badgeW - 80 * s, h), 20 * s, InkDark, center: false, bold: false);
         DrawInfoMark(new Vector2(width - 24 * s, y + h / 2), s);
     }
 
@@ -100,68 +96,93 @@ internal sealed class AdViews
         Raylib.DrawRectangleGradientEx(art, new Raylib_cs.Color(90, 170, 230, 255), new Raylib_cs.Color(60, 120, 200, 255), new Raylib_cs.Color(120, 200, 140, 255), new Raylib_cs.Color(150, 220, 120, 255));
         DrawBadge(new Vector2(r.X + 10 * s, r.Y + 10 * s), s);
         DrawInfoMark(new Vector2(r.X + w - 18 * s, r.Y + 22 * s), s);
-        Text(v.Label, new Rectangle(r.X + 12 * s, r.Y + 168 * s, w - 24 * s, 36 * s), 17 * s, new Raylib_cs.Color(40, 44, 52, 255), center: true, bold: false);
+        Text(v.Label, new Rectangle(r.X + 12 * s, r.Y + 168 * s, w - 24 * s, 36 * s), 17 * s, InkDark, center: true, bold: false);
         var cta = new Rectangle(r.X + w / 2 - 70 * s, r.Y + h - 44 * s, 140 * s, 34 * s);
         Raylib.DrawRectangleRounded(cta, 0.5f, 8, new Raylib_cs.Color(40, 120, 220, 255));
         Text("Learn more", cta, 16 * s, Raylib_cs.Color.White, center: true, bold: true);
     }
 
-    private void DrawInterstitial(AdView v, int width, int height, float s)
+    private void DrawFullScreen(FullScreenAdView ad, int width, int height, float s)
     {
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(10, 12, 18, 235));
-        float w = MathF.Min(width - 120 * s, 880 * s), h = MathF.Min(height - 160 * s, 500 * s);
-        var card = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
-        Raylib.DrawRectangleRounded(card, 0.04f, 10, new Raylib_cs.Color(248, 248, 244, 255));
-        var art = new Rectangle(card.X + 20 * s, card.Y + 70 * s, w - 40 * s, h - 190 * s);
-        Raylib.DrawRectangleGradientEx(art, new Raylib_cs.Color(250, 160, 80, 255), new Raylib_cs.Color(230, 90, 110, 255), new Raylib_cs.Color(120, 90, 200, 255), new Raylib_cs.Color(80, 150, 230, 255));
-        Text("TEST AD", art, 64 * s, new Raylib_cs.Color(255, 255, 255, 230), center: true, bold: true);
-        DrawBadge(new Vector2(card.X + 20 * s, card.Y + 22 * s), s);
-        Text(v.Label, new Rectangle(card.X + 20 * s, card.Y + h - 110 * s, w - 40 * s, 50 * s), 24 * s, new Raylib_cs.Color(40, 44, 52, 255), center: true, bold: false);
-        Text("This is a simulated advertisement; nothing is sent anywhere.", new Rectangle(card.X + 20 * s, card.Y + h - 60 * s, w - 40 * s, 30 * s), 16 * s, new Raylib_cs.Color(110, 114, 124, 255), center: true, bold: false);
-        DrawClose(v, width, height, s);
+        bool video = ad.PlaySeconds > 0f;
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(8, 10, 16, 250));
+
+        // The advertisement itself: a card for a still interstitial, a playing "video" otherwise.
+        float w = MathF.Min(width - 96 * s, 960 * s), h = MathF.Min(height - 250 * s, 470 * s);
+        var art = new Rectangle((width - w) / 2, 110 * s, w, h);
+        if (video)
+        {
+            Raylib.DrawRectangleRec(art, new Raylib_cs.Color(16, 24, 44, 255));
+            float band = 110 * s;
+            float shift = _clock * 70 * s % (band * 2);
+            Raylib.BeginScissorMode((int)art.X, (int)art.Y, (int)art.Width, (int)art.Height);
+            for (float x = art.X - band * 2 + shift; x < art.X + art.Width + band; x += band * 2)
+                Raylib.DrawRectangleGradientH((int)x, (int)art.Y, (int)band, (int)art.Height, new Raylib_cs.Color(36, 70, 120, 255), new Raylib_cs.Color(80, 44, 120, 255));
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(art, 0.04f, 10, new Raylib_cs.Color(248, 248, 244, 255));
+            var inner = new Rectangle(art.X + 18 * s, art.Y + 18 * s, art.Width - 36 * s, art.Height - 36 * s);
+            Raylib.DrawRectangleGradientEx(inner, new Raylib_cs.Color(250, 160, 80, 255), new Raylib_cs.Color(230, 90, 110, 255), new Raylib_cs.Color(120, 90, 200, 255), new Raylib_cs.Color(80, 150, 230, 255));
+        }
+        Text("TEST ADVERTISEMENT", new Rectangle(art.X, art.Y + art.Height / 2 - 70 * s, art.Width, 70 * s), 56 * s, Raylib_cs.Color.White, center: true, bold: true);
+        Text("A simulated ad: nothing is shown from or sent to anywhere.", new Rectangle(art.X, art.Y + art.Height / 2 + 6 * s, art.Width, 34 * s), 22 * s, new Raylib_cs.Color(255, 255, 255, 220), center: true, bold: false);
+
+        if (video)
+        {
+            // How far the video has played.
+            float p = ad.PlaySeconds > 0f ? Math.Clamp(ad.Elapsed / ad.PlaySeconds, 0f, 1f) : 1f;
+            var bar = new Rectangle(art.X, art.Y + art.Height - 6 * s, art.Width, 6 * s);
+            Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(255, 255, 255, 50));
+            Raylib.DrawRectangleRec(bar with { Width = bar.Width * p }, Badge);
+        }
+
+        // What it is: the badge, the format and the SDK.
+        float badgeW = DrawBadge(new Vector2(24 * s, 34 * s), s);
+        Text(ad.Label, new Rectangle(24 * s + badgeW + 14 * s, 24 * s, width, 30 * s), 26 * s, Raylib_cs.Color.White, center: false, bold: true);
+        Text(ad.Source, new Rectangle(24 * s + badgeW + 14 * s, 56 * s, width, 24 * s), 18 * s, Pale, center: false, bold: false);
+
+        // Where the countdown stands, under the advertisement.
+        var status = new Rectangle(art.X, art.Y + art.Height + 18 * s, art.Width, 40 * s);
+        string? line = StatusLine(ad);
+        if (line is not null) Text(line, status, 30 * s, ad.HasPlayed && ad.IsRewarded ? Badge : Raylib_cs.Color.White, center: true, bold: true);
+        string hint = ad.CanClose ? "Esc, B or Enter: close" : CloseIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, 60)];
+        Text(hint, new Rectangle(art.X, status.Y + 48 * s, art.Width, 28 * s), 20 * s, Pale, center: true, bold: false);
+
+        DrawClose(ad, width, height, s);
     }
 
-    private void DrawRewarded(AdView v, int width, int height, float s)
+    private static string? StatusLine(FullScreenAdView ad)
     {
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(6, 8, 12, 255));
-        // A moving pattern stands in for the video.
-        float band = 90 * s;
-        float shift = _clock * 60 * s % (band * 2);
-        for (float x = -band * 2 + shift; x < width + band * 2; x += band * 2)
-            Raylib.DrawRectangleGradientH((int)x, (int)(110 * s), (int)band, (int)(height - 260 * s), new Raylib_cs.Color(24, 48, 86, 255), new Raylib_cs.Color(52, 30, 84, 255));
-        var panel = new Rectangle(width / 2f - 360 * s, height / 2f - 80 * s, 720 * s, 140 * s);
-        Raylib.DrawRectangleRounded(panel, 0.2f, 10, new Raylib_cs.Color(0, 0, 0, 170));
-        Text("TEST AD · rewarded video", new Rectangle(0, height / 2f - 60 * s, width, 60 * s), 44 * s, Raylib_cs.Color.White, center: true, bold: true);
-        Text(v.Label, new Rectangle(0, height / 2f + 4 * s, width, 40 * s), 22 * s, new Raylib_cs.Color(220, 224, 235, 255), center: true, bold: false);
-        DrawBadge(new Vector2(24 * s, 28 * s), s);
-        int left = (int)MathF.Ceiling(v.SecondsLeft);
-        if (left > 0) Text(RewardIn[Math.Clamp(left, 0, 60)], new Rectangle(24 * s, height - 86 * s, 400 * s, 56 * s), 24 * s, new Raylib_cs.Color(230, 232, 240, 255), center: false, bold: true);
-        DrawClose(v, width, height, s);
+        int left = Math.Clamp((int)MathF.Ceiling(ad.PlaySecondsLeft), 0, 60);
+        return ad.Format switch
+        {
+            AdFormat.Rewarded or AdFormat.RewardedVideo => ad.HasPlayed ? "Reward earned" : RewardIn[left],
+            // This game pays nothing for a rewarded interstitial, so its panel promises nothing.
+            AdFormat.RewardedInterstitial or AdFormat.Video => ad.HasPlayed ? "Finished" : EndsIn[left],
+            _ => null,
+        };
     }
 
-    private void DrawClose(AdView v, int width, int height, float s)
+    private void DrawClose(FullScreenAdView ad, int width, int height, float s)
     {
-        var r = CloseButton(v, width, height);
-        bool ready = v.SecondsLeft <= 0f;
+        var r = CloseButton(ad, width, height);
+        bool ready = ad.CanClose;
         bool hover = ready && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r);
-        var bg = ready ? (hover ? new Raylib_cs.Color(255, 255, 255, 255) : new Raylib_cs.Color(235, 236, 240, 240)) : new Raylib_cs.Color(80, 84, 96, 200);
-        var fg = ready ? new Raylib_cs.Color(20, 22, 30, 255) : new Raylib_cs.Color(200, 204, 214, 255);
-        if (v.Format == AdFormat.Rewarded)
+        var bg = ready ? (hover ? Raylib_cs.Color.White : new Raylib_cs.Color(235, 236, 240, 240)) : new Raylib_cs.Color(70, 74, 86, 220);
+        var fg = ready ? new Raylib_cs.Color(20, 22, 30, 255) : Pale;
+        if (ready && ad.IsRewarded && !ad.HasPlayed)
         {
             Raylib.DrawRectangleRounded(r, 0.5f, 10, bg);
-            int left = (int)MathF.Ceiling(v.SecondsLeft);
-            Text(ready ? "Skip ›" : SkipIn[Math.Clamp(left, 0, 60)], r, 20 * s, fg, center: true, bold: true);
+            Text("Skip (no reward)  ✕", r, 20 * s, fg, center: true, bold: true);
             return;
         }
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Raylib.DrawCircleV(c, r.Width / 2, bg);
+        Raylib.DrawCircleV(c, r.Height / 2, bg);
         if (ready) Text("✕", r, 28 * s, fg, center: true, bold: true);
-        else Text(Digits((int)MathF.Ceiling(v.SecondsLeft)), r, 24 * s, fg, center: true, bold: true);
+        else Text(Seconds[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, 60)], r, 26 * s, fg, center: true, bold: true);
     }
-
-    private static readonly string[] DigitText = Enumerable.Range(0, 61).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-
-    private static string Digits(int n) => DigitText[Math.Clamp(n, 0, 60)];
 
     private float DrawBadge(Vector2 at, float s)
     {

@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? State { get; init; }
     public AdFillMode Ads { get; init; } = AdFillMode.Fill;
+    public Acorn.Platform.RunningPlatform Platform { get; init; } = Acorn.Platform.RunningPlatform.Desktop;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -55,6 +56,10 @@ internal static class CommandLine
                                  draw nothing: they log that the screenshot is skipped)
           --state FILE           write a JSON snapshot of the game state before exiting
           --ads fill|nofill|slow how the simulated ad network answers (default fill)
+          --platform desktop|android
+                                 the platform the game believes it runs on (default desktop);
+                                 android shows the test banners: the top strip and the
+                                 medium rectangle bottom right, which only a phone asks for
           --bench                print frame-time statistics at exit
           --test-scene           show the built-in test scene instead of the menu
           --strict               stop with an error when a scene cannot be built whole
@@ -80,6 +85,7 @@ internal static class CommandLine
         ["--screenshot"] = (true, (o, n, v) => o with { Screenshot = NonEmpty(n, v!) }),
         ["--state"] = (true, (o, n, v) => o with { State = NonEmpty(n, v!) }),
         ["--ads"] = (true, (o, n, v) => o with { Ads = AdsMode(n, v!) }),
+        ["--platform"] = (true, (o, n, v) => o with { Platform = PlatformName(n, v!) }),
         ["--width"] = (true, (o, n, v) => o with { Width = (int)Whole(n, v!, 64, 16384, "a width in pixels, 64 to 16384") }),
         ["--height"] = (true, (o, n, v) => o with { Height = (int)Whole(n, v!, 64, 16384, "a height in pixels, 64 to 16384") }),
         ["--fullscreen"] = (false, (o, _, _) => o with { Fullscreen = true }),
@@ -149,6 +155,13 @@ internal static class CommandLine
             throw new CommandLineException($"option '{name}' needs a frame time in seconds from 0.0001 to 1 (such as 0.016667), got {Echo.Quote(value)}");
         return v;
     }
+
+    private static Acorn.Platform.RunningPlatform PlatformName(string name, string value) => value switch
+    {
+        "desktop" => Acorn.Platform.RunningPlatform.Desktop,
+        "android" => Acorn.Platform.RunningPlatform.Android,
+        _ => throw new CommandLineException($"option '{name}' needs desktop or android, got '{value}'"),
+    };
 
     private static AdFillMode AdsMode(string name, string value) => value switch
     {

@@ -96,7 +96,7 @@ internal sealed class DesktopInput
             _pad[(int)PadButton.A] = false;
         }
         NoteDevice(feed, pad);
-        settings.Controls.Translate(_raw, _pad, _held);
+        settings.Controls.Translate(_raw, _pad, _held, keysAsTheyAre: menus);
         foreach (var (b, k) in FixedPadKeys) if (_pad[(int)b]) _held[(int)k] = true;
         if (confirm) _held[(int)Key.Enter] = true;
         for (int i = 1; i < _held.Length; i++) feed.Key((Key)i, _held[i]);

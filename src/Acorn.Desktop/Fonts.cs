@@ -22,19 +22,26 @@ internal sealed unsafe class Fonts : IDisposable
     public bool IsBuiltIn { get; }
     public string Description { get; }
 
-    /// <summary>The font files to load: regular and bold (either may be null). Asks fontconfig, so it can take a while: start-up runs it while the window opens.</summary>
-    public static (string? Regular, string? Bold) FindFaces()
+    /// <summary>
+    /// Finds the font files (fontconfig's pick) and draws their glyphs into atlas images: all the
+    /// work that needs no window, so start-up runs it while the window opens. The atlases go to the
+    /// graphics card in the constructor.
+    /// </summary>
+    public static RasterFaces Rasterize()
     {
         string? regular = Find(bold: false);
-        return (regular, Find(bold: true) ?? regular);
+        string? bold = Find(bold: true) ?? regular;
+        int[] codepoints = Codepoints();
+        var r = regular is null ? null : RasterFont.Load(regular, codepoints);
+        var b = bold is null || bold == regular ? null : RasterFont.Load(bold, codepoints);
+        return new RasterFaces(regular, r, bold, b);
     }
 
-    /// <summary>Loads <paramref name="faces"/> (from <see cref="FindFaces"/>); needs the window.</summary>
-    public Fonts((string? Regular, string? Bold) faces)
+    /// <summary>Uploads <paramref name="faces"/> (from <see cref="Rasterize"/>); needs the window.</summary>
+    public Fonts(RasterFaces faces)
     {
-        int[] codepoints = Codepoints();
-        var (regular, bold) = faces;
-        Font r = regular is null ? default : Raylib.LoadFontEx(regular, BaseSize, codepoints, codepoints.Length);
+        string? regular = faces.RegularPath, bold = faces.BoldPath;
+        Font r = faces.Regular?.Upload() ?? default;
         if (regular is null || !Raylib.IsFontValid(r) || r.Texture.Id == 0)
         {
             Regular = Bold = Raylib.GetFontDefault();
@@ -42,10 +49,10 @@ internal sealed unsafe class Fonts : IDisposable
             Description = "raylib's built-in font (no TrueType font found)";
             return;
         }
-        Font b = bold == regular ? r : Raylib.LoadFontEx(bold!, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(b)) b = r;
+        Font b = faces.Bold?.Upload() ?? r;
+        if (!Raylib.IsFontValid(b) || b.Texture.Id == 0) b = r;
         Prepare(r);
-        if (!ReferenceEquals(bold, regular)) Prepare(b);
+        if (b.Texture.Id != r.Texture.Id) Prepare(b);
         Regular = r;
         Bold = b;
         Description = bold == regular ? regular : $"{regular} and {bold}";
@@ -54,8 +61,8 @@ internal sealed unsafe class Fonts : IDisposable
     private static void Prepare(Font f)
     {
         var tex = f.Texture;
-        // Mipmaps keep small text crisp when the 64-pixel glyphs are drawn at 14.
-        Raylib.GenTextureMipmaps(ref tex);
+        // Mipmaps keep small text crisp when the 64-pixel glyphs are drawn at 14 (the atlas usually brings them).
+        if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
     }
 
@@ -142,6 +149,57 @@ internal sealed unsafe class Fonts : IDisposable
         {
             if (Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
             Raylib.UnloadFont(Regular);
+        }
+    }
+
+    /// <summary>The faces <see cref="Rasterize"/> found and drew; a face that could not be read is null.</summary>
+    internal sealed record RasterFaces(string? RegularPath, RasterFont? Regular, string? BoldPath, RasterFont? Bold);
+
+    /// <summary>One face's glyphs drawn into an atlas image in memory, not yet on the graphics card.</summary>
+    internal sealed class RasterFont
+    {
+        private Font _font;
+        private Image _atlas;
+
+        private RasterFont(Font font, Image atlas)
+        {
+            _font = font;
+            _atlas = atlas;
+        }
+
+        /// <summary>What raylib's font loading does before its upload, on any thread; null when the file is not a usable font.</summary>
+        public static RasterFont? Load(string path, int[] codepoints)
+        {
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+            var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length };
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                font.Glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            if (font.Glyphs == null) return null;
+            font.GlyphPadding = 4;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, font.GlyphPadding, 0);
+            font.Recs = recs;
+            // As raylib keeps them: each glyph's image cut from the atlas, for image text drawing.
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            // The mipmaps small text needs are made here too, off the window's thread (software OpenGL makes them slowly).
+            Raylib.ImageMipmaps(ref atlas);
+            return new RasterFont(font, atlas);
+        }
+
+        /// <summary>Puts the atlas on the graphics card and returns the finished font; once, on the window's thread.</summary>
+        public Font Upload()
+        {
+            _font.Texture = Raylib.LoadTextureFromImage(_atlas);
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            return _font;
         }
     }
 

@@ -19,10 +19,10 @@ internal static partial class GameSession
         }
         // Automated runs (a script, a frame count, a benchmark) must not stall when the window is not focused.
         bool automated = script is not null || o.Frames is not null || o.Bench;
-        // What needs no window runs while the window opens: finding the font files and building the
-        // first scene. The host itself (the data folder's lock, the saved progress) comes first, so a
+        // What needs no window runs while the window opens: finding the font files and drawing their
+        // glyphs, and building the first scene. The host itself (the data folder's lock, the saved progress) comes first, so a
         // folder in use fails before any window shows.
-        var fontFiles = Task.Run(Fonts.FindFaces);
+        var fontFaces = Task.Run(Fonts.Rasterize);
         var audio = RaylibAudio.TryOpen();
         using var host = CreateHost(o, audio, out int seed);
         var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
@@ -45,7 +45,7 @@ internal static partial class GameSession
                 Raylib.SetWindowMinSize(480, 270);
                 var window = new WindowSettings(measuring: o.Bench);
                 if (o.Fullscreen) window.StartBorderless();
-                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFiles, firstScene);
+                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene);
             }
             finally
             {
@@ -61,13 +61,13 @@ internal static partial class GameSession
     }
 
     private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window, Host host, int seed, bool audible,
-        Task<(string?, string?)> fontFiles, Task firstScene)
+        Task<Fonts.RasterFaces> fontFaces, Task firstScene)
     {
         var engine = host.Engine;
         using var gpu = new GpuResources();
         using var shader = new LitShader();
         using var scene = new SceneRenderer(gpu, shader);
-        using var fonts = new Fonts(fontFiles.GetAwaiter().GetResult());
+        using var fonts = new Fonts(fontFaces.GetAwaiter().GetResult());
         // A builder's failure under --strict comes out here, as it would have on this thread.
         firstScene.GetAwaiter().GetResult();
         if (!audible) host.Log.Info("no sound device could be opened: the game runs silent");

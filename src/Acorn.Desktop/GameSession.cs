@@ -125,7 +125,10 @@ internal static partial class GameSession
             Seed = seed,
             StrictSceneBuild = o.Strict,
             AdFill = o.Ads,
+            // A fixed clock makes a run reproducible, ads included: their answers come on the engine's clock.
+            AdDelivery = o.FrameTime is null ? Acorn.Platform.Ads.AdDelivery.WorkerThread : Acorn.Platform.Ads.AdDelivery.EngineClock,
             AudioBackend = audio,
+            Platform = o.Platform,
         });
         host.Log.Sink = Print;
         GameScenes.Register(host.Scenes);

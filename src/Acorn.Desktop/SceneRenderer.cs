@@ -95,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * MathF.Max(0f, light.Intensity);
         _shader.SetScene(Vector3.Normalize(lightDir), lightColor, Rgb(world.Ambient), Rgb(world.SkyTint), Rgb(world.FogColor),
             new Vector2(world.FogStart, world.FogEnd), ViewMath.ToRaylib(camPos));
+        SetPointLights(world, camPos);
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -106,6 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sceneLoads = engine.Scenes.LoadCount;
             _buckets.Clear();
             _used.Clear();
+            Preload(world);
         }
         _static.Refresh(world, _gpu);
         _transparentCount = 0;
@@ -129,6 +131,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The world is finished: let it rasterise while this thread lays out the UI over it.
         Flush();
         _gpu.EndFrame();
+    }
+
+    private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointDist = new float[LitShader.MaxPointLights];
+
+    /// <summary>Lights the frame with the live point lights nearest the camera (a short insertion list, no allocation).</summary>
+    private void SetPointLights(RenderWorld world, Vector3 camPos)
+    {
+        int count = 0;
+        var lights = world.PointLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f || l.Range <= 0f || !l.SceneObject.IsActiveInHierarchy) continue;
+            var at = l.Position;
+            float d = Vector3.DistanceSquared(at, camPos);
+            int slot = count;
+            while (slot > 0 && _pointDist[slot - 1] > d) slot--;
+            if (slot >= LitShader.MaxPointLights) continue;
+            int last = Math.Min(count, LitShader.MaxPointLights - 1);
+            for (int k = last; k > slot; k--)
+            {
+                _pointDist[k] = _pointDist[k - 1];
+                _pointPos[k] = _pointPos[k - 1];
+                _pointColor[k] = _pointColor[k - 1];
+            }
+            _pointDist[slot] = d;
+            var p = ViewMath.ToRaylib(at);
+            _pointPos[slot] = new Vector4(p, l.Range);
+            _pointColor[slot] = Rgb(l.Color) * l.Intensity;
+            if (count < LitShader.MaxPointLights) count++;
+        }
+        _shader.SetPointLights(count, _pointPos, _pointColor);
     }
 
     /// <summary>
@@ -257,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = skinned[i];
             if (r.Materials.Length == 0) continue;
             var box = r.WorldBounds;
+            if (TooFar(box, cam)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center);
@@ -275,10 +312,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
+            if (TooFar(box, cam)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             Submit(mesh, m, r, cam, box.Center);
         }
+    }
+
+    // PERF: every moving thing's meshes go to the GPU with the scene, so an animal walking into view
+    // for the first time in the middle of play neither stalls the frame nor allocates.
+    private void Preload(RenderWorld world)
+    {
+        var skinned = world.SkinnedRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            if (r.Mesh is { } body) _gpu.Get(body);
+            for (int p = 0; p < r.PartCount; p++) _gpu.Get(r.GetPartMesh(p));
+        }
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsStatic && renderers[i].Mesh is { } mesh) _gpu.Get(mesh);
+    }
+
+    // PERF: moving things are cut by distance by their size, as static props are: a beetle or a nut
+    // far off is a speck long before the fog hides it, and software OpenGL pays for its triangles.
+    private static bool TooFar(BoundingBox box, Vector3 cam)
+    {
+        var size = box.Size;
+        float reach = StaticScenery.DrawDistanceFor(MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        if (float.IsPositiveInfinity(reach)) return false;
+        return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
     }
 
     private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0)

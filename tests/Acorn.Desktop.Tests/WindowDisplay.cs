@@ -10,6 +10,9 @@ namespace Acorn.Desktop.Tests;
 /// </summary>
 internal sealed record WindowDisplay(string? XvfbRun, string? SkipReason, string? FailReason)
 {
+    /// <summary>True where the window tests must run (<see cref="RequiredVariable"/> is "required").</summary>
+    public bool Required { get; init; }
+
     /// <summary>Set to "required" where the window tests must not skip.</summary>
     public const string RequiredVariable = "ACORN_WINDOW_TESTS";
 
@@ -22,12 +25,12 @@ internal sealed record WindowDisplay(string? XvfbRun, string? SkipReason, string
     /// <summary>Decides from an environment alone (the process's own, or a made-up one in tests).</summary>
     public static WindowDisplay Choose(Func<string, string?> environment)
     {
-        if (environment("DISPLAY") is { Length: > 0 }) return new WindowDisplay(null, null, null);
-        if (FindOnPath("xvfb-run", environment("PATH")) is { } xvfb) return new WindowDisplay(xvfb, null, null);
-        string reason = $"no display (DISPLAY is not set) and no Xvfb (xvfb-run is not on PATH); install it with `{InstallLine}`, or run .ci/run";
         bool required = string.Equals(environment(RequiredVariable), "required", StringComparison.OrdinalIgnoreCase);
+        if (environment("DISPLAY") is { Length: > 0 }) return new WindowDisplay(null, null, null) { Required = required };
+        if (FindOnPath("xvfb-run", environment("PATH")) is { } xvfb) return new WindowDisplay(xvfb, null, null) { Required = required };
+        string reason = $"no display (DISPLAY is not set) and no Xvfb (xvfb-run is not on PATH); install it with `{InstallLine}`, or run .ci/run";
         return required
-            ? new WindowDisplay(null, null, $"{reason}. {RequiredVariable}=required: this machine must run the window tests")
+            ? new WindowDisplay(null, null, $"{reason}. {RequiredVariable}=required: this machine must run the window tests") { Required = true }
             : new WindowDisplay(null, "window test skipped: " + reason, null);
     }
 
@@ -71,7 +74,8 @@ internal sealed record WindowDisplay(string? XvfbRun, string? SkipReason, string
         return ":" + number.Trim();
     }
 
-    private static string? FindOnPath(string name, string? path)
+    /// <summary>The first file named <paramref name="name"/> in the folders of <paramref name="path"/>, or null.</summary>
+    public static string? FindOnPath(string name, string? path)
     {
         foreach (var d in (path ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

@@ -100,7 +100,7 @@ public class WindowSmokeTests
         return n;
     }
 
-    private static async Task InTempFolder(Func<string, Task> body)
+    internal static async Task InTempFolder(Func<string, Task> body)
     {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -115,7 +115,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>Runs the built game in a window with these arguments; fails unless it exits with 0 in time. Returns its output.</summary>
-    private static async Task<string> RunGame(string dir, params string[] args)
+    internal static async Task<string> RunGame(string dir, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "acorn.dll");
         Assert.True(File.Exists(exe), $"the built game is missing at {exe}");

@@ -27,7 +27,8 @@ public static class LevelScene
         SceneObject Adsmanager,
         Camera Camera,
         AmbientLife.Result Ambient,
-        CompanionBuilder.Result Companions);
+        CompanionBuilder.Result Companions,
+        HunterBuilder.Result Hunters);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -41,14 +42,15 @@ public static class LevelScene
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
         foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
-        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
+        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
         var adsmanager = e.Create("Adsmanager");
         adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true });
+        // The music starts at the stored volume, which the screen script applies from its first frame on.
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(flow.Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,
@@ -58,7 +60,8 @@ public static class LevelScene
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
         });
-        var ui = LevelUi.Build(e, screen, level);
+        var ads = AdsContent.Build(e);
+        var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;
         screen.in_level_objText = ui.Thoughts;
@@ -96,11 +99,14 @@ public static class LevelScene
 
         e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
 
+        // The hunters come after the player, whom they find by its tag when they are created.
+        var hunters = HunterBuilder.Build(e);
+
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions, hunters);
     }
 
     /// <summary>A counted creature flashes and thumps when it is hurt.</summary>
@@ -134,6 +140,7 @@ public static class LevelScene
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
         anchorScript.rig = follow;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });
+        cameraObject.Add(new UnderwaterView { surface = LevelTerrain.WaterLevel });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
         cameraObject.Transform.Position = player.Transform.LocalToWorldPoint(new Vector3(0f, 1.9f, -3.4f));

@@ -52,8 +52,12 @@ public sealed class LevelUi
     /// Builds the canvas and wires every button to <paramref name="screen"/>. <paramref name="level"/>
     /// is the stored level index, used only to title the level-start screen.
     /// </summary>
-    public static LevelUi Build(Engine engine, Play_Screen screen, int level)
+    public static LevelUi Build(Engine engine, Play_Screen screen, int level, AdsContent.Parts? ads = null)
     {
+        // A scene built without the ad controller (tests) gets buttons that only do the screen's part.
+        Action rewarded = ads is null ? static () => { } : () => { ads.Controller.showrewardedvideo(); ads.Notice.AfterShow(); };
+        Action interstitial = ads is null ? static () => { } : ads.Controller.Show_Interstitial_Ad;
+        Action bonus = ads is null ? static () => { } : () => { ads.Controller.ShowRewardedInterstitialAd(); ads.Notice.AfterShow(); };
         var root = engine.Create("Level UI");
         root.Add(new Canvas { SortOrder = 1 });
 
@@ -97,22 +101,28 @@ public sealed class LevelUi
         // Screen 2, level clear.
         var clear = screens[LevelClear];
         Backdrop(engine, clear, Dim);
-        var clearCard = Card(engine, clear, new Vector2(520, 480));
-        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 180));
-        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 120));
-        Button(engine, clearCard, "Level_Clear_next", "Continue", Primary, new Vector2(0, 30), new Vector2(300, 72), Key.Enter, screen.Level_Clear_next);
+        var clearCard = Card(engine, clear, new Vector2(520, 560));
+        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 220));
+        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 160));
+        // Continue and Home leave the level through an interstitial.
+        Button(engine, clearCard, "Show_Interstitial_Ad+Level_Clear_next", "Continue", Primary, new Vector2(0, 70), new Vector2(300, 72), Key.Enter,
+            () => { interstitial(); screen.Level_Clear_next(); });
         // After the last level there is no next one: the button would lead into a world with no level in it.
         if (level < Levels_script.LevelCount - 1)
-            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -60), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
-        Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -138), new Vector2(300, 60), Key.R, screen.Reload_scen);
-        Button(engine, clearCard, "Home", "Home", Quiet, new Vector2(0, -210), new Vector2(300, 56), Key.None, screen.Home);
+            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -20), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
+        Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -98), new Vector2(300, 60), Key.R, screen.Reload_scen);
+        Button(engine, clearCard, "Show_Interstitial_Ad+Home", "Home", Quiet, new Vector2(0, -170), new Vector2(300, 56), Key.None,
+            () => { interstitial(); screen.Home(); });
+        // The rewarded interstitial pays nothing in this game, and the button says so.
+        Button(engine, clearCard, "ShowRewardedInterstitialAd", "Watch an ad (no coins)", Quiet, new Vector2(0, -234), new Vector2(300, 48), Key.None, bonus);
 
         // Screen 3, upgrades: purchase buttons are added to the list by the player's content.
         var upgrades = screens[Upgrades];
         Backdrop(engine, upgrades, Dim);
         var upgradesCard = Card(engine, upgrades, new Vector2(560, 560));
         Label(engine, upgradesCard, "Title", "Upgrades", 54, Gold, new Vector2(0, 225));
-        Button(engine, upgradesCard, "watchvideo", "Watch video  +60", Primary, new Vector2(0, 140), new Vector2(340, 68), Key.V, screen.watchvideo);
+        Button(engine, upgradesCard, "watchvideo+showrewardedvideo", "Watch video  +60", Primary, new Vector2(0, 140), new Vector2(340, 68), Key.V,
+            () => { screen.watchvideo(); rewarded(); });
         var list = engine.Create("Upgrade list", upgradesCard);
         list.Add(new UIRect().At(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(500, 240)));
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));

@@ -49,15 +49,18 @@ public static partial class MenuScene
         camera.Transform.Position = MenuBackdrop.CameraStandOf(0);
         camera.Add(new Camera { FieldOfView = 50f, Near = 0.1f, Far = 200f });
 
-        var audio = root.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, PlayOnStart = true });
+        // The music starts at the volume the menu's first frame gives it, not at full volume until then.
+        float music = e.Store.HasKey(flow.Keys.Music) ? e.Store.GetFloat(flow.Keys.Music) : DefaultMusic;
+        var audio = root.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, PlayOnStart = true, Volume = music });
 
         var ads = e.Create("Adsmanager");
         ads.Add(new BannerV2());
+        var adParts = AdsContent.Build(e);
 
         var ui = new MenuUi(e);
         var canvas = e.Create("Canvas");
         canvas.Add(new Canvas());
-        var w = new Wiring(menu, ui);
+        var w = new Wiring(menu, ui, adParts);
         var screens = new SceneObject[7];
         for (int i = 0; i < screens.Length; i++) screens[i] = ui.Node(canvas, $"Screen {i}", MenuUi.Full());
 
@@ -95,10 +98,11 @@ public static partial class MenuScene
     }
 
     /// <summary>What the screen builders hand each other while the scene is made.</summary>
-    private sealed class Wiring(Menu_Code menu, MenuUi ui)
+    private sealed class Wiring(Menu_Code menu, MenuUi ui, AdsContent.Parts ads)
     {
         public Menu_Code Menu { get; } = menu;
         public MenuUi Ui { get; } = ui;
+        public AdsContent.Parts Ads { get; } = ads;
         public UIButton[] LevelButtons = new UIButton[10];
         public SceneObject[] Padlocks = new SceneObject[10];
         public UIText[] LevelLabels = new UIText[10];

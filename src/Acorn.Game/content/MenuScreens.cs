@@ -51,14 +51,18 @@ public static partial class MenuScene
 
         ui.Button(panel, "Onclick_Selecttion(4)", "Play", At(0.5f, 1f, 0, -250, 330, 70), ButtonStyle.Primary, () => m.Onclick_Selecttion(4), Key.Enter, 36);
         ui.Button(panel, "Onclick_Selecttion(2)", "Settings", At(0.5f, 1f, 0, -338, 330, 62), ButtonStyle.Secondary, () => m.Onclick_Selecttion(2));
-        var video = ui.Button(panel, "watchvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary, m.watchvideo, fontSize: 28);
+        // The button pays its own 70 coins; the rewarded video it shows pays its reward when watched to the end.
+        var ads = w.Ads;
+        var video = ui.Button(panel, "watchvideo+showrewardedvideo", "Watch a video  +70", At(0.5f, 1f, 0, -418, 330, 62), ButtonStyle.Secondary,
+            () => { m.watchvideo(); ads.Controller.showrewardedvideo(); ads.Notice.AfterShow(); }, fontSize: 28);
         // The label moves over to leave the coin room at the right end.
         var videoLabel = video.SceneObject.Find("Label")!.FindComponent<UIRect>()!;
         videoLabel.SizeDelta = new System.Numerics.Vector2(-40, 0);
         videoLabel.AnchoredPosition = new System.Numerics.Vector2(-14, 0);
         ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -16, 0, 26, 26));
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
-        ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
+        var keys = ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
+        keys.SceneObject.Add(new DeviceHint { text = keys, keyboard = keys.Text, gamepad = "A: play     B: back" });
     }
 
     private static void SettingsScreen(Wiring w, SceneObject screen, KeyValueStore store)

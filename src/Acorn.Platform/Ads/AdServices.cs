@@ -1,3 +1,5 @@
+using Acorn.Platform.Input;
+
 namespace Acorn.Platform.Ads;
 
 /// <summary>How the simulated ad network answers requests.</summary>
@@ -11,10 +13,15 @@ public enum AdFillMode
     Slow,
 }
 
-/// <summary>The two simulated advertising SDKs of one engine and the ad network behind them.</summary>
-public sealed partial class AdServices : IDisposable
+/// <summary>
+/// The two simulated advertising SDKs of one engine, the ad network behind them and the ad views
+/// they hold. Views outlive scenes, as an SDK's own views do; a full-screen ad on screen holds the
+/// world still (see <see cref="IsFullScreenShowing"/>).
+/// </summary>
+public sealed class AdServices : IDisposable
 {
     private readonly Engine _engine;
+    private readonly List<AdView> _views = new();
 
     internal AdServices(Engine engine, AdFillMode fill, AdDelivery delivery = AdDelivery.WorkerThread)
     {
@@ -22,12 +29,16 @@ public sealed partial class AdServices : IDisposable
         Fill = fill;
         Network = new SimulatedAdNetwork(this, delivery);
         Mobile = new MobileAdSdk(this);
+        Placement = new PlacementAdSdk(this);
     }
 
-    /// <summary>The mobile advertising SDK: banner views, ad requests, its test identifiers.</summary>
+    /// <summary>The mobile advertising SDK: banner views, interstitials, rewarded ads and rewarded interstitials.</summary>
     public MobileAdSdk Mobile { get; }
 
-    /// <summary>The simulated ad network that answers both SDKs (latencies, delivery thread).</summary>
+    /// <summary>The placement advertising SDK: a game identifier, placements, listeners.</summary>
+    public PlacementAdSdk Placement { get; }
+
+    /// <summary>The simulated ad network that answers both SDKs (latencies, ad lengths, delivery thread).</summary>
     public SimulatedAdNetwork Network { get; }
 
     /// <summary>The engine whose main thread receives the SDK events.</summary>
@@ -36,10 +47,17 @@ public sealed partial class AdServices : IDisposable
     /// <summary>How the network answers.</summary>
     public AdFillMode Fill { get; set; }
 
-    private readonly List<AdView> _views = new();
-
-    /// <summary>Every ad view the SDKs hold, in the order they were made; the front-end draws the visible ones.</summary>
+    /// <summary>Every ad view the SDKs hold, in the order they were made (a full-screen ad while it shows); the front-end draws the visible ones.</summary>
     public IReadOnlyList<AdView> Views => _views;
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public FullScreenAdView? FullScreen { get; private set; }
+
+    /// <summary>
+    /// True while a full-screen ad covers the game: the engine then runs its frames with no frame
+    /// time and keeps input from the game, and only the ad's own keys act.
+    /// </summary>
+    public bool IsFullScreenShowing => FullScreen is not null;
 
     /// <summary>Adds a view for the front-end to draw (called by the SDKs on the main thread).</summary>
     internal void AddView(AdView view) => _views.Add(view);
@@ -47,8 +65,34 @@ public sealed partial class AdServices : IDisposable
     /// <summary>Removes a destroyed view.</summary>
     internal void RemoveView(AdView view) => _views.Remove(view);
 
-    /// <summary>Runs first in every frame on the main thread: answers due on the engine clock are delivered.</summary>
-    internal void Update(float realDelta) => Network.Advance(realDelta);
+    internal bool BeginFullScreen(FullScreenAdView view)
+    {
+        if (FullScreen is not null) return false;
+        FullScreen = view;
+        _views.Add(view);
+        return true;
+    }
+
+    internal void EndFullScreen(FullScreenAdView view)
+    {
+        if (!ReferenceEquals(FullScreen, view)) return;
+        FullScreen = null;
+        _views.Remove(view);
+    }
+
+    /// <summary>
+    /// Runs first in every frame on the main thread: the full-screen ad's clock runs by
+    /// <paramref name="realDelta"/> seconds (capped like a frame), then answers due on the engine clock are delivered.
+    /// </summary>
+    internal void Update(float realDelta)
+    {
+        float dt = float.IsFinite(realDelta) && realDelta > 0f ? MathF.Min(realDelta, GameTime.MaxFrameTime) : 0f;
+        FullScreen?.Advance(dt);
+        Network.Advance(realDelta);
+    }
+
+    /// <summary>Runs after input is read, while a full-screen ad shows: its close keys act.</summary>
+    internal void HandleKeys(InputState input) => FullScreen?.HandleKeys(input);
 
     /// <summary>Drops every answer still on its way; no event is raised after this.</summary>
     public void Dispose() => Network.CancelAll();

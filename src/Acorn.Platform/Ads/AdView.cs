@@ -7,10 +7,16 @@ public enum AdFormat
     Banner,
     /// <summary>A 300×250 rectangle.</summary>
     MediumRectangle,
-    /// <summary>A full-screen ad with a close button.</summary>
+    /// <summary>A full-screen ad of the mobile SDK with a close button.</summary>
     Interstitial,
-    /// <summary>A full-screen video with a countdown and a skip button.</summary>
+    /// <summary>A full-screen video of the mobile SDK that pays when watched to the end.</summary>
     Rewarded,
+    /// <summary>A full-screen video of the mobile SDK between screens, with a reward for watching it to the end.</summary>
+    RewardedInterstitial,
+    /// <summary>A skippable full-screen video of the placement SDK.</summary>
+    Video,
+    /// <summary>A full-screen video of the placement SDK that pays when watched to the end.</summary>
+    RewardedVideo,
 }
 
 /// <summary>Where an ad view sits.</summary>
@@ -47,7 +53,7 @@ public abstract class AdView
     /// <summary>For full-screen formats: seconds left before it can be closed or skipped (0 when it can).</summary>
     public virtual float SecondsLeft => 0f;
 
-    /// <summary>For full-screen formats: the front-end calls this when the player presses close or skip.</summary>
+    /// <summary>For full-screen formats: the front-end calls this when the player presses close or skip; ignored while <see cref="SecondsLeft"/> is above 0.</summary>
     public virtual void Close() { }
 
     /// <summary>The front-end calls this when the player clicks a visible ad (a banner opens its advertiser).</summary>

@@ -103,20 +103,30 @@ public sealed class BannerView : AdView
     public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        _services.Engine.MainThread.Check("banner call");
         if (_destroyed) return;
         _loads++;
-        _services.Network.Request(AdUnitId, OnAnswerOnMainThread, RaiseAnswer);
+        _services.Network.Request(MobileAdSdk.Rejection(AdUnitId), OnAnswerOnMainThread, RaiseAnswer);
     }
 
     /// <summary>Takes the banner off the screen; a later fill stays off until <see cref="Show"/>.</summary>
-    public void Hide() => _hidden = true;
+    public void Hide()
+    {
+        _services.Engine.MainThread.Check("banner call");
+        _hidden = true;
+    }
 
     /// <summary>Puts a hidden banner back on the screen (it shows once loaded).</summary>
-    public void Show() => _hidden = false;
+    public void Show()
+    {
+        _services.Engine.MainThread.Check("banner call");
+        _hidden = false;
+    }
 
     /// <summary>Removes the banner for good; answers still on their way are dropped. Call on the main thread.</summary>
     public void Destroy()
     {
+        _services.Engine.MainThread.Check("banner call");
         if (_destroyed) return;
         _destroyed = true;
         _services.RemoveView(this);

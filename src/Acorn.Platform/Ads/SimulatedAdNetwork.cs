@@ -1,11 +1,14 @@
+using System.Threading.Channels;
+
 namespace Acorn.Platform.Ads;
 
 /// <summary>How the simulated ad network hands its answers back.</summary>
 public enum AdDelivery
 {
     /// <summary>
-    /// As a real network does: after the latency in real seconds, on a thread-pool thread. The SDK's own
-    /// view state is handed to the main thread first; the events are raised on the worker thread.
+    /// As a real network does: after the latency in real seconds, on a worker thread. The SDK's own
+    /// state is handed to the main thread first; the events are raised on the worker thread, one
+    /// at a time and in the order the SDK made them.
     /// </summary>
     WorkerThread,
 
@@ -17,11 +20,23 @@ public enum AdDelivery
     EngineClock,
 }
 
+/// <summary>What a placement of the placement SDK serves.</summary>
+public enum PlacementKind
+{
+    /// <summary>A skippable video.</summary>
+    Video,
+    /// <summary>A video that pays when watched to the end; not skippable.</summary>
+    RewardedVideo,
+    /// <summary>A banner (the placement SDK's banners are never shown by this game).</summary>
+    Banner,
+}
+
 /// <summary>
 /// The ad network behind both simulated SDKs. It answers every ad request after a latency that
 /// depends on <see cref="AdServices.Fill"/>: filled after <see cref="FillLatency"/>, failed after
-/// <see cref="NoFillLatency"/>, or filled after <see cref="SlowLatency"/>. An empty ad unit identifier
-/// always fails, as a real network rejects it.
+/// <see cref="NoFillLatency"/>, or filled after <see cref="SlowLatency"/>. A request the SDK
+/// rejects (an empty or malformed ad unit identifier) always fails, as a real network does.
+/// It also says how long its full-screen test ads run and which placements the test game has.
 /// </summary>
 public sealed class SimulatedAdNetwork
 {
@@ -36,6 +51,7 @@ public sealed class SimulatedAdNetwork
     private readonly List<(double DueAt, long Order, Action Main, Action Events)> _clockQueue = new();
     private readonly List<(double DueAt, long Order, Action Main, Action Events)> _dueBuffer = new();
     private CancellationTokenSource _cancel = new();
+    private Channel<Action>? _worker;
     private double _clock;
     private long _order;
     private int _requests;
@@ -52,11 +68,37 @@ public sealed class SimulatedAdNetwork
     /// <summary>Seconds before a request is filled in <see cref="AdFillMode.Fill"/>. Default 0.4.</summary>
     public float FillLatency { get; set; } = 0.4f;
 
-    /// <summary>Seconds before a request fails in <see cref="AdFillMode.NoFill"/> (and for an empty identifier). Default 0.3.</summary>
+    /// <summary>Seconds before a request fails in <see cref="AdFillMode.NoFill"/> (and for a rejected request). Default 0.3.</summary>
     public float NoFillLatency { get; set; } = 0.3f;
 
     /// <summary>Seconds before a request is filled in <see cref="AdFillMode.Slow"/>. Default 4.</summary>
     public float SlowLatency { get; set; } = 4f;
+
+    /// <summary>The mobile SDK's interstitial: a still picture, closable after 5 s.</summary>
+    public AdLength InterstitialLength { get; set; } = new(0f, 5f);
+
+    /// <summary>The mobile SDK's rewarded video: 15 s; it may be skipped, without its reward, after 5 s.</summary>
+    public AdLength RewardedLength { get; set; } = new(15f, 5f);
+
+    /// <summary>The mobile SDK's rewarded interstitial: 10 s; skippable after 5 s.</summary>
+    public AdLength RewardedInterstitialLength { get; set; } = new(10f, 5f);
+
+    /// <summary>The placement SDK's video: 8 s; skippable after 5 s.</summary>
+    public AdLength PlacementVideoLength { get; set; } = new(8f, 5f);
+
+    /// <summary>The placement SDK's rewarded video: 15 s, not skippable.</summary>
+    public AdLength PlacementRewardedLength { get; set; } = new(15f, 15f);
+
+    /// <summary>
+    /// The placements the test game of the placement SDK has, by identifier. Any game identifier
+    /// of the right form is served these; the game may change the table before it initialises the SDK.
+    /// </summary>
+    public Dictionary<string, PlacementKind> Placements { get; } = new(StringComparer.Ordinal)
+    {
+        ["Interstitial_Android"] = PlacementKind.Video,
+        ["Rewarded_Android"] = PlacementKind.RewardedVideo,
+        ["Banner_Android"] = PlacementKind.Banner,
+    };
 
     /// <summary>Ad requests received since the engine started (any thread may read it).</summary>
     public int RequestCount => Volatile.Read(ref _requests);
@@ -70,14 +112,15 @@ public sealed class SimulatedAdNetwork
     /// <summary>
     /// Takes one ad request and answers it later: <paramref name="onMainThread"/> gets the error text
     /// (null when filled) on the main thread, then <paramref name="raiseEvents"/> gets it on the
-    /// delivery thread. Call on the main thread.
+    /// delivery thread. A request with a <paramref name="rejected"/> reason fails with it whatever
+    /// the fill mode. Call on the main thread.
     /// </summary>
-    internal void Request(string adUnitId, Action<string?> onMainThread, Action<string?> raiseEvents)
+    internal void Request(string? rejected, Action<string?> onMainThread, Action<string?> raiseEvents)
     {
         Interlocked.Increment(ref _requests);
         string? error;
         float latency;
-        if (string.IsNullOrEmpty(adUnitId)) { error = EmptyUnitMessage; latency = NoFillLatency; }
+        if (rejected is not null) { error = rejected; latency = NoFillLatency; }
         else
         {
             (error, latency) = _services.Fill switch
@@ -90,8 +133,11 @@ public sealed class SimulatedAdNetwork
         Schedule(latency, () => onMainThread(error), () => raiseEvents(error));
     }
 
-    /// <summary>Delivers a user action on an ad (a click) the same way answers are delivered, at once.</summary>
+    /// <summary>Delivers what an ad does on screen (a click, the end of a video, a close) the way answers are delivered, at once.</summary>
     internal void Deliver(Action onMainThread, Action raiseEvents) => Schedule(0f, onMainThread, raiseEvents);
+
+    /// <summary>Delivers SDK events with no state of their own to hand over.</summary>
+    internal void Deliver(Action raiseEvents) => Schedule(0f, static () => { }, raiseEvents);
 
     private void Schedule(float latency, Action main, Action events)
     {
@@ -103,15 +149,44 @@ public sealed class SimulatedAdNetwork
             return;
         }
         if (double.IsPositiveInfinity(wait)) return; // a network that never answers
-        var token = _cancel.Token;
         var engine = _services.Engine;
-        _ = Task.Run(async () =>
+        Action answer = () =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(wait), token).ConfigureAwait(false);
-            if (token.IsCancellationRequested) return;
             engine.MainThread.Post(main);
             RaiseSafely(events);
-        }, token);
+        };
+        var worker = Worker();
+        if (wait <= 0d)
+        {
+            // PERF and order: what happens on screen goes straight to the delivery thread, behind what came before it.
+            worker.Writer.TryWrite(answer);
+            return;
+        }
+        var token = _cancel.Token;
+        _ = Task.Delay(TimeSpan.FromSeconds(wait), token).ContinueWith(
+            t => { if (!t.IsCanceled) worker.Writer.TryWrite(answer); },
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    // One delivery thread at a time, as an SDK's callback thread: events come in the order they were made.
+    private Channel<Action> Worker()
+    {
+        lock (_lock)
+        {
+            if (_worker is not null) return _worker;
+            var channel = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+            var token = _cancel.Token;
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await foreach (var answer in channel.Reader.ReadAllAsync(token).ConfigureAwait(false))
+                        if (!token.IsCancellationRequested) answer();
+                }
+                catch (OperationCanceledException) { }
+            }, CancellationToken.None);
+            return _worker = channel;
+        }
     }
 
     private void RaiseSafely(Action events)
@@ -154,9 +229,14 @@ public sealed class SimulatedAdNetwork
     /// <summary>Drops every answer not yet delivered (the engine is ending).</summary>
     internal void CancelAll()
     {
-        _cancel.Cancel();
-        _cancel.Dispose();
-        _cancel = new CancellationTokenSource();
-        lock (_lock) _clockQueue.Clear();
+        lock (_lock)
+        {
+            _cancel.Cancel();
+            _cancel.Dispose();
+            _cancel = new CancellationTokenSource();
+            _worker?.Writer.TryComplete();
+            _worker = null;
+            _clockQueue.Clear();
+        }
     }
 }

@@ -3,24 +3,39 @@ namespace Acorn.Platform;
 public sealed partial class Engine
 {
     private double _physicsAccumulator;
+    private double _wallClock;
 
     /// <summary>Raised after each physics step of the world, for hosts and tests that watch the simulation.</summary>
     public event Action? PhysicsStepped;
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDelta"/> seconds (capped at 0.1; NaN or negative counts as 0):
-    /// ad answers due on the engine clock, main-thread work, input, creation and start steps, physics steps, per-frame steps, timed
+    /// Runs one frame of <paramref name="realDelta"/> seconds (capped at 0.1; NaN or negative counts as 0)
+    /// on the main thread (the thread that calls this is the main thread from then on):
+    /// the full-screen ad's clock and ad answers due on the engine clock, main-thread work, input,
+    /// creation and start steps, physics steps, per-frame steps, timed
     /// invocations and routines, navigation and animation, late steps, delayed destroys and a
-    /// requested scene load, then the store flush when due. The host draws after it returns.
+    /// requested scene load, then the store flush when due. The host draws after it returns. While a
+    /// full-screen ad is on screen the frame has no frame time (as with time scale 0) and the game reads no input.
     /// </summary>
     public void Frame(float realDelta)
     {
+        MainThread.Bind();
+        float dt = float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, GameTime.MaxFrameTime);
+        _wallClock += dt;
         // Ad answers due on the engine clock come first, so a game handler's hand-over runs this frame.
         Ads.Update(realDelta);
         MainThread.Drain(Log);
-        Input.BeginFrame();
+        // A full-screen ad covers the game: the world stands still as on a paused screen, the game
+        // reads no input, and a key held now stays away from it until released (the Esc that closes
+        // the ad does not also open the pause screen).
+        bool adShowing = Ads.IsFullScreenShowing;
+        Input.BeginFrame(withhold: adShowing);
+        if (adShowing)
+        {
+            Ads.HandleKeys(Input);
+            dt = 0f;
+        }
 
-        float dt = float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, GameTime.MaxFrameTime);
         float scaled = dt * Time.Scale;
         Time.UnscaledDelta = dt;
         Time.UnscaledNow += dt;
@@ -28,7 +43,7 @@ public sealed partial class Engine
         Time.Now += scaled;
 
         RunStarts();
-        Ui.DispatchPointer();
+        if (!adShowing) Ui.DispatchPointer();
 
         _physicsAccumulator += scaled;
         float step = Time.FixedDelta;
@@ -63,8 +78,9 @@ public sealed partial class Engine
         if (Scenes.TakeRequest() is int next) LoadSceneNow(next);
         CompactLists();
 
-        Store.FlushIfDue(Time.UnscaledNow);
-        Settings.FlushIfDue(Time.UnscaledNow);
+        // The flushes keep to the wall clock: coins paid while an ad holds the world still are saved too.
+        Store.FlushIfDue(_wallClock);
+        Settings.FlushIfDue(_wallClock);
         Time.FrameCount++;
     }
 
@@ -75,6 +91,7 @@ public sealed partial class Engine
     /// </summary>
     public void LoadSceneNow(int buildIndex)
     {
+        MainThread.Bind();
         var build = Scenes.BuilderFor(buildIndex);
         Store.Flush();
         for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) _roots[i].DestroyNow();

@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
         Routines = new Routines(this);
         Notices = new PlayerNotices();
         Store = new KeyValueStore(Options.DataFolder, Log, Notices);
+        Store.MainThread = MainThread;
         Settings = new Settings.GameSettings(Options.DataFolder, Log, Notices);
         Input = new InputState();
         Ui = new UiSystem(this);

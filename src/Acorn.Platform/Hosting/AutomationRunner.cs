@@ -125,7 +125,7 @@ public sealed class AutomationRunner
     /// </summary>
     public void ApplyTo(InputFeed feed)
     {
-        _engine.Settings.Controls.Translate(_heldKeys, ReadOnlySpan<bool>.Empty, _gameKeys);
+        _engine.Settings.Controls.Translate(_heldKeys, ReadOnlySpan<bool>.Empty, _gameKeys, keysAsTheyAre: _engine.Ui.Focus.HasTargets);
         for (int k = 1; k < _gameKeys.Length; k++) feed.Key((Key)k, _gameKeys[k]);
         foreach (string axis in ControlBindings.AxisNames)
             feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));

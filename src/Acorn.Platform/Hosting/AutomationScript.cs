@@ -42,7 +42,7 @@ public sealed class AutomationException : Exception
 {
     /// <summary>Makes the error for line <paramref name="line"/> of <paramref name="source"/>.</summary>
     public AutomationException(string source, int line, string reason)
-        : base($"{source}:{line}: {reason}")
+        : base($"{Echo.Clean(source)}:{line}: {reason}")
     {
         Source = source;
         LineNumber = line;
@@ -88,7 +88,7 @@ public sealed class AutomationScript
         try { text = File.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new AutomationException(path, 0, $"cannot read the script: {ex.Message}");
+            throw new AutomationException(path, 0, $"cannot read the script: {Echo.Clean(ex.Message)}");
         }
         return Parse(text, path);
     }

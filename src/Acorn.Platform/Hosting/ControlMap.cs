@@ -106,12 +106,17 @@ public sealed class ControlMap
     /// <param name="keys">Held keys, indexed by <see cref="Key"/>.</param>
     /// <param name="pad">Held gamepad buttons, indexed by <see cref="PadButton"/>; may be empty.</param>
     /// <param name="game">Filled with the keys the game sees, indexed by <see cref="Key"/>.</param>
-    public void Translate(ReadOnlySpan<bool> keys, ReadOnlySpan<bool> pad, Span<bool> game)
+    /// <param name="keysAsTheyAre">
+    /// True on screens of buttons (every screen but the play view): every key also passes as
+    /// itself, so a menu's shortcut (B buys a squirrel) works whatever the play-view action that
+    /// shares its key is bound to.
+    /// </param>
+    public void Translate(ReadOnlySpan<bool> keys, ReadOnlySpan<bool> pad, Span<bool> game, bool keysAsTheyAre = false)
     {
         NoteRawEdges(keys, pad);
         int n = Math.Min(keys.Length, game.Length);
         game.Clear();
-        for (int k = 1; k < n; k++) if (!_isGameKey[k]) game[k] = keys[k];
+        for (int k = 1; k < n; k++) if (keysAsTheyAre || !_isGameKey[k]) game[k] = keys[k];
         for (int i = 0; i < Count; i++)
         {
             int key = (int)_keys[i], button = (int)_pads[i];

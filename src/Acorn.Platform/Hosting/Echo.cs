@@ -19,9 +19,14 @@ public static class Echo
     /// (then "…" and how long it was), with control characters written as \n, \t, \xNN or \uNNNN so a
     /// message never carries raw bytes to the terminal.
     /// </summary>
-    public static string Quote(string text, int maxLength = MaxLength)
+    public static string Quote(string text, int maxLength = MaxLength) => "'" + Clean(text, maxLength, out bool cut) + "'" + (cut ? $"… ({text.Length} characters)" : "");
+
+    /// <summary>As <see cref="Quote"/> without the quotes (a file name at the head of a message): escaped, and cut to <paramref name="maxLength"/> with "…".</summary>
+    public static string Clean(string text, int maxLength = MaxPathLength) => Clean(text, maxLength, out bool cut) + (cut ? "…" : "");
+
+    private static string Clean(string text, int maxLength, out bool cut)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 24).Append('\'');
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 8);
         for (int i = 0; i < text.Length && i < maxLength; i++)
         {
             char c = text[i];
@@ -43,8 +48,7 @@ public static class Echo
                     break;
             }
         }
-        sb.Append('\'');
-        if (text.Length > maxLength) sb.Append($"… ({text.Length} characters)");
+        cut = text.Length > maxLength;
         return sb.ToString();
     }
 }

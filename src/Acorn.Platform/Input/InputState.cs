@@ -6,6 +6,9 @@ namespace Acorn.Platform.Input;
 /// The touch-controls package: named axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y"), named
 /// buttons ("Jump"), the pointer and its buttons 0..2, and keys. Hosts, tests and automation feed it
 /// through <see cref="Feed"/>; scripts read it. "Pressed this frame" is worked out when a frame starts.
+/// While the engine withholds input (a full-screen ad covers the game) scripts read nothing held and
+/// every axis at 0; a key or button held then stays hidden from them until it is let go, so the
+/// press that closed an ad never reaches the game.
 /// </summary>
 public sealed class InputState
 {
@@ -15,13 +18,19 @@ public sealed class InputState
     private readonly bool[] _keysFed = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysRawHeld = new bool[KeyCount];
+    private readonly bool[] _keysRawDown = new bool[KeyCount];
+    private readonly bool[] _keysSwallowed = new bool[KeyCount];
+    private readonly bool[] _pointerSwallowed = new bool[3];
     private readonly bool[] _pointerFed = new bool[3];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerDown = new bool[3];
     private readonly bool[] _pointerUp = new bool[3];
     private Vector2 _pointerFedPosition;
 
-    private sealed class ButtonState { public bool Fed, Held, Down, Up, PulseDown; }
+    private bool _withheld;
+
+    private sealed class ButtonState { public bool Fed, Held, Down, Up, PulseDown, Swallowed; }
 
     /// <summary>Makes an input state; the feed writes into it.</summary>
     public InputState() => Feed = new InputFeed(this);
@@ -30,7 +39,10 @@ public sealed class InputState
     public InputFeed Feed { get; }
 
     /// <summary>The value of a named axis, -1..1 ("Horizontal", "Vertical") or a drag delta ("Mouse X", "Mouse Y"); 0 when never fed. NaN is fed as 0.</summary>
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name) => !_withheld && _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>True while the engine keeps input from the game this frame (a full-screen ad is on screen).</summary>
+    public bool IsWithheld => _withheld;
 
     /// <summary>True while the named button ("Jump") is held.</summary>
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
@@ -68,6 +80,9 @@ public sealed class InputState
     /// <summary>True on the frame <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => (uint)key < KeyCount && _keysDown[(int)key];
 
+    /// <summary>True on the frame <paramref name="key"/> went down on the device, even while input is withheld (for the ad's own close keys).</summary>
+    internal bool GetRawKeyDown(Key key) => (uint)key < KeyCount && _keysRawDown[(int)key];
+
     internal void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : value;
 
     internal void SetButton(string name, bool held)
@@ -91,27 +106,44 @@ public sealed class InputState
 
     internal void SetScreenSize(Vector2 size) => ScreenSize = size;
 
-    /// <summary>Called by the engine as a frame starts: takes what was fed and works out the edges.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Called by the engine as a frame starts: takes what was fed and works out the edges. With
+    /// <paramref name="withhold"/> the game sees nothing held this frame, and whatever is held now
+    /// stays hidden until it is released.
+    /// </summary>
+    internal void BeginFrame(bool withhold = false)
     {
+        _withheld = withhold;
         for (int i = 0; i < KeyCount; i++)
         {
-            _keysDown[i] = _keysFed[i] && !_keysHeld[i];
-            _keysHeld[i] = _keysFed[i];
+            bool fed = _keysFed[i];
+            _keysRawDown[i] = fed && !_keysRawHeld[i];
+            _keysRawHeld[i] = fed;
+            _keysSwallowed[i] = withhold ? fed : _keysSwallowed[i] && fed;
+            bool seen = fed && !_keysSwallowed[i];
+            _keysDown[i] = seen && !_keysHeld[i];
+            _keysHeld[i] = seen;
         }
         for (int i = 0; i < 3; i++)
         {
-            _pointerDown[i] = _pointerFed[i] && !_pointerHeld[i];
-            _pointerUp[i] = !_pointerFed[i] && _pointerHeld[i];
-            _pointerHeld[i] = _pointerFed[i];
+            bool fed = _pointerFed[i];
+            _pointerSwallowed[i] = withhold ? fed : _pointerSwallowed[i] && fed;
+            bool seen = fed && !_pointerSwallowed[i];
+            _pointerDown[i] = seen && !_pointerHeld[i];
+            // A button hidden by the withholding went up unseen: no release edge for it.
+            _pointerUp[i] = !seen && _pointerHeld[i] && !withhold;
+            _pointerHeld[i] = seen;
         }
         PointerPosition = _pointerFedPosition;
         foreach (var b in _buttons.Values)
         {
+            bool fed = b.Fed || b.PulseDown;
+            b.Swallowed = withhold ? fed : b.Swallowed && b.Fed;
+            bool seen = !b.Swallowed;
             // A press and release fed between two frames still counts as one press.
-            b.Down = b.PulseDown || (b.Fed && !b.Held);
-            b.Up = !b.Fed && b.Held;
-            b.Held = b.Fed || b.PulseDown;
+            b.Down = seen && (b.PulseDown || (b.Fed && !b.Held));
+            b.Up = seen && !b.Fed && b.Held;
+            b.Held = seen && (b.Fed || b.PulseDown);
             b.PulseDown = false;
         }
     }

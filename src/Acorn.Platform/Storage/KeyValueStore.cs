@@ -43,6 +43,9 @@ public sealed class KeyValueStore : IDisposable
         foreach (var (key, value) in _file.Load().Values) _values[key] = value;
     }
 
+    /// <summary>The engine's main thread; every read and write is counted there when made from another thread.</summary>
+    internal MainThreadQueue? MainThread { get; set; }
+
     /// <summary>When the file could not be read as the game started: what happened, in words for the player; else null.</summary>
     public string? LoadProblem => _file?.LoadProblem;
 
@@ -60,16 +63,32 @@ public sealed class KeyValueStore : IDisposable
         _values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Boxed));
 
     /// <summary>True when <paramref name="key"/> was ever written (and not deleted).</summary>
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        MainThread?.Check("store read");
+        return _values.ContainsKey(key);
+    }
 
     /// <summary>The int under <paramref name="key"/>; 0 when absent. A float entry reads truncated toward zero.</summary>
-    public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v.AsInt : 0;
+    public int GetInt(string key)
+    {
+        MainThread?.Check("store read");
+        return _values.TryGetValue(key, out var v) ? v.AsInt : 0;
+    }
 
     /// <summary>The float under <paramref name="key"/>; 0 when absent. An int entry reads as its value.</summary>
-    public float GetFloat(string key) => _values.TryGetValue(key, out var v) ? v.AsFloat : 0f;
+    public float GetFloat(string key)
+    {
+        MainThread?.Check("store read");
+        return _values.TryGetValue(key, out var v) ? v.AsFloat : 0f;
+    }
 
     /// <summary>The string under <paramref name="key"/>; "" when absent.</summary>
-    public string GetString(string key) => _values.TryGetValue(key, out var v) ? v.AsString : "";
+    public string GetString(string key)
+    {
+        MainThread?.Check("store read");
+        return _values.TryGetValue(key, out var v) ? v.AsString : "";
+    }
 
     /// <summary>Stores an int.</summary>
     public void SetInt(string key, int value) => Set(key, StoreValue.Of(value));
@@ -83,12 +102,14 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Removes <paramref name="key"/>; it reads 0 again.</summary>
     public void DeleteKey(string key)
     {
+        MainThread?.Check("store write");
         if (_values.Remove(key)) _dirty = true;
     }
 
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
+        MainThread?.Check("store write");
         if (_values.Count == 0) return;
         _values.Clear();
         _dirty = true;
@@ -134,6 +155,7 @@ public sealed class KeyValueStore : IDisposable
 
     private void Set(string key, StoreValue value)
     {
+        MainThread?.Check("store write");
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         _values[key] = value;

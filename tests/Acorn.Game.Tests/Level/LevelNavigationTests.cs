@@ -56,4 +56,27 @@ public sealed class LevelNavigationTests : IDisposable
         Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(CreaturePlacement.Areas[0].Start), LevelTerrain.Ground(LevelTerrain.HomeSite), path));
         Assert.Equal(PathStatus.Complete, path.Status);
     }
+
+    [Fact]
+    public void Every_fox_stands_on_the_grid_and_can_run_onto_the_road_it_watches()
+    {
+        var path = new NavPath();
+        foreach (var fox in Acorn.Game.content.data.HunterData.Foxes)
+        {
+            var road = HunterBuilder.NearestRoadPoint(fox.At);
+            Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(fox.At), LevelTerrain.Ground(road), path), fox.Name);
+            Assert.Equal(PathStatus.Complete, path.Status);
+        }
+    }
+
+    [Fact]
+    public void Every_animal_circuit_and_every_wanderer_start_is_on_walkable_ground()
+    {
+        var grid = _host.Engine.Navigation.Grid!;
+        foreach (var c in Acorn.Game.content.data.AmbientLayout.Circuits)
+            foreach (var p in c.Points)
+                Assert.True(grid.IsWalkable(LevelTerrain.Ground(p)), $"{c.Kind} point {p}");
+        foreach (var w in Acorn.Game.content.data.AmbientLayout.Wanderers)
+            Assert.True(grid.IsWalkable(LevelTerrain.Ground(w.At)), $"{w.Kind} at {w.At}");
+    }
 }

@@ -67,7 +67,7 @@ public sealed class PlayScreenTests
         f.Host.Step();
         int clicks = f.Sounds.OneShots.Count;
 
-        f.Host.Click("Level_Clear_next");
+        f.Host.Click("Show_Interstitial_Ad+Level_Clear_next");
 
         Assert.Equal(2, f.Host.Store.GetInt("levelclear"));
         Assert.Equal(1, f.Host.Store.GetInt("Screen_on"));
@@ -80,7 +80,7 @@ public sealed class PlayScreenTests
     }
 
     [Theory]
-    [InlineData("Home", 0, 3)]
+    [InlineData("Show_Interstitial_Ad+Home", 0, 3)]
     [InlineData("Reload_scen", 1, 3)]
     [InlineData("plus+Reload_scen", 1, 4)]
     public void Leaving_the_clear_screen_without_continue_counts_nothing(string button, int scene, int levelAfter)
@@ -137,7 +137,7 @@ public sealed class PlayScreenTests
         f.Host.Step();
         f.Host.Click("Onclick_Playscreen(3)");
         f.Host.Step();
-        f.Host.Click("watchvideo");
+        f.Host.Click("watchvideo+showrewardedvideo");
         Assert.Equal(160, f.Host.Store.GetInt("coins"));
         Assert.Equal(1f, f.Engine.Time.Scale);
     }

@@ -106,7 +106,7 @@ public sealed class MenuSceneTests : IDisposable
     [Theory]
     [InlineData(1, "Onclick_Selecttion(4)", true)]
     [InlineData(1, "Onclick_Selecttion(2)", true)]
-    [InlineData(1, "watchvideo", false)]
+    [InlineData(1, "watchvideo+showrewardedvideo", false)]
     [InlineData(2, "Onclick_Selecttion(1)", true)]
     [InlineData(3, "Onclick_Selecttion(5)", true)]
     [InlineData(4, "Increment", true)]

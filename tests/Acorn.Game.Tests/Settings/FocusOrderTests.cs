@@ -56,7 +56,7 @@ public sealed class FocusOrderTests
         host.RunFrames(112);
         var menu = new (int Screen, string Order, string First)[]
         {
-            (1, "Onclick_Selecttion(4) Onclick_Selecttion(2) watchvideo QuitTheGame", "Onclick_Selecttion(4)"),
+            (1, "Onclick_Selecttion(4) Onclick_Selecttion(2) watchvideo+showrewardedvideo QuitTheGame", "Onclick_Selecttion(4)"),
             (2, "music sound Onclick_Selecttion(1) Settings", "music"),
             (3, "Onclick_Selecttion(1) Onclick_Selecttion(5)", "Onclick_Selecttion(5)"),
         };
@@ -78,7 +78,7 @@ public sealed class FocusOrderTests
             (4, "Onclick_Playscreen(0) Home", "Onclick_Playscreen(0)"),
             (0, "", "(none)"),
             (1, "Onclick_Playscreen(0) Reload_scen Settings Home", "Onclick_Playscreen(0)"),
-            (2, "Level_Clear_next plus+Reload_scen Reload_scen Home", "Level_Clear_next"),
+            (2, "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd", "Show_Interstitial_Ad+Level_Clear_next"),
         };
         foreach (var (screen, order, first) in level)
         {
@@ -164,5 +164,21 @@ public sealed class FocusOrderTests
         Assert.Equal(Key.I, host.Engine.Settings.Controls.KeyFor(ControlAction.Forward));
         host.Click("Reset controls");
         Assert.Equal(Key.W, host.Engine.Settings.Controls.KeyFor(ControlAction.Forward));
+    }
+
+    [Fact]
+    public void The_main_menu_hint_names_the_gamepad_buttons_after_the_gamepad_was_used()
+    {
+        using var host = NewHost();
+        host.Load(GameScenes.Menu);
+        host.RunFrames(112);
+        var hint = host.Engine.FindByName("Keys")!.FindComponent<UIText>()!;
+        Assert.Equal("Enter: play     Esc: back", hint.Text);
+        host.Input.LastDevice(gamepad: true);
+        host.Step();
+        Assert.Equal("A: play     B: back", hint.Text);
+        host.Input.LastDevice(gamepad: false);
+        host.Step();
+        Assert.Equal("Enter: play     Esc: back", hint.Text);
     }
 }

@@ -1,0 +1,246 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Acorn.Desktop.Tests;
+
+/// <summary>
+/// Listening to the game as a machine can: a PulseAudio server of the test's own with a null sink,
+/// the game's output recorded from the sink's monitor with parec and measured with sox. The game
+/// runs on the real clock here, since the sound does.
+/// </summary>
+public sealed class SoundTests
+{
+    private const string Sink = "acorn_test";
+
+    // Into level 1 as a new player gets there, then three bites a second apart.
+    private const string Bites = """
+        frames 110
+        click Onclick_Selecttion(4)
+        frames 1
+        click Squirrel_Selection_next+Onclick_Selecttion(5)
+        frames 1
+        click Onclick_lvl_Selection(0)
+        frames 1
+        click Lvl_Load
+        frames 113
+        click Onclick_Playscreen(0)
+        wait 1
+        key Space 0.1
+        wait 0.9
+        key Space 0.1
+        wait 0.9
+        key Space 0.1
+        wait 0.9
+        quit
+        """;
+    private static readonly string[] Tools = ["pulseaudio", "parec", "sox"];
+
+    [SkippableFact]
+    public async Task The_menu_music_follows_its_slider_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
+    {
+        WindowDisplay.ForThisProcess.UseOrSkip(new ProcessStartInfo());
+        var missing = Tools.Where(t => WindowDisplay.FindOnPath(t, Environment.GetEnvironmentVariable("PATH")) is null).ToList();
+        string reason = $"sound test skipped: {string.Join(", ", missing)} not installed; install with `sudo apt-get install pulseaudio pulseaudio-utils sox`";
+        if (missing.Count > 0 && WindowDisplay.ForThisProcess.Required) Assert.Fail(reason + $". {WindowDisplay.RequiredVariable}=required: this machine must run it");
+        Skip.If(missing.Count > 0, reason);
+
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-sound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var server = await SoundServer.Start(dir);
+        try
+        {
+            // The menu as a new player hears it: the slider starts at its default, 0.7.
+            var full = await server.Record(Seeded(dir, "full"), "wait 4.5\nquit\n");
+            Assert.InRange(full.Rms, 0.015, 0.2);
+
+            // The slider's saved value is where it starts: 0.2 of the music is 0.2 / 0.7 of the level.
+            var quiet = await server.Record(Seeded(dir, "quiet", progressFloats: "\"music\":0.2"), "wait 4.5\nquit\n");
+            Assert.InRange(quiet.Rms / full.Rms, 0.2 / 0.7 * 0.7, 0.2 / 0.7 * 1.3);
+
+            var muted = await server.Record(Seeded(dir, "muted", settingsFloats: "\"mute\":1"), "wait 4.5\nquit\n");
+            Assert.True(muted.Rms < 0.002, $"muted, the menu still sounds at {muted.Rms:0.0000} RMS");
+
+            // In the level with the music at 0: each bite of the squirrel is a short burst out of silence.
+            var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0"), Bites);
+            Assert.True(bites.Transients == 3, $"{bites.Transients} bursts heard for three bites ({bites.Rms:0.0000} RMS)");
+            var quietBites = await server.Record(Seeded(dir, "nobites", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Bites);
+            Assert.True(quietBites.Rms < 0.0005 && quietBites.Transients == 0, $"with the effects volume at 0 the bites still sound: {quietBites.Transients} bursts, {quietBites.Rms:0.0000} RMS");
+        }
+        finally
+        {
+            server.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Without_a_sound_device_the_game_starts_silent_with_one_log_line()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-silent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "acorn.dll"), "--frames", "30", "--frame-time", "0.016667", "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+            WindowDisplay.ForThisProcess.UseOrSkip(psi);
+            // No sound server to be found: an empty runtime folder and no server named.
+            psi.Environment.Remove("PULSE_SERVER");
+            psi.Environment["XDG_RUNTIME_DIR"] = dir;
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            string errors = await p.StandardError.ReadToEndAsync();
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            await p.WaitForExitAsync(cts.Token);
+            string all = await output + errors;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{all}");
+            Assert.Single(all.Split('\n'), l => l.Contains("no sound device could be opened: the game runs silent"));
+            Assert.DoesNotContain("ALSA", all);
+            Assert.DoesNotContain("AUDIO", all);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A data folder for one run, with the progress and the settings files it is to start from.</summary>
+    private static string Seeded(string dir, string name, string progressFloats = "", string settingsFloats = "")
+    {
+        string data = Path.Combine(dir, name);
+        Directory.CreateDirectory(data);
+        if (progressFloats.Length > 0)
+            File.WriteAllText(Path.Combine(data, "progress.json"), $"{{\"version\":1,\"ints\":{{}},\"floats\":{{{progressFloats}}},\"strings\":{{}}}}");
+        if (settingsFloats.Length > 0)
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"version\":1,\"ints\":{{}},\"floats\":{{{settingsFloats}}},\"strings\":{{}}}}");
+        return data;
+    }
+
+    /// <summary>What one recording measured: sox's RMS amplitude over the run, and the count of short bursts well above the bed of sound around them.</summary>
+    private sealed record Recording(double Rms, int Transients);
+
+    /// <summary>A PulseAudio server with a null sink, private to one test: its own runtime folder and socket.</summary>
+    private sealed class SoundServer : IDisposable
+    {
+        private readonly Process _daemon;
+        private readonly string _dir;
+        private int _runs;
+
+        private SoundServer(Process daemon, string dir) => (_daemon, _dir) = (daemon, dir);
+
+        private string Socket => Path.Combine(_dir, "native");
+
+        public static async Task<SoundServer> Start(string dir)
+        {
+            var psi = new ProcessStartInfo("pulseaudio") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+            foreach (var a in new[] { "--daemonize=no", "--exit-idle-time=-1", "-n", "--use-pid-file=no",
+                $"--load=module-null-sink sink_name={Sink}", $"--load=module-native-protocol-unix socket={Path.Combine(dir, "native")} auth-anonymous=1" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["XDG_RUNTIME_DIR"] = dir;
+            psi.Environment["HOME"] = dir;
+            psi.Environment.Remove("PULSE_SERVER");
+            var daemon = Process.Start(psi)!;
+            _ = daemon.StandardOutput.ReadToEndAsync();
+            var log = daemon.StandardError.ReadToEndAsync();
+            var server = new SoundServer(daemon, dir);
+            for (int i = 0; i < 100 && !File.Exists(server.Socket); i++)
+            {
+                if (daemon.HasExited) Assert.Fail("pulseaudio did not start:\n" + await log);
+                await Task.Delay(100);
+            }
+            Assert.True(File.Exists(server.Socket), "pulseaudio made no socket within 10 s");
+            return server;
+        }
+
+        /// <summary>Runs the game in a window with <paramref name="script"/> while parec records the sink; measures the recording.</summary>
+        public async Task<Recording> Record(string dataDir, string script)
+        {
+            string run = Path.Combine(_dir, $"run{++_runs}");
+            Directory.CreateDirectory(run);
+            File.WriteAllText(Path.Combine(run, "script.txt"), script);
+            string raw = Path.Combine(run, "out.raw");
+
+            var rec = new ProcessStartInfo("parec") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { $"--server=unix:{Socket}", "-d", Sink + ".monitor", "--format=s16le", "--rate=44100", "--channels=2", "--raw", "--latency-msec=20" })
+                rec.ArgumentList.Add(a);
+            using var recorder = Process.Start(rec)!;
+            await using var file = File.Create(raw);
+            var copy = recorder.StandardOutput.BaseStream.CopyToAsync(file);
+
+            var game = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = run };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "acorn.dll"), "--data-dir", dataDir, "--seed", "1", "--script", "script.txt" })
+                game.ArgumentList.Add(a);
+            WindowDisplay.ForThisProcess.UseOrSkip(game);
+            game.Environment["PULSE_SERVER"] = $"unix:{Socket}";
+            game.Environment["XDG_RUNTIME_DIR"] = _dir;
+            using var p = Process.Start(game)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            await p.WaitForExitAsync(cts.Token);
+            string output = await stdout + await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+            Assert.DoesNotContain("no sound device", output);
+            await Task.Delay(300);
+            recorder.Kill();
+            await recorder.WaitForExitAsync();
+            try { await copy; } catch (IOException) { }
+            file.Close();
+            return new Recording(SoxRms(raw), Transients(File.ReadAllBytes(raw)));
+        }
+
+        private static double SoxRms(string raw)
+        {
+            var psi = new ProcessStartInfo("sox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-t", "raw", "-r", "44100", "-e", "signed", "-b", "16", "-c", "2", raw, "-n", "stat" }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            string stat = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var m = Regex.Match(stat, @"RMS\s+amplitude:\s+([0-9.eE+-]+)");
+            Assert.True(m.Success, "sox gave no RMS amplitude:\n" + stat);
+            return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Bursts of 10 ms windows louder than 0.01 RMS and at least twice the median window, each over within 300 ms: hits, not music.</summary>
+        private static int Transients(byte[] raw)
+        {
+            const int Window = 441;
+            int frames = raw.Length / 4;
+            var rms = new double[frames / Window];
+            for (int w = 0; w < rms.Length; w++)
+            {
+                double sum = 0;
+                for (int i = w * Window; i < (w + 1) * Window; i++)
+                {
+                    double l = BitConverter.ToInt16(raw, i * 4) / 32768.0, r = BitConverter.ToInt16(raw, i * 4 + 2) / 32768.0;
+                    sum += (l * l + r * r) / 2;
+                }
+                rms[w] = Math.Sqrt(sum / Window);
+            }
+            var sorted = rms.Order().ToArray();
+            double bed = Math.Max(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0, 0.005);
+            int count = 0, run = 0;
+            foreach (double v in rms.Append(0))
+            {
+                if (v > bed * 2) run++;
+                else
+                {
+                    if (run is > 0 and <= 30) count++;
+                    run = 0;
+                }
+            }
+            return count;
+        }
+
+        public void Dispose()
+        {
+            if (!_daemon.HasExited)
+            {
+                _daemon.Kill();
+                _daemon.WaitForExit();
+            }
+            _daemon.Dispose();
+        }
+    }
+}
