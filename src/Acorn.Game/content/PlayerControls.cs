@@ -46,6 +46,7 @@ public static class PlayerControls
         Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
         var fire = Hold(e, play, "Fire_Attack_on", "Fire", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
+        play.Add(new ChargeCounts { counters = [Counter(e, fire, "Fire_Attack", FireColor), Counter(e, electric, "Electric_Attack", ElectricColor)] });
         // Eat, pick and drink show only while food or water is in the squirrel's reach.
         var context = ContextButtons.Build(e, player.SceneObject, player);
         var eat = Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right).SceneObject;
@@ -96,6 +97,22 @@ public static class PlayerControls
         text.Add(new UIRect().Stretch());
         text.Add(new UIText { Text = label, FontSize = 16 });
         return image;
+    }
+
+    /// <summary>A small badge with the count of charges at the bottom of a round button.</summary>
+    private static ChargeCounts.Counter Counter(Engine e, UIButton button, string key, Color color)
+    {
+        var o = button.SceneObject;
+        var badge = e.Create("Charges", o);
+        badge.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(40, 24), pivot: new Vector2(0.5f, 0.5f)));
+        var back = badge.Add(new UIImage { Color = new Color(0.08f, 0.08f, 0.1f, 0.85f), CornerRadius = 12 });
+        var text = e.Create("Count", badge);
+        text.Add(new UIRect().Stretch());
+        var count = text.Add(new UIText { FontSize = 18 });
+        return new ChargeCounts.Counter
+        {
+            key = key, face = o.FindComponent<UIImage>(), label = o.Find("Label")?.FindComponent<UIText>(), count = count, badge = back, color = color,
+        };
     }
 
     // A round button that acts on press and on release, labelled with its shortcut.
