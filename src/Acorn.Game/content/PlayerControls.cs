@@ -88,14 +88,14 @@ public static class PlayerControls
     private static UIImage Bar(Engine e, SceneObject parent, string label, Vector2 position, Color color)
     {
         var frame = e.Create($"{label} bar", parent);
-        frame.Add(new UIRect().At(new Vector2(0f, 1f), position, new Vector2(300, 24), pivot: new Vector2(0f, 1f)));
+        frame.Add(new UIRect().At(new Vector2(0f, 1f), position, new Vector2(300, 28), pivot: new Vector2(0f, 1f)));
         frame.Add(new UIImage { Color = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 7 });
         var fill = e.Create("Stamina_Bar", frame);
         fill.Add(new UIRect().Stretch(4));
         var image = fill.Add(new UIImage { Color = color, FillMethod = FillMethod.Horizontal, CornerRadius = 4 });
         var text = e.Create("Label", frame);
-        text.Add(new UIRect().Stretch());
-        text.Add(new UIText { Text = label, FontSize = 16 });
+        text.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
+        text.Add(new UIText { Text = label, FontSize = 20, Alignment = TextAlign.Left, Outline = true });
         return image;
     }
 
