@@ -1,4 +1,5 @@
 using Acorn.Platform;
+using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
 using Acorn.Platform.Settings;
@@ -23,7 +24,7 @@ public sealed class SettingsPanel : Behaviour
     private static readonly Color KeyFace = new(0.36f, 0.24f, 0.14f, 0.92f);
     private static readonly Color Chosen = new(0.95f, 0.58f, 0.17f);
     private static readonly Color Faint = new(1f, 0.96f, 0.86f, 0.7f);
-    private static readonly float[] UiScales = [0.9f, 1f, 1.15f];
+    private static readonly float[] UiScales = [0.9f, 1f, 1.1f];
 
     private readonly List<Action> _refresh = new();
     private readonly List<(ControlAction Action, UIButton Key, UIButton Pad)> _rows = new();
@@ -32,6 +33,7 @@ public sealed class SettingsPanel : Behaviour
     private UIButton _generalTab = null!, _controlsTab = null!, _back = null!;
     private UIText _hint = null!;
     private (ControlAction Action, bool Pad)? _capturing;
+    private AudioSource? _click;
 
     /// <summary>True while the panel is shown.</summary>
     public bool IsOpen => _canvas.IsSelfActive;
@@ -51,6 +53,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Shows the panel on its first page. Bound to the Settings buttons of the menu and the pause screen.</summary>
     public void Open()
     {
+        _click?.PlayOnce(Sounds.Click);
         _capturing = null;
         _canvas.Activate(true);
         ShowPage(controls: false);
@@ -71,14 +74,14 @@ public sealed class SettingsPanel : Behaviour
         _canvas = e.Create("Settings UI");
         _canvas.Add(new Canvas { SortOrder = SortOrder, Modal = true });
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.55f), blocks: true);
-        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 660));
-        ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -24, 600, 64), 50, Gold);
-        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -104, 260, 52), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
-        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -104, 260, 52), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
+        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 620));
+        ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -18, 600, 64), 50, Gold);
+        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -96, 260, 50), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
+        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -96, 260, 50), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
 
-        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, 370));
+        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -142, 940, 338));
         _general.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -150, 940, 370));
+        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -142, 940, 338));
         _controls.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
         BuildGeneral(ui, e.Settings);
         BuildControls(ui, e.Settings.Controls);
@@ -86,7 +89,19 @@ public sealed class SettingsPanel : Behaviour
         _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 96, 940, 30), 22, Faint);
         if (e.Settings.LoadProblem is not null) _hint.Text = "Your settings file could not be read: the defaults are in use (the old file was kept).";
         _back = ui.Button(card, "Settings back", "Back", At(0.5f, 0f, 0, 28, 240, 58), ButtonStyle.Secondary, Close, Key.Escape);
+
+        // Every button of the panel clicks, as the game's own buttons do; an effect, so it follows the effects volume.
+        var audio = _click = SceneObject.Add(new AudioSource());
+        var buttons = new List<UIButton>();
+        Collect(_canvas, buttons);
+        foreach (var b in buttons) b.OnClick(() => audio.PlayOnce(Sounds.Click));
         _canvas.Activate(false);
+    }
+
+    private static void Collect(SceneObject o, List<UIButton> buttons)
+    {
+        if (o.FindComponent<UIButton>() is { } b) buttons.Add(b);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, buttons);
     }
 
     private void BuildGeneral(MenuUi ui, GameSettings s)
@@ -148,7 +163,7 @@ public sealed class SettingsPanel : Behaviour
 
     private void BuildControls(MenuUi ui, ControlMap map)
     {
-        const float row = 45f;
+        const float row = 41f;
         var all = ControlActions.All;
         int half = (all.Length + 1) / 2;
         for (int i = 0; i < all.Length; i++)
@@ -158,8 +173,8 @@ public sealed class SettingsPanel : Behaviour
             float y = (i % half) * row;
             UIRect At3(float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (row - h) / 2, w, h);
             ui.Text(_controls, a.Label + " label", a.Label, At3(0, 190, 36), 24, Cream, TextAlign.Left);
-            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
-            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
+            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
+            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
             _rows.Add((a.Action, key, pad));
         }
         ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, -4, 300, 44), ButtonStyle.Danger, () =>
