@@ -33,6 +33,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform int pointCount;
+        uniform vec4 pointPos[MAX_POINT_LIGHTS];
+        uniform vec3 pointColor[MAX_POINT_LIGHTS];
         // Perspective-correct on purpose: noperspective varyings come out black where Mesa clips a
         // triangle at the camera (the ground at the bottom corners of the screen).
         out vec4 fragColor;
@@ -66,7 +69,16 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             float up = n.y * 0.5 + 0.5;
             vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
-            vec3 lit = vertexColor.rgb * (hemi + lightColor * diffuse);
+            vec3 local = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPos[i].xyz - world;
+                float dist = length(toLight);
+                float fade = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                // Wrapped so a fire also warms the surfaces it grazes.
+                local += pointColor[i] * fade * fade * (0.35 + 0.65 * max(dot(n, toLight / max(dist, 0.001)), 0.0));
+            }
+            vec3 lit = vertexColor.rgb * (hemi + lightColor * diffuse + local);
             float d = length(world - cameraPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         #ifdef TEXTURED
@@ -105,6 +117,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Point lights a frame is lit by at most: the ones nearest the camera.</summary>
+    public const int MaxPointLights = 4;
+
     // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
     // 0-3: bit 1 instanced, bit 2 textured; 4 and 5: merged static scenery, flat and textured.
     private readonly Program[] _programs = new Program[6];
@@ -114,7 +129,7 @@ internal sealed unsafe class LitShader : IDisposable
         for (int i = 0; i < _programs.Length; i++)
         {
             bool isStatic = i >= 4, instanced = !isStatic && (i & 1) != 0, textured = isStatic ? i == 5 : (i & 2) != 0;
-            string defines = (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (isStatic ? "#define STATIC\n" : "");
+            string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (isStatic ? "#define STATIC\n" : "");
             string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
@@ -135,6 +150,12 @@ internal sealed unsafe class LitShader : IDisposable
         foreach (var p in _programs) p.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
     }
 
+    /// <summary>The frame's point lights on every program: positions (w = range) and colours, raylib space.</summary>
+    public void SetPointLights(int count, Vector4[] positions, Vector3[] colors)
+    {
+        foreach (var p in _programs) p.SetPointLights(count, positions, colors);
+    }
+
     public void Dispose()
     {
         foreach (var p in _programs) p.Dispose();
@@ -145,6 +166,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public Shader Shader;
         public Raylib_cs.Material Material;
+        private readonly int _pointCount, _pointPos, _pointColor;
         private readonly int _lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos, _emission, _texScale;
         private Vector3 _lastEmission = new(float.NaN);
         private Vector2 _lastTexScale = new(float.NaN);
@@ -163,6 +185,9 @@ internal sealed unsafe class LitShader : IDisposable
             _cameraPos = Raylib.GetShaderLocation(shader, "cameraPos");
             _emission = Raylib.GetShaderLocation(shader, "emission");
             _texScale = Raylib.GetShaderLocation(shader, "texScale");
+            _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+            _pointPos = Raylib.GetShaderLocation(shader, "pointPos");
+            _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader;
         }
@@ -178,6 +203,14 @@ internal sealed unsafe class LitShader : IDisposable
             Set(_fogColor, fogColor);
             Set(_cameraPos, cameraPos);
             Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetPointLights(int count, Vector4[] positions, Vector3[] colors)
+        {
+            Raylib.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+            if (count == 0) return;
+            fixed (Vector4* p = positions) Raylib.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
         }
 
         /// <summary>Points the material at a surface's colour, texture, emission and texture scale.</summary>

@@ -95,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * MathF.Max(0f, light.Intensity);
         _shader.SetScene(Vector3.Normalize(lightDir), lightColor, Rgb(world.Ambient), Rgb(world.SkyTint), Rgb(world.FogColor),
             new Vector2(world.FogStart, world.FogEnd), ViewMath.ToRaylib(camPos));
+        SetPointLights(world, camPos);
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -129,6 +130,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The world is finished: let it rasterise while this thread lays out the UI over it.
         Flush();
         _gpu.EndFrame();
+    }
+
+    private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointDist = new float[LitShader.MaxPointLights];
+
+    /// <summary>Lights the frame with the live point lights nearest the camera (a short insertion list, no allocation).</summary>
+    private void SetPointLights(RenderWorld world, Vector3 camPos)
+    {
+        int count = 0;
+        var lights = world.PointLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f || l.Range <= 0f || !l.SceneObject.IsActiveInHierarchy) continue;
+            var at = l.Position;
+            float d = Vector3.DistanceSquared(at, camPos);
+            int slot = count;
+            while (slot > 0 && _pointDist[slot - 1] > d) slot--;
+            if (slot >= LitShader.MaxPointLights) continue;
+            int last = Math.Min(count, LitShader.MaxPointLights - 1);
+            for (int k = last; k > slot; k--)
+            {
+                _pointDist[k] = _pointDist[k - 1];
+                _pointPos[k] = _pointPos[k - 1];
+                _pointColor[k] = _pointColor[k - 1];
+            }
+            _pointDist[slot] = d;
+            var p = ViewMath.ToRaylib(at);
+            _pointPos[slot] = new Vector4(p, l.Range);
+            _pointColor[slot] = Rgb(l.Color) * l.Intensity;
+            if (count < LitShader.MaxPointLights) count++;
+        }
+        _shader.SetPointLights(count, _pointPos, _pointColor);
     }
 
     /// <summary>

@@ -15,8 +15,8 @@ public enum CreatureKind
     Ant,
     /// <summary>A grey mouse.</summary>
     Mouse,
-    /// <summary>A horned beetle: the creatures the companions hunt.</summary>
-    Beetle,
+    /// <summary>A red fox: the hunter the companions hunt.</summary>
+    Fox,
     /// <summary>The fire-breathing dragon.</summary>
     Dragon,
     /// <summary>The squirrel's friend on the ground: a green ant.</summary>
@@ -33,14 +33,14 @@ public enum CreatureKind
 /// <item>Spider: Body, Body/Head, Body/Abdomen, Body/Leg_L1..4, Body/Leg_R1..4.</item>
 /// <item>Ant: Body, Body/Head, Body/Head/Antenna_L, Body/Head/Antenna_R, Body/Abdomen, Body/Leg_L1..3, Body/Leg_R1..3.</item>
 /// <item>Mouse: Body, Body/Head, Body/Head/Ear_L, Body/Head/Ear_R, Body/Tail, Body/Leg_FL, Body/Leg_FR, Body/Leg_BL, Body/Leg_BR.</item>
-/// <item>Beetle: Body, Body/Head, Body/Head/Horn, Body/Shell_L, Body/Shell_R, Body/Leg_L1..3, Body/Leg_R1..3.</item>
-/// <item>Dragon: Body, Body/Neck/Head/Jaw, Body/Wing_L/Wing_L2, Body/Wing_R/Wing_R2, Body/Tail/Tail2/Tail3, Body/Leg_L, Body/Leg_R.</item>
+/// <item>Fox: Body, Body/Neck/Head, Body/Neck/Head/Jaw, Body/Neck/Head/Ear_L, Body/Neck/Head/Ear_R, Body/Leg_FL/Paw_FL (and FR, BL, BR), Body/Tail/Tail2.</item>
+/// <item>Dragon: Body, Body/Neck/Neck2/Head/Jaw, Body/Wing_L/Wing_L2, Body/Wing_R/Wing_R2, Body/Tail/Tail2/Tail3, Body/Leg_L, Body/Leg_R.</item>
 /// <item>HelperAnt: as Ant.</item>
 /// <item>Bird: Body, Body/Head, Body/Head/Beak, Body/Wing_L, Body/Wing_R, Body/Tail.</item>
 /// </list>
 /// Every model is drawn by one skinned renderer on its root, one mesh per part.
 /// </summary>
-public static class CreatureModels
+public static partial class CreatureModels
 {
     private static readonly Dictionary<CreatureKind, Color> Colors = new()
     {
@@ -48,8 +48,9 @@ public static class CreatureModels
         [CreatureKind.Spider] = new Color(0.16f, 0.13f, 0.18f),
         [CreatureKind.Ant] = new Color(0.62f, 0.16f, 0.1f),
         [CreatureKind.Mouse] = new Color(0.55f, 0.52f, 0.5f),
-        [CreatureKind.Beetle] = new Color(0.15f, 0.3f, 0.35f),
-        [CreatureKind.Dragon] = new Color(0.45f, 0.12f, 0.16f),
+        // The fox and the dragon are painted part by part in their vertex colours.
+        [CreatureKind.Fox] = Color.White,
+        [CreatureKind.Dragon] = Color.White,
         [CreatureKind.HelperAnt] = new Color(0.3f, 0.6f, 0.25f),
         [CreatureKind.Bird] = new Color(0.25f, 0.45f, 0.85f),
     };
@@ -60,7 +61,13 @@ public static class CreatureModels
         var color = Colors[kind];
         // A dead body is a shade duller than the living creature.
         var material = new Material($"{kind}{(dead ? " dead" : "")}", dead ? color.Scaled(0.6f) : color);
-        var eyes = new Material("eyes", new Color(0.05f, 0.05f, 0.05f)) { Emission = kind == CreatureKind.Spider ? new Color(0.5f, 0.05f, 0.05f) : Color.Black };
+        var eyes = new Material("eyes", new Color(0.05f, 0.05f, 0.05f)) { Emission = kind switch
+        {
+            CreatureKind.Spider => new Color(0.5f, 0.05f, 0.05f),
+            // The dragon's eyes smoulder even in its shadow.
+            CreatureKind.Dragon when !dead => new Color(1f, 0.7f, 0.15f),
+            _ => Color.Black,
+        } };
         var renderer = new SkinnedMeshRenderer { Materials = [material, eyes], CastsBlobShadow = true };
         var b = new Parts(e, renderer);
         switch (kind)
@@ -69,7 +76,7 @@ public static class CreatureModels
             case CreatureKind.Spider: Spider(b, root); break;
             case CreatureKind.Ant or CreatureKind.HelperAnt: Ant(b, root); break;
             case CreatureKind.Mouse: Mouse(b, root); break;
-            case CreatureKind.Beetle: Beetle(b, root); break;
+            case CreatureKind.Fox: Fox(b, root); break;
             case CreatureKind.Dragon: Dragon(b, root); break;
             default: Bird(b, root); break;
         }
@@ -131,33 +138,6 @@ public static class CreatureModels
         b.Part(body, "Tail", new Vector3(0, -0.05f, -0.72f), Rod(0.05f, 1.3f), rotation: Rotation.Euler(-100, 0, 0));
         foreach (var (name, x, z) in new[] { ("Leg_FL", -0.25f, 0.4f), ("Leg_FR", 0.25f, 0.4f), ("Leg_BL", -0.28f, -0.4f), ("Leg_BR", 0.28f, -0.4f) })
             b.Part(body, name, new Vector3(x, -0.3f, z), Rod(0.08f, 0.2f), rotation: Rotation.Euler(180, 0, 0));
-    }
-
-    private static void Beetle(Parts b, SceneObject root)
-    {
-        var body = b.Part(root, "Body", new Vector3(0, 0.36f, 0), Ellipsoid(0.5f, 0.3f, 0.7f));
-        var head = b.Part(body, "Head", new Vector3(0, 0.02f, 0.72f), Ellipsoid(0.3f, 0.22f, 0.26f), Eyes(0.16f, 0.08f, 0.2f));
-        b.Part(head, "Horn", new Vector3(0, 0.12f, 0.18f), Rod(0.06f, 0.55f), rotation: Rotation.Euler(50, 0, 0));
-        foreach (var (side, name) in new[] { (-1f, "Shell_L"), (1f, "Shell_R") })
-            b.Part(body, name, new Vector3(side * 0.24f, 0.2f, -0.05f), Ellipsoid(0.3f, 0.16f, 0.72f), rotation: Rotation.Euler(0, 0, side * -12f));
-        Legs(b, body, 3, 0.42f, 0.75f, 0.05f, 0.35f);
-    }
-
-    private static void Dragon(Parts b, SceneObject root)
-    {
-        var body = b.Part(root, "Body", new Vector3(0, 1.6f, 0), Ellipsoid(0.9f, 0.8f, 1.6f));
-        var neck = b.Part(body, "Neck", new Vector3(0, 0.4f, 1.3f), Rod(0.38f, 1.3f), rotation: Rotation.Euler(55, 0, 0));
-        var head = b.Part(neck, "Head", new Vector3(0, 1.35f, 0.1f), Ellipsoid(0.5f, 0.42f, 0.75f), Eyes(0.25f, 0.2f, 0.5f), rotation: Rotation.Euler(-55, 0, 0));
-        b.Part(head, "Jaw", new Vector3(0, -0.25f, 0.3f), Ellipsoid(0.38f, 0.14f, 0.55f));
-        foreach (var (side, letter) in new[] { (-1f, "L"), (1f, "R") })
-        {
-            var wing = b.Part(body, $"Wing_{letter}", new Vector3(side * 0.7f, 0.5f, 0.2f), Wing(side, 2.2f), rotation: Rotation.Euler(0, 0, side * -15f));
-            b.Part(wing, $"Wing_{letter}2", new Vector3(side * 2.2f, 0, 0), Wing(side, 1.8f), rotation: Rotation.Euler(0, 0, side * 20f));
-            b.Part(body, $"Leg_{letter}", new Vector3(side * 0.5f, -0.6f, -0.3f), Rod(0.16f, 0.9f), rotation: Rotation.Euler(160, 0, 0));
-        }
-        var tail = b.Part(body, "Tail", new Vector3(0, 0, -1.5f), Segment(0.4f, 1.3f), rotation: Rotation.Euler(15, 0, 0));
-        var t2 = b.Part(tail, "Tail2", new Vector3(0, 0, -1.2f), Segment(0.28f, 1.2f), rotation: Rotation.Euler(10, 0, 0));
-        b.Part(t2, "Tail3", new Vector3(0, 0, -1.1f), Cone(0.22f, 1f));
     }
 
     private static void Bird(Parts b, SceneObject root)
@@ -240,6 +220,8 @@ public static class CreatureModels
     /// <summary>Adds named parts to a model and their meshes to its renderer.</summary>
     private sealed class Parts(Engine e, SkinnedMeshRenderer renderer)
     {
+        public SkinnedMeshRenderer Renderer => renderer;
+
         public SceneObject Part(SceneObject parent, string name, Vector3 position, Mesh mesh, Mesh? details = null, Quaternion? rotation = null)
         {
             var part = e.Create(name, parent);

@@ -119,7 +119,7 @@ public static class CreaturePlacement
     }
 
     /// <summary>The creature's health bar, drawn over its back; its script shows it only while it bites.</summary>
-    private static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject creature, string name, float height)
+    internal static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject creature, string name, float height)
     {
         var canvas = e.Create("canvas", creature);
         canvas.Add(new Canvas { SortOrder = -1 });

@@ -27,7 +27,8 @@ public static class LevelScene
         SceneObject Adsmanager,
         Camera Camera,
         AmbientLife.Result Ambient,
-        CompanionBuilder.Result Companions);
+        CompanionBuilder.Result Companions,
+        HunterBuilder.Result Hunters);
 
     /// <summary>Scene builder registered at build index 1.</summary>
     public static void Build(Engine engine) => BuildParts(engine);
@@ -41,7 +42,7 @@ public static class LevelScene
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
         foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
-        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear()]);
+        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
         var adsmanager = e.Create("Adsmanager");
@@ -98,11 +99,14 @@ public static class LevelScene
 
         e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
 
+        // The hunters come after the player, whom they find by its tag when they are created.
+        var hunters = HunterBuilder.Build(e);
+
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
-        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions);
+        return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions, hunters);
     }
 
     /// <summary>A counted creature flashes and thumps when it is hurt.</summary>

@@ -164,7 +164,7 @@ public sealed partial class Engine
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        double now = Time.Now;
+        double now = Time.DueNow;
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
             var (target, due) = _delayedDestroys[i];

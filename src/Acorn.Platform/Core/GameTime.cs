@@ -30,6 +30,14 @@ public sealed class GameTime
     /// <summary>Seconds of scaled game time since the engine started.</summary>
     public double Now { get; internal set; }
 
+    /// <summary>
+    /// The clock that timers (timed invocations, routine waits, delayed destroys) are held against:
+    /// <see cref="Now"/> plus a tenth of a millisecond. Delays and frame times are floats that round a
+    /// hair either way (0.02 f is 0.0199999996, 1.1 f is 1.1000000238), so a timer due exactly on a
+    /// frame would otherwise slip to the next one.
+    /// </summary>
+    internal double DueNow => Now + 1e-4;
+
     /// <summary>Seconds of unscaled time since the engine started (sum of capped frame times).</summary>
     public double UnscaledNow { get; internal set; }
 

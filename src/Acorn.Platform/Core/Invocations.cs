@@ -41,7 +41,7 @@ public sealed class Invocations
 
     internal void RunDue()
     {
-        double now = _engine.Time.Now;
+        double now = _engine.Time.DueNow;
         _due.Clear();
         for (int i = _pending.Count - 1; i >= 0; i--)
         {

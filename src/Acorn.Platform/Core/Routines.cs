@@ -86,7 +86,7 @@ public sealed class Routines
 
     internal void RunDue()
     {
-        double now = _engine.Time.Now;
+        double now = _engine.Time.DueNow;
         long frame = _engine.Time.FrameCount;
         // Routines started during this pass wait for their next due time; count fixes the pass.
         int count = _running.Count;

@@ -11,6 +11,7 @@ public sealed partial class RenderWorld
     private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<PointLight> _pointLights = new();
 
     /// <summary>Colour of the sky behind everything.</summary>
     public Color SkyTint { get; set; } = new(0.55f, 0.75f, 0.95f);
@@ -41,6 +42,9 @@ public sealed partial class RenderWorld
             return _cameras.Count > 0 ? _cameras[0] : null;
         }
     }
+
+    /// <summary>Live point lights, in the order they came into the world.</summary>
+    public IReadOnlyList<PointLight> PointLights => _pointLights;
 
     /// <summary>The light the scene is lit by: the first live directional light, or null (ambient only).</summary>
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
@@ -84,6 +88,8 @@ public sealed partial class RenderWorld
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(DirectionalLight l) => _lights.Add(l);
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
+    internal void Add(PointLight l) => _pointLights.Add(l);
+    internal void Remove(PointLight l) => _pointLights.Remove(l);
 
     // PERF: swap-remove by a stored index, so destroying many props is not quadratic.
     private static void AddIndexed<T>(List<T> list, T item) where T : RendererBase
@@ -116,6 +122,7 @@ public sealed partial class RenderWorld
         _skinnedRenderers.Clear();
         _cameras.Clear();
         _lights.Clear();
+        _pointLights.Clear();
         StaticVersion++;
         SkyTint = new(0.55f, 0.75f, 0.95f);
         Ambient = new(0.35f, 0.38f, 0.42f);

@@ -132,9 +132,11 @@ internal sealed class CompanionRig : IDisposable
             var (canvas, bar) = Bar(e, hunter);
             if (script)
             {
+                // First, so it switches the hunter's own steps off before they run (a full hunter
+                // without its parts, or without a squirrel, would stop its step with an error).
+                hunter.Add(new Freeze());
                 if (dragon) hunter.Add(new floating_enemy { health = 100f, healthbar = bar, canvas = canvas });
                 else hunter.Add(new Enemy { health = 100f, healthbar = bar, canvas = canvas });
-                hunter.Add(new Freeze());
             }
             hunter.Add(new DamageManager { deadbody = [e.CreateTemplate(name + " dead body")] });
         });

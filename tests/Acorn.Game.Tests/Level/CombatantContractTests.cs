@@ -44,6 +44,7 @@ public sealed class CombatantContractTests : IDisposable
             o.Add(new DamageManager { deadbody = [e.CreateTemplate("Combatant body")] });
             script = make(bar, canvas);
             if (script is Enemy_random creature) CreatureRig.Equip(e, o, creature);
+            if (script is floating_enemy dragon) HunterRig.EquipDragon(o, dragon);
             // The flying companion's every step starts by drifting its rigid body forward.
             if (script is floating_clan) o.Add(new Acorn.Platform.Physics.RigidBody { UseGravity = false });
             o.Add(script);

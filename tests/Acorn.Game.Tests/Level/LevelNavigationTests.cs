@@ -56,4 +56,16 @@ public sealed class LevelNavigationTests : IDisposable
         Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(CreaturePlacement.Areas[0].Start), LevelTerrain.Ground(LevelTerrain.HomeSite), path));
         Assert.Equal(PathStatus.Complete, path.Status);
     }
+
+    [Fact]
+    public void Every_fox_stands_on_the_grid_and_can_run_onto_the_road_it_watches()
+    {
+        var path = new NavPath();
+        foreach (var fox in Acorn.Game.content.data.HunterData.Foxes)
+        {
+            var road = HunterBuilder.NearestRoadPoint(fox.At);
+            Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(fox.At), LevelTerrain.Ground(road), path), fox.Name);
+            Assert.Equal(PathStatus.Complete, path.Status);
+        }
+    }
 }

@@ -143,3 +143,33 @@ public sealed class TimingTests
         Assert.Null(world.Engine.FindByName("body"));
     }
 }
+
+public sealed class TimerRoundingTests
+{
+    private sealed class Stamp : Behaviour
+    {
+        public long FiredOn = -1;
+        public void Fire() => FiredOn = Time.FrameCount;
+    }
+
+    [Theory]
+    [InlineData(0.2f, 10)]
+    [InlineData(1.1f, 55)]
+    [InlineData(3f, 150)]
+    public void Float_delays_fall_due_on_the_frame_they_name_although_0_02_frames_add_up_a_hair_short(float delay, int frames)
+    {
+        var stamp = new Stamp();
+        using var world = TestWorld.Build(e => e.Create("stamp").Add(stamp), frameTime: 0.02f);
+        world.Frames(1);
+        var body = world.Engine.Create("body");
+        long start = world.Engine.Time.FrameCount;
+        world.Engine.Destroy(body, delay);
+        stamp.Invoke(nameof(Stamp.Fire), delay);
+        world.Frames(frames - 1);
+        Assert.True(body.IsAlive);
+        Assert.Equal(-1, stamp.FiredOn);
+        world.Frames(1);
+        Assert.False(body.IsAlive);
+        Assert.Equal(start + frames - 1, stamp.FiredOn);
+    }
+}

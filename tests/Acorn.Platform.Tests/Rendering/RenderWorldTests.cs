@@ -77,3 +77,22 @@ public class RenderWorldTests
         Assert.Equal(30f, MathF.Atan2(top.Y, top.X) * 180f / MathF.PI, 1);
     }
 }
+
+public class PointLightTests
+{
+    [Fact]
+    public void Point_lights_are_listed_while_live_and_leave_with_their_object_and_their_scene()
+    {
+        using var host = Host.CreateHeadless();
+        host.Scenes.Register(0, e => e.Create("lamp").Add(new PointLight { Range = 4f }));
+        host.Scenes.Register(1, _ => { });
+        host.Load(0);
+        var lamp = Assert.Single(host.Engine.Rendering.PointLights);
+        lamp.SceneObject.Activate(false);
+        Assert.Empty(host.Engine.Rendering.PointLights);
+        lamp.SceneObject.Activate(true);
+        Assert.Single(host.Engine.Rendering.PointLights);
+        host.Load(1);
+        Assert.Empty(host.Engine.Rendering.PointLights);
+    }
+}

@@ -1,0 +1,34 @@
+using Acorn.Game.creatures;
+using Acorn.Platform;
+using Acorn.Platform.Audio;
+
+namespace Acorn.Game.content;
+
+/// <summary>
+/// On a fox: a growl when it sets off after the squirrel, a huff when it gives the chase up, and a
+/// snap of the jaws on every bite, read from its script's animator bools and ready flag. It only
+/// listens; it changes nothing the hunter's script computes.
+/// </summary>
+public sealed class HunterVoice : Behaviour
+{
+    /// <summary>The hunter listened to.</summary>
+    public Enemy enemy = null!;
+
+    /// <summary>Where its sounds play.</summary>
+    public AudioSource voice = null!;
+
+    private bool _running, _ready = true;
+
+    /// <summary>Compares what the hunter shows now with the last frame.</summary>
+    protected override void OnLateFrame()
+    {
+        var anim = enemy.anim;
+        if (anim is null) return;
+        bool running = anim.GetBool("run");
+        if (running && !_running) voice.PlayOnce(HunterSounds.Growl);
+        else if (!running && _running && !anim.GetBool("attack")) voice.PlayOnce(HunterSounds.Huff, 0.8f);
+        _running = running;
+        if (_ready && !enemy.firerate) voice.PlayOnce(HunterSounds.Snap);
+        _ready = enemy.firerate;
+    }
+}
