@@ -55,6 +55,13 @@ public sealed class CameraAnchor : Behaviour
     /// <summary>The camera's tilt, in degrees.</summary>
     public float Pitch => _pitch;
 
+    /// <summary>Puts the camera straight behind the squirrel at its next late step, level, whatever the player looked at.</summary>
+    public void Recentre()
+    {
+        _placed = false;
+        _pitch = 0f;
+    }
+
     /// <inheritdoc />
     protected override void OnLateFrame()
     {

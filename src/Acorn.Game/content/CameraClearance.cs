@@ -22,11 +22,14 @@ public sealed class CameraClearance : Behaviour
     /// <summary>Lowest height of the camera above the ground under it, in units.</summary>
     public float minHeight = 0.6f;
 
-    /// <summary>The camera stays at or above this height (the water's surface, so it looks down into the lake rather than from inside it); negative infinity for none.</summary>
+    /// <summary>The camera stays at or above this height (over the water's surface, so it looks down on a swimming squirrel) while the anchor is not well under it; negative infinity for none.</summary>
     public float floor = float.NegativeInfinity;
 
     /// <summary>The steepest the camera rises over the anchor to see past what blocks it, in degrees.</summary>
     public float maxLift = 60f;
+
+    /// <summary>Units the anchor must be under <see cref="floor"/> before the camera follows it down.</summary>
+    public const float DivedBelow = 0.6f;
 
     /// <summary>How fast the rise follows what is needed, in degrees per second: quick up, slower back down.</summary>
     public float liftSpeedUp = 240f, liftSpeedDown = 60f;
@@ -70,7 +73,9 @@ public sealed class CameraClearance : Behaviour
         if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
-        if (to.Y < floor) to.Y = floor;
+        // Over a squirrel afloat the camera keeps above the surface, looking down on it; after one
+        // that dives it goes under too, rather than showing the surface from above.
+        if (to.Y < floor && from.Y > floor - DivedBelow) to.Y = floor;
 
         if (to != Transform.Position)
         {

@@ -31,6 +31,12 @@ public static class LevelTerrain
     /// <summary>Radius beyond which the ground is untouched by the lake basin.</summary>
     public const float LakeShoreRadius = 44f;
 
+    /// <summary>Distance from the lake's centre at which its bank meets the water, where the basin leaves it no lower.</summary>
+    public const float LakeShoreline = 28f;
+
+    /// <summary>Steepest rise of the lake's bank (height per unit outward): about 31 degrees.</summary>
+    public const float LakeBankSlope = 0.6f;
+
     /// <summary>Lake floor at its deepest: deep enough to swim and dive.</summary>
     public const float LakeFloor = -6f;
 
@@ -100,6 +106,9 @@ public static class LevelTerrain
         // The lake basin, with a wide shelving shore.
         float lake = Vector2.Distance(new Vector2(x, z), LakeCenter);
         h = Lerp(h, LakeFloor, 1f - SmoothStep(LakeDeepRadius, LakeShoreRadius, lake));
+        // No bank steeper than a squirrel walks down in touch with the ground: off a steeper one the
+        // swimming rules find ground far below, switch gravity off and let it glide down to the floor.
+        h = MathF.Min(h, MathF.Max(LakeFloor, LakeBankSlope * (lake - LakeShoreline)));
 
         // High ground all round keeps the world closed; the corners are rounded off.
         float r = MathF.Pow(x * x * x * x + z * z * z * z, 0.25f);

@@ -25,6 +25,25 @@ public static class LevelWorld
     /// <summary>Distance in units from a scenery cell's centre at which its ground turns coarse.</summary>
     private const float FarGroundDistance = 100f;
 
+    /// <summary>Top of the lake's water volume: a little above the surface, so a squirrel afloat stays inside it.</summary>
+    public const float WaterTop = LevelTerrain.WaterLevel + 0.3f;
+
+    /// <summary>Bottom of the lake's water volume, under the deepest floor.</summary>
+    public const float WaterBottom = LevelTerrain.LakeFloor - 1f;
+
+    /// <summary>Half the side of the lake's water volume, about the lake's centre.</summary>
+    public const float WaterHalfWidth = LevelTerrain.LakeShoreRadius + 1f;
+
+    /// <summary>
+    /// Depth under the surface of the sandy shelf that rings the lake. The squirrel wades out on it
+    /// and swims off its edge: where the shelf ends the floor drops away at once, the swimming rules
+    /// switch gravity off, and the squirrel floats at the shelf's depth, its back and head out of the water.
+    /// </summary>
+    public const float ShelfDepth = 0.45f;
+
+    /// <summary>The shelf's edge lies where the basin floor has fallen this far under the surface.</summary>
+    public const float ShelfEdgeFloor = 1.8f;
+
     /// <summary>What the builder made that other builders need.</summary>
     public sealed record Result(SceneObject Ground, SceneObject Home, SceneObject HomeTree, SceneObject Lake);
 
@@ -99,6 +118,59 @@ public static class LevelWorld
         return ground;
     }
 
+    /// <summary>
+    /// The shelf: a flat ring at <see cref="ShelfDepth"/> round the lake, from where the basin floor
+    /// lies <see cref="ShelfEdgeFloor"/> deep out to under the shore, with a wall straight down at its
+    /// inner edge. Where the shore stands higher the ground covers it.
+    /// </summary>
+    private static void BuildShelf(Engine e, SceneObject lake)
+    {
+        const int segments = 96;
+        var c = LevelTerrain.LakeCenter;
+        float y = LevelTerrain.WaterLevel - ShelfDepth, wallFoot = LevelTerrain.LakeFloor - 1f;
+        var inner = new Vector3[segments];
+        var outer = new Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            // Out from the deep middle: the edge where the floor rises to its depth, the rim past the
+            // place where the ground comes up through the shelf.
+            float edge = LevelTerrain.LakeDeepRadius, rim = LevelTerrain.LakeShoreRadius;
+            for (float r = LevelTerrain.LakeDeepRadius; r <= LevelTerrain.LakeShoreRadius; r += 0.25f)
+            {
+                var p = c + dir * r;
+                if (LevelTerrain.Height(p.X, p.Y) < LevelTerrain.WaterLevel - ShelfEdgeFloor) edge = r;
+                if (LevelTerrain.Height(p.X, p.Y) > y) { rim = r + 1.5f; break; }
+            }
+            inner[i] = new Vector3(dir.X * edge, y, dir.Y * edge);
+            outer[i] = new Vector3(dir.X * rim, y, dir.Y * rim);
+        }
+
+        var mesh = new MeshBuilder();
+        var sand = new Color(0.78f, 0.7f, 0.5f);
+        var wall = new Color(0.5f, 0.45f, 0.34f);
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            int a0 = mesh.AddVertex(inner[i], Vector3.UnitY, Vector2.Zero, sand), a1 = mesh.AddVertex(inner[j], Vector3.UnitY, Vector2.Zero, sand);
+            int b0 = mesh.AddVertex(outer[i], Vector3.UnitY, Vector2.Zero, sand), b1 = mesh.AddVertex(outer[j], Vector3.UnitY, Vector2.Zero, sand);
+            mesh.AddTriangleFacingNormals(a0, b0, b1);
+            mesh.AddTriangleFacingNormals(a0, b1, a1);
+            var inward = -Vector3.Normalize(new Vector3(inner[i].X + inner[j].X, 0f, inner[i].Z + inner[j].Z));
+            int w0 = mesh.AddVertex(inner[i], inward, Vector2.Zero, wall), w1 = mesh.AddVertex(inner[j], inward, Vector2.Zero, wall);
+            int f0 = mesh.AddVertex(inner[i] with { Y = wallFoot }, inward, Vector2.Zero, wall), f1 = mesh.AddVertex(inner[j] with { Y = wallFoot }, inward, Vector2.Zero, wall);
+            mesh.AddTriangleFacingNormals(w0, w1, f1);
+            mesh.AddTriangleFacingNormals(w0, f1, f0);
+        }
+        var built = mesh.Build("lake shelf");
+        var shelf = e.Create("Lake shelf", lake);
+        shelf.Transform.LocalPosition = new Vector3(0f, -LevelTerrain.WaterLevel, 0f);
+        shelf.Add(new MeshRenderer { Mesh = built, Material = new Material("lake shelf", Color.White), IsStatic = true });
+        var collider = shelf.Add(new Acorn.Platform.Physics.MeshCollider());
+        collider.SetMesh(built.Vertices.ToArray(), built.Indices.ToArray());
+    }
+
     private static SceneObject BuildLake(Engine e, SceneObject parent)
     {
         var lake = e.Create("Lake", parent);
@@ -115,30 +187,15 @@ public static class LevelWorld
             IsStatic = true,
         });
 
-        // Water volumes: slabs from the lake floor to a little above the surface, together covering
-        // every place where the ground lies under water.
-        const float top = LevelTerrain.WaterLevel + 0.3f, bottom = LevelTerrain.LakeFloor - 1f;
-        const float step = 4f;
-        int index = 0;
-        for (float dz = -LevelTerrain.LakeShoreRadius; dz < LevelTerrain.LakeShoreRadius; dz += step)
-        {
-            float minX = float.MaxValue, maxX = float.MinValue;
-            for (float dx = -LevelTerrain.LakeShoreRadius; dx <= LevelTerrain.LakeShoreRadius; dx += 0.5f)
-            {
-                for (float s = 0; s <= step; s += 0.5f)
-                {
-                    if (!LevelTerrain.IsWater(c.X + dx, c.Y + dz + s)) continue;
-                    minX = MathF.Min(minX, dx);
-                    maxX = MathF.Max(maxX, dx);
-                }
-            }
-            if (minX > maxX) continue;
-            var volume = e.Create($"Water volume {index++}", lake);
-            volume.Tag = WaterTag;
-            volume.Layer = Acorn.Platform.Physics.Layers.IgnoreRayCasts;
-            volume.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, (top + bottom) / 2f, dz + step / 2f);
-            Solids.WaterVolume(volume, new Vector3(maxX - minX + 1f, top - bottom, step));
-        }
+        BuildShelf(e, lake);
+
+        // One water volume for the one body of water: a box from under the lake floor to a little
+        // above the surface, over the whole basin. Only the lake's ground lies low enough to be in it.
+        var volume = e.Create("Water volume", lake);
+        volume.Tag = WaterTag;
+        volume.Layer = Acorn.Platform.Physics.Layers.IgnoreRayCasts;
+        volume.Transform.LocalPosition = new Vector3(0f, (WaterTop + WaterBottom) / 2f, 0f);
+        Solids.WaterVolume(volume, new Vector3(2f * WaterHalfWidth, WaterTop - WaterBottom, 2f * WaterHalfWidth));
         return lake;
     }
 }

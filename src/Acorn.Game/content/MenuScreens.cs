@@ -61,7 +61,8 @@ public static partial class MenuScene
         videoLabel.AnchoredPosition = new System.Numerics.Vector2(-14, 0);
         ui.Coin(video.SceneObject, "Coin", At(1f, 0.5f, -16, 0, 26, 26));
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
-        ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
+        var keys = ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
+        keys.SceneObject.Add(new DeviceHint { text = keys, keyboard = keys.Text, gamepad = "A: play     B: back" });
     }
 
     private static void SettingsScreen(Wiring w, SceneObject screen, KeyValueStore store)

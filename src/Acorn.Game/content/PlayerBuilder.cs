@@ -92,6 +92,7 @@ public static class PlayerBuilder
         });
         player.Add(new SquirrelInput());
         player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });
+        player.Add(new WaterDrag { character = character, body = body });
 
         // The dead body is a squirrel of the same parts; its root is the template the swap copies.
         var holder = e.CreateTemplate("Player dead body holder");

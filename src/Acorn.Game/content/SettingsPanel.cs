@@ -23,7 +23,7 @@ public sealed class SettingsPanel : Behaviour
     private static readonly Color KeyFace = new(0.36f, 0.24f, 0.14f, 0.92f);
     private static readonly Color Chosen = new(0.95f, 0.58f, 0.17f);
     private static readonly Color Faint = new(1f, 0.96f, 0.86f, 0.7f);
-    private static readonly float[] UiScales = [0.9f, 1f, 1.15f];
+    private static readonly float[] UiScales = [0.9f, 1f, 1.1f];
 
     private readonly List<Action> _refresh = new();
     private readonly List<(ControlAction Action, UIButton Key, UIButton Pad)> _rows = new();
@@ -71,14 +71,14 @@ public sealed class SettingsPanel : Behaviour
         _canvas = e.Create("Settings UI");
         _canvas.Add(new Canvas { SortOrder = SortOrder, Modal = true });
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.55f), blocks: true);
-        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 660));
-        ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -24, 600, 64), 50, Gold);
-        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -104, 260, 52), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
-        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -104, 260, 52), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
+        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 620));
+        ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -18, 600, 64), 50, Gold);
+        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -96, 260, 50), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
+        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -96, 260, 50), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
 
-        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, 370));
+        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -142, 940, 338));
         _general.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -150, 940, 370));
+        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -142, 940, 338));
         _controls.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
         BuildGeneral(ui, e.Settings);
         BuildControls(ui, e.Settings.Controls);
@@ -148,7 +148,7 @@ public sealed class SettingsPanel : Behaviour
 
     private void BuildControls(MenuUi ui, ControlMap map)
     {
-        const float row = 45f;
+        const float row = 41f;
         var all = ControlActions.All;
         int half = (all.Length + 1) / 2;
         for (int i = 0; i < all.Length; i++)
@@ -158,8 +158,8 @@ public sealed class SettingsPanel : Behaviour
             float y = (i % half) * row;
             UIRect At3(float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (row - h) / 2, w, h);
             ui.Text(_controls, a.Label + " label", a.Label, At3(0, 190, 36), 24, Cream, TextAlign.Left);
-            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
-            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 38), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
+            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
+            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
             _rows.Add((a.Action, key, pad));
         }
         ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, -4, 300, 44), ButtonStyle.Danger, () =>

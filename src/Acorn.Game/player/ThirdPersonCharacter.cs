@@ -84,10 +84,6 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <summary>Swimming: the body is in a water volume.</summary>
     public bool Underwater_Bool;
 
-    // The water volumes the body overlaps now; the entry and exit rules act on the water as a whole.
-    private HashSet<Collider>? _touched;
-    private HashSet<Collider> _waterTouched => _touched ??= new HashSet<Collider>();
-
     private const int FreezePositionY = 4;
     private const int FreezeRotation = 112;
     private const int FreezeAll = 126;
@@ -379,8 +375,6 @@ public sealed class ThirdPersonCharacter : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.HasTag("water")) return;
-        // Touching volumes make one body of water: crossing from one into the next is no new entry.
-        if (!_waterTouched.Add(other) || _waterTouched.Count > 1) return;
         Transform.Translate(new Vector3(X, Y, Z));
         var body = Player_Rigidbody;
         if (body == null) return;
@@ -417,8 +411,6 @@ public sealed class ThirdPersonCharacter : Behaviour
     protected override void OnTriggerExited(Collider other)
     {
         if (!other.HasTag("water")) return;
-        // Still inside a neighbouring volume: the squirrel has not left the water.
-        if (!_waterTouched.Remove(other) || _waterTouched.Count > 0) return;
         _Water = true;
         chekC = true;
         if (down == null) return;

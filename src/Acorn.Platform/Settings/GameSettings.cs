@@ -34,7 +34,7 @@ public sealed class GameSettings
     public const float MinFieldOfView = 45f, MaxFieldOfView = 90f, DefaultFieldOfView = 60f;
 
     /// <summary>UI scale range (a multiplier of the canvas' fit to the window).</summary>
-    public const float MinUiScale = 0.8f, MaxUiScale = 1.25f;
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.1f;
 
     private readonly KeyValueStore _store;
     private bool _loading;

@@ -29,15 +29,15 @@ internal sealed class MoverRig : IDisposable
     public SceneObject Dive = null!;
     public SceneObject Up = null!;
 
-    public MoverRig(bool settleOnGround = true, bool water = false, string? without = null, bool camera = false, bool split = false)
+    public MoverRig(bool settleOnGround = true, bool water = false, string? without = null, bool camera = false)
     {
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
-        Host.Scenes.Register(0, e => Build(e, water, without, camera, split));
+        Host.Scenes.Register(0, e => Build(e, water, without, camera));
         Host.Load(0);
         if (!settleOnGround) Body.FindComponent<RigidBody>()!.UseGravity = false;
     }
 
-    private void Build(Engine e, bool water, string? without, bool camera, bool split)
+    private void Build(Engine e, bool water, string? without, bool camera)
     {
         var ground = e.Create("Ground");
         ground.Transform.Position = new Vector3(-95f, -0.5f, 0f);
@@ -47,15 +47,11 @@ internal sealed class MoverRig : IDisposable
         basin.Add(new BoxCollider { Size = new Vector3(200f, 1f, 400f) });
         if (water)
         {
-            // One volume, or two touching halves meeting at z = 0.
-            foreach (var (z, depth) in split ? new[] { (-7.5f, 15f), (7.5f, 15f) } : new[] { (0f, 30f) })
-            {
-                var volume = e.Create("Water volume");
-                volume.Tag = "water";
-                volume.Layer = Layers.IgnoreRayCasts;
-                volume.Transform.Position = new Vector3(30f, -2.5f, z);
-                volume.Add(new BoxCollider { Size = new Vector3(30f, 6f, depth), IsTrigger = true });
-            }
+            var volume = e.Create("Water volume");
+            volume.Tag = "water";
+            volume.Layer = Layers.IgnoreRayCasts;
+            volume.Transform.Position = new Vector3(30f, -2.5f, 0f);
+            volume.Add(new BoxCollider { Size = new Vector3(30f, 6f, 30f), IsTrigger = true });
         }
         if (camera)
         {

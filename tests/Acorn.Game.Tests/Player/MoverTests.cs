@@ -237,30 +237,6 @@ public sealed class MoverTests
     }
 
     [Fact]
-    public void Crossing_from_one_water_volume_into_the_next_is_neither_a_departure_nor_a_new_entry()
-    {
-        using var rig = new MoverRig(water: true, split: true);
-        rig.Settle();
-        rig.Character.Z = 0.5f;
-        rig.Body.Transform.Position = MoverRig.WaterCentre + new Vector3(0, 0, -1f);
-        rig.Host.RunFrames(2);
-        rig.Body.FindComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        Near(-0.5f, rig.Body.Transform.Position.Z, 1e-3f); // the entry offset, once
-        rig.Character.Bool_1_True();
-
-        // Step across the seam at z = 0 while rising.
-        for (int i = 0; i < 10; i++)
-        {
-            rig.Body.Transform.Position += new Vector3(0, 0, 0.2f);
-            rig.Host.RunFrames(1);
-            Assert.False(rig.Character.chekC);
-            Assert.True(rig.Character.Bool_1);
-            Assert.True(rig.Up.IsSelfActive);
-        }
-        Near(1.5f, rig.Body.Transform.Position.Z, 1e-3f); // no second offset at the seam
-    }
-
-    [Fact]
     public void Diving_and_rising_use_Up_Movement_Speed()
     {
         using var rig = new MoverRig(water: true);

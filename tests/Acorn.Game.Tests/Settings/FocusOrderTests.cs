@@ -165,4 +165,20 @@ public sealed class FocusOrderTests
         host.Click("Reset controls");
         Assert.Equal(Key.W, host.Engine.Settings.Controls.KeyFor(ControlAction.Forward));
     }
+
+    [Fact]
+    public void The_main_menu_hint_names_the_gamepad_buttons_after_the_gamepad_was_used()
+    {
+        using var host = NewHost();
+        host.Load(GameScenes.Menu);
+        host.RunFrames(112);
+        var hint = host.Engine.FindByName("Keys")!.FindComponent<UIText>()!;
+        Assert.Equal("Enter: play     Esc: back", hint.Text);
+        host.Input.LastDevice(gamepad: true);
+        host.Step();
+        Assert.Equal("A: play     B: back", hint.Text);
+        host.Input.LastDevice(gamepad: false);
+        host.Step();
+        Assert.Equal("Enter: play     Esc: back", hint.Text);
+    }
 }

@@ -27,7 +27,7 @@ public sealed class SettingsTests : IDisposable
             s.StickLook = 0.6f;
             s.InvertY = true;
             s.FieldOfView = 75f;
-            s.UiScale = 1.15f;
+            s.UiScale = 1.1f;
             s.WindowMode = WindowMode.Borderless;
             s.VSync = false;
             s.AntiAliasing = true;
@@ -39,7 +39,7 @@ public sealed class SettingsTests : IDisposable
 
         using var again = NewEngine();
         var t = again.Settings;
-        Assert.Equal((0.35f, true, 1.8f, 0.6f, true, 75f, 1.15f, WindowMode.Borderless, false, true),
+        Assert.Equal((0.35f, true, 1.8f, 0.6f, true, 75f, 1.1f, WindowMode.Borderless, false, true),
             (t.EffectsVolume, t.Mute, t.MouseLook, t.StickLook, t.InvertY, t.FieldOfView, t.UiScale, t.WindowMode, t.VSync, t.AntiAliasing));
         Assert.Equal(Key.I, t.Controls.KeyFor(ControlAction.Forward));
         Assert.Equal(PadButton.LB, t.Controls.PadFor(ControlAction.Fire));
