@@ -33,9 +33,12 @@ internal sealed class LevelBench : IBench
         host.RunFrames(WarmupFrames);
 
         var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
+        // The median of a second run, with the ambient animals and wanderers about their rounds.
+        var (usMedian, medianBytes) = SteadyFrames.MeasureMedian(host, MeasuredFrames);
 
         Console.WriteLine($"level: screen {Play_Screen.Number}, build {buildMs:F0} ms");
         Console.WriteLine($"level: {usPerFrame:F1} us per frame, {(long)bytesPerFrame} bytes allocated per frame");
+        Console.WriteLine($"level: p50 {usMedian:F1} us per frame, {(long)medianBytes} bytes allocated per frame");
         return 0;
     }
 }

@@ -107,6 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sceneLoads = engine.Scenes.LoadCount;
             _buckets.Clear();
             _used.Clear();
+            Preload(world);
         }
         _static.Refresh(world, _gpu);
         _transparentCount = 0;
@@ -292,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = skinned[i];
             if (r.Materials.Length == 0) continue;
             var box = r.WorldBounds;
+            if (TooFar(box, cam)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center);
@@ -310,10 +312,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.IsStatic || r.Mesh is not { } mesh || r.Materials.Length == 0) continue;
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
+            if (TooFar(box, cam)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             Submit(mesh, m, r, cam, box.Center);
         }
+    }
+
+    // PERF: every moving thing's meshes go to the GPU with the scene, so an animal walking into view
+    // for the first time in the middle of play neither stalls the frame nor allocates.
+    private void Preload(RenderWorld world)
+    {
+        var skinned = world.SkinnedRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            if (r.Mesh is { } body) _gpu.Get(body);
+            for (int p = 0; p < r.PartCount; p++) _gpu.Get(r.GetPartMesh(p));
+        }
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsStatic && renderers[i].Mesh is { } mesh) _gpu.Get(mesh);
+    }
+
+    // PERF: moving things are cut by distance by their size, as static props are: a beetle or a nut
+    // far off is a speck long before the fog hides it, and software OpenGL pays for its triangles.
+    private static bool TooFar(BoundingBox box, Vector3 cam)
+    {
+        var size = box.Size;
+        float reach = StaticScenery.DrawDistanceFor(MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        if (float.IsPositiveInfinity(reach)) return false;
+        return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
     }
 
     private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0)

@@ -19,6 +19,14 @@ internal sealed class StaticScenery : IDisposable
     /// </summary>
     private static readonly (float MaxSize, float Distance)[] Bands = [(1.5f, 35f), (5f, 110f), (18f, 200f), (float.PositiveInfinity, float.PositiveInfinity)];
 
+    /// <summary>The draw distance of a thing whose largest world extent is <paramref name="extent"/> units.</summary>
+    internal static float DrawDistanceFor(float extent)
+    {
+        int band = 0;
+        while (extent > Bands[band].MaxSize) band++;
+        return Bands[band].Distance;
+    }
+
     internal sealed class Batch
     {
         public required GpuMesh Gpu;

@@ -28,7 +28,7 @@ public static class AmbientModels
     /// <summary>A butterfly under <paramref name="root"/>; <paramref name="variant"/> picks the wing colour.</summary>
     public static void Butterfly(Engine e, SceneObject root, int variant)
     {
-        var p = new ModelParts(e, "butterfly");
+        var p = new ModelParts(e, $"butterfly {variant % WingColors.Length}");
         var wing = WingColors[variant % WingColors.Length];
         var body = p.Part(root, "Body", new Vector3(0, 0.9f, 0), Blob(new Vector3(0.025f, 0.025f, 0.12f), new Color(0.12f, 0.1f, 0.08f)));
         foreach (var (side, name) in new[] { (-1f, "Wing_L"), (1f, "Wing_R") })
@@ -46,7 +46,7 @@ public static class AmbientModels
     /// <summary>A beetle a little bigger than an acorn under <paramref name="root"/>.</summary>
     public static void Beetle(Engine e, SceneObject root, int variant)
     {
-        var p = new ModelParts(e, "beetle");
+        var p = new ModelParts(e, $"beetle {variant % 2}");
         var shell = variant % 2 == 0 ? new Color(0.12f, 0.32f, 0.22f) : new Color(0.35f, 0.12f, 0.1f);
         var bodyMesh = Blob(new Vector3(0.14f, 0.08f, 0.18f), shell, segments: 10, rings: 7);
         Blob(bodyMesh, new Vector3(0.012f, 0.07f, 0.17f), shell.Scaled(0.5f), new Vector3(0, 0.025f, 0));

@@ -78,18 +78,22 @@ public sealed class DarkZone : Behaviour
 
     private void Apply(float t)
     {
-        // Eased, so the shade closes in softly rather than at an even pace.
+        // Eased, so the shade closes in softly rather than at an even pace; the ends are exact.
         float k = t * t * (3f - 2f * t);
         var r = Engine.Rendering;
-        r.SkyTint = Color.Lerp(_sky, skyTint, k);
-        r.Ambient = Color.Lerp(_ambient, ambient, k);
-        r.FogColor = Color.Lerp(_fog, fogColor, k);
-        r.FogStart = _fogStart + (fogStart - _fogStart) * k;
-        r.FogEnd = _fogEnd + (fogEnd - _fogEnd) * k;
+        r.SkyTint = Mix(_sky, skyTint, k);
+        r.Ambient = Mix(_ambient, ambient, k);
+        r.FogColor = Mix(_fog, fogColor, k);
+        r.FogStart = Mix(_fogStart, fogStart, k);
+        r.FogEnd = Mix(_fogEnd, fogEnd, k);
         if (r.MainLight is { } sun)
         {
-            sun.Color = Color.Lerp(_light, lightColor, k);
-            sun.Intensity = _intensity + (lightIntensity - _intensity) * k;
+            sun.Color = Mix(_light, lightColor, k);
+            sun.Intensity = Mix(_intensity, lightIntensity, k);
         }
     }
+
+    private static Color Mix(Color a, Color b, float k) => k <= 0f ? a : k >= 1f ? b : Color.Lerp(a, b, k);
+
+    private static float Mix(float a, float b, float k) => k <= 0f ? a : k >= 1f ? b : a + (b - a) * k;
 }

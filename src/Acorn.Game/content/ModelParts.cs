@@ -7,23 +7,35 @@ namespace Acorn.Game.content;
 /// <summary>
 /// Builds a model of named parts drawn by one skinned renderer: each part a scene object that clips
 /// move by name, its mesh coloured per vertex (the renderer's first material is white), details such
-/// as eyes in a second, darker material.
+/// as eyes in a second, darker material. Models built under the same look name share their meshes
+/// and materials.
 /// </summary>
 internal sealed class ModelParts
 {
+    // PERF: every rabbit draws the same meshes with the same materials, so the renderer instances
+    // each part across the herd and uploads it once, instead of a draw and an upload per animal.
+    private static readonly Dictionary<string, Mesh> SharedMeshes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Material[]> SharedMaterials = new(StringComparer.Ordinal);
+
     private readonly Engine _e;
+    private readonly string _look;
+    private int _parts;
 
     /// <summary>The renderer the parts are added to; put on the model's root by <see cref="Finish"/>.</summary>
     public SkinnedMeshRenderer Renderer { get; }
 
-    public ModelParts(Engine e, string name, Color? eyes = null)
+    /// <summary>A model of the look <paramref name="look"/>: models of one look must be built by the same code.</summary>
+    public ModelParts(Engine e, string look)
     {
         _e = e;
-        Renderer = new SkinnedMeshRenderer
+        _look = look;
+        Material[]? materials;
+        lock (SharedMaterials)
         {
-            Materials = [new Material(name, Color.White), new Material(name + " eyes", eyes ?? new Color(0.04f, 0.03f, 0.03f)) { Emission = new Color(0.05f, 0.05f, 0.05f) }],
-            CastsBlobShadow = true,
-        };
+            if (!SharedMaterials.TryGetValue(look, out materials))
+                SharedMaterials[look] = materials = [new Material(look, Color.White), new Material(look + " eyes", new Color(0.04f, 0.03f, 0.03f)) { Emission = new Color(0.05f, 0.05f, 0.05f) }];
+        }
+        Renderer = new SkinnedMeshRenderer { Materials = materials, CastsBlobShadow = true };
     }
 
     /// <summary>A part named <paramref name="name"/> under <paramref name="parent"/> at a local place, drawing <paramref name="mesh"/> (and <paramref name="details"/> in the eye material).</summary>
@@ -32,12 +44,22 @@ internal sealed class ModelParts
         var part = _e.Create(name, parent);
         part.Transform.LocalPosition = position;
         part.Transform.LocalRotation = rotation ?? Quaternion.Identity;
-        if (details is not null)
+        // The same code builds the same parts in the same order: the part's number names its mesh.
+        string key = _look + "/" + _parts++ + "/" + name;
+        Mesh built;
+        lock (SharedMeshes)
         {
-            mesh.BeginSubMesh();
-            mesh.Add(details.Build(name + " details"), Matrix4x4.Identity);
+            if (!SharedMeshes.TryGetValue(key, out built!))
+            {
+                if (details is not null)
+                {
+                    mesh.BeginSubMesh();
+                    mesh.Add(details.Build(name + " details"), Matrix4x4.Identity);
+                }
+                SharedMeshes[key] = built = mesh.Build(name);
+            }
         }
-        Renderer.AddPart(part.Transform, mesh.Build(name));
+        Renderer.AddPart(part.Transform, built);
         return part;
     }
 

@@ -167,6 +167,10 @@ public sealed class ClipAnimation : Component
     protected internal override void OnEnterWorld()
     {
         Engine.Animation.Register(this);
+        // PERF: every clip is bound to the model's parts now, while the model stands in its built pose,
+        // so the first play of a clip in the middle of the game allocates nothing.
+        _rig ??= new PoseRig(Transform, Engine.Log);
+        foreach (var s in _states) s.Binding ??= _rig.Bind(s.Clip);
         if (PlayOnEnter is { } first && !IsPlayingAny && _byName.ContainsKey(first)) Play(first);
     }
 

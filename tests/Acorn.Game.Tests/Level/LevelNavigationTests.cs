@@ -68,4 +68,15 @@ public sealed class LevelNavigationTests : IDisposable
             Assert.Equal(PathStatus.Complete, path.Status);
         }
     }
+
+    [Fact]
+    public void Every_animal_circuit_and_every_wanderer_start_is_on_walkable_ground()
+    {
+        var grid = _host.Engine.Navigation.Grid!;
+        foreach (var c in Acorn.Game.content.data.AmbientLayout.Circuits)
+            foreach (var p in c.Points)
+                Assert.True(grid.IsWalkable(LevelTerrain.Ground(p)), $"{c.Kind} point {p}");
+        foreach (var w in Acorn.Game.content.data.AmbientLayout.Wanderers)
+            Assert.True(grid.IsWalkable(LevelTerrain.Ground(w.At)), $"{w.Kind} at {w.At}");
+    }
 }
