@@ -98,15 +98,13 @@ public sealed class AmbientLevelTests : IDisposable
     [Fact]
     public void At_the_shore_the_lakes_own_water_shows_the_drink_button_without_making_the_squirrel_swim()
     {
-        // The east edge of the water volume across the lake's middle row.
+        // East of the lake's middle, the first dry ground: a little above the water volume's top, so
+        // the squirrel's body stays out of it while its reach, a little lower, dips in.
         var lake = LevelTerrain.LakeCenter;
-        var lakeT = _parts.World.Lake.Transform;
-        var slab = Enumerable.Range(0, lakeT.ChildCount).Select(i => lakeT.ChildAt(i).SceneObject)
-            .Where(o => o.HasTag("water"))
-            .Select(o => (o, box: o.FindComponent<BoxCollider>()!))
-            .First(x => MathF.Abs(x.o.Transform.Position.Z - lake.Y) <= x.box.Size.Z / 2f);
-        float edge = slab.o.Transform.Position.X + slab.box.Size.X / 2f;
-        Place(new Vector2(edge + 0.8f, slab.o.Transform.Position.Z), -Vector2.UnitX, 10);
+        float x = lake.X + 10f;
+        while (LevelTerrain.Height(x, lake.Y) < LevelWorld.WaterTop + 0.25f) x += 0.25f;
+        Assert.InRange(LevelTerrain.Height(x, lake.Y), LevelWorld.WaterTop, LevelWorld.WaterTop + 0.6f);
+        Place(new Vector2(x, lake.Y), -Vector2.UnitX, 10);
         Assert.True(Shown("Drink_on"));
         Assert.False(_parts.Player.Character.Underwater_Bool);
         Assert.False(Shown("Pick"));
@@ -118,7 +116,7 @@ public sealed class AmbientLevelTests : IDisposable
         _host.RunFrames(2);
         Assert.False(_parts.Player.Script.eat);
 
-        Place(new Vector2(edge + 6f, slab.o.Transform.Position.Z), -Vector2.UnitX);
+        Place(new Vector2(x + 6f, lake.Y), -Vector2.UnitX);
         Assert.False(Shown("Drink_on"));
     }
 
