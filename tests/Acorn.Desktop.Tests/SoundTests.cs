@@ -13,6 +13,23 @@ public sealed class SoundTests
 {
     private const string Sink = "acorn_test";
 
+    // The menu's settings screen, then the panel over it opened and three of its buttons pressed: four clicks.
+    private const string Clicks = """
+        frames 110
+        click Onclick_Selecttion(2)
+        frames 2
+        wait 1
+        click Settings
+        wait 0.6
+        click Settings controls
+        wait 0.6
+        click Settings general
+        wait 0.6
+        click Settings controls
+        wait 0.8
+        quit
+        """;
+
     // Into level 1 as a new player gets there, then three bites a second apart.
     private const string Bites = """
         frames 110
@@ -37,7 +54,7 @@ public sealed class SoundTests
     private static readonly string[] Tools = ["pulseaudio", "parec", "sox"];
 
     [SkippableFact]
-    public async Task The_menu_music_follows_its_slider_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
+    public async Task The_menu_music_follows_its_slider_clicks_and_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
     {
         WindowDisplay.ForThisProcess.UseOrSkip(new ProcessStartInfo());
         var missing = Tools.Where(t => WindowDisplay.FindOnPath(t, Environment.GetEnvironmentVariable("PATH")) is null).ToList();
@@ -60,6 +77,12 @@ public sealed class SoundTests
 
             var muted = await server.Record(Seeded(dir, "muted", settingsFloats: "\"mute\":1"), "wait 4.5\nquit\n");
             Assert.True(muted.Rms < 0.002, $"muted, the menu still sounds at {muted.Rms:0.0000} RMS");
+
+            // The settings panel's buttons click: with the music at 0, each is a short burst out of silence.
+            var clicks = await server.Record(Seeded(dir, "clicks", progressFloats: "\"music\":0"), Clicks);
+            Assert.True(clicks.Transients == 4, $"{clicks.Transients} bursts heard for four clicks ({clicks.Rms:0.0000} RMS)");
+            var quietClicks = await server.Record(Seeded(dir, "noclicks", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Clicks);
+            Assert.True(quietClicks.Rms < 0.0005 && quietClicks.Transients == 0, $"with the effects volume at 0 the clicks still sound: {quietClicks.Transients} bursts, {quietClicks.Rms:0.0000} RMS");
 
             // In the level with the music at 0: each bite of the squirrel is a short burst out of silence.
             var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0"), Bites);

@@ -1,4 +1,5 @@
 using Acorn.Platform;
+using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
 using Acorn.Platform.Settings;
@@ -32,6 +33,7 @@ public sealed class SettingsPanel : Behaviour
     private UIButton _generalTab = null!, _controlsTab = null!, _back = null!;
     private UIText _hint = null!;
     private (ControlAction Action, bool Pad)? _capturing;
+    private AudioSource? _click;
 
     /// <summary>True while the panel is shown.</summary>
     public bool IsOpen => _canvas.IsSelfActive;
@@ -51,6 +53,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Shows the panel on its first page. Bound to the Settings buttons of the menu and the pause screen.</summary>
     public void Open()
     {
+        _click?.PlayOnce(Sounds.Click);
         _capturing = null;
         _canvas.Activate(true);
         ShowPage(controls: false);
@@ -86,7 +89,19 @@ public sealed class SettingsPanel : Behaviour
         _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 96, 940, 30), 22, Faint);
         if (e.Settings.LoadProblem is not null) _hint.Text = "Your settings file could not be read: the defaults are in use (the old file was kept).";
         _back = ui.Button(card, "Settings back", "Back", At(0.5f, 0f, 0, 28, 240, 58), ButtonStyle.Secondary, Close, Key.Escape);
+
+        // Every button of the panel clicks, as the game's own buttons do; an effect, so it follows the effects volume.
+        var audio = _click = SceneObject.Add(new AudioSource());
+        var buttons = new List<UIButton>();
+        Collect(_canvas, buttons);
+        foreach (var b in buttons) b.OnClick(() => audio.PlayOnce(Sounds.Click));
         _canvas.Activate(false);
+    }
+
+    private static void Collect(SceneObject o, List<UIButton> buttons)
+    {
+        if (o.FindComponent<UIButton>() is { } b) buttons.Add(b);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, buttons);
     }
 
     private void BuildGeneral(MenuUi ui, GameSettings s)
