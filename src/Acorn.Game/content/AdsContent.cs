@@ -40,15 +40,15 @@ public static class AdsContent
             TestMode = true,
         });
 
-        // Above every screen of either scene.
+        // Above every screen of either scene, along the top edge, where the screens with ad buttons keep clear.
         var canvas = e.Create("Ad notice canvas");
         canvas.Add(new Canvas { SortOrder = 20 });
         var panel = e.Create("Ad notice", canvas);
-        panel.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(760, 64)));
-        panel.Add(new UIImage { Color = new Color(0.08f, 0.09f, 0.12f, 0.92f), CornerRadius = 32 });
+        panel.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(760, 56)));
+        panel.Add(new UIImage { Color = new Color(0.08f, 0.09f, 0.12f, 0.92f), CornerRadius = 28 });
         var label = e.Create("Text", panel);
         label.Add(new UIRect().Stretch());
-        var text = label.Add(new UIText { Text = AdNotice.NoAdText, FontSize = 26, Color = new Color(1f, 0.96f, 0.86f) });
+        var text = label.Add(new UIText { Text = AdNotice.NoAdText, FontSize = 24, Color = new Color(1f, 0.96f, 0.86f) });
         var notice = canvas.Add(new AdNotice { Panel = panel, Text = text });
         return new Parts(controller, notice);
     }

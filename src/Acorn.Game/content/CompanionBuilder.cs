@@ -4,8 +4,10 @@ using Acorn.Game.creatures;
 using Acorn.Game.player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
+using Acorn.Platform.Audio;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
+using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
 
 namespace Acorn.Game.content;
@@ -62,7 +64,7 @@ public static class CompanionBuilder
             StoppingDistance = info.StoppingDistance,
         });
         var animator = o.Add(new Animator { Setup = CompanionAnimation.Ground, ApplyRootMotion = false });
-        var rays = RayCarriers(e, o, new Vector3(0, info.RayHeight, 0.9f), info.RayPitches);
+        var rays = RayCarriers(e, o, 0.9f, info.RayCarriers);
         var (canvas, bar) = HealthBar(e, o, "Canvas", "Phealthbar", "Ant", PartnerBarAt, new Color(0.45f, 0.85f, 0.35f));
 
         var partner = o.Add(new Partner
@@ -76,6 +78,14 @@ public static class CompanionBuilder
             Ray_rotater = rays,
         });
         o.Add(new CompanionPoseDriver { animator = animator, agent = agent, partner = partner });
+        // A bite on it shows and sounds, as it does on the creatures.
+        o.Add(new HitFlash
+        {
+            bar = bar,
+            model = o.FindComponent<SkinnedMeshRenderer>(),
+            audio = o.Add(new AudioSource { MinDistance = 5f }),
+            clip = SquirrelSounds.Hit,
+        });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");
         body.Transform.LocalScale = new Vector3(info.Scale);
@@ -96,7 +106,7 @@ public static class CompanionBuilder
         // It flies by asking its body to be a little ahead each frame; gravity would only drag it down.
         var body = o.Add(new RigidBody { UseGravity = false, Constraints = BodyConstraints.FreezeAll });
         o.Add(new Animator { Setup = CompanionAnimation.Flying, ApplyRootMotion = false });
-        var rays = RayCarriers(e, o, new Vector3(0, 0.55f, 0.3f), info.RayPitches);
+        var rays = RayCarriers(e, o, 0.3f, info.RayCarriers);
         var (canvas, bar) = HealthBar(e, o, "canvas", "healthbar", "Bird", BirdBarAt, new Color(0.4f, 0.65f, 1f));
         canvas.Activate(false);
 
@@ -135,17 +145,17 @@ public static class CompanionBuilder
         return (bird, dead);
     }
 
-    /// <summary>Sensing-ray carriers at <paramref name="at"/> (local), one per pitch, their starting headings spread round the circle.</summary>
-    private static SceneObject[] RayCarriers(Engine e, SceneObject owner, Vector3 at, float[] pitches)
+    /// <summary>Sensing-ray carriers <paramref name="ahead"/> of the companion's origin (model units), as <paramref name="carriers"/> describe them.</summary>
+    private static SceneObject[] RayCarriers(Engine e, SceneObject owner, float ahead, RayCarrier[] carriers)
     {
-        var carriers = new SceneObject[pitches.Length];
-        for (int i = 0; i < carriers.Length; i++)
+        var made = new SceneObject[carriers.Length];
+        for (int i = 0; i < made.Length; i++)
         {
-            carriers[i] = e.Create($"Ray_rotater {i}", owner);
-            carriers[i].Transform.LocalPosition = at;
-            carriers[i].Transform.LocalRotation = Rotation.Euler(pitches[i], 360f * i / carriers.Length, 0f);
+            made[i] = e.Create($"Ray_rotater {i}", owner);
+            made[i].Transform.LocalPosition = new Vector3(0, carriers[i].Height, ahead);
+            made[i].Transform.LocalRotation = Rotation.Euler(carriers[i].Tilt, carriers[i].Heading, 0f);
         }
-        return carriers;
+        return made;
     }
 
     /// <summary>

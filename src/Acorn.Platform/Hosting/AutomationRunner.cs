@@ -156,6 +156,9 @@ public sealed class AutomationRunner
             case AutomationVerb.Frames:
                 _framesLeft = (int)c.Value;
                 break;
+            case AutomationVerb.Click or AutomationVerb.Press when _engine.Ads.IsFullScreenShowing:
+                // A player's press cannot reach the buttons under an ad either.
+                throw Fail(c, $"a full-screen advertisement covers the buttons; close it first (key Esc 0.1, once its countdown allows)");
             case AutomationVerb.Click:
                 if (!_engine.Ui.Click(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
                 break;

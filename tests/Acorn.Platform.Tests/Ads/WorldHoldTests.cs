@@ -166,6 +166,28 @@ public sealed class WorldHoldTests
         Assert.Equal(1, rig.Clicks);
     }
 
+    private sealed class NoOutputs : IAutomationOutputs
+    {
+        public void Screenshot(string path) { }
+        public void WriteState(string path) { }
+    }
+
+    [Fact]
+    public void An_automation_script_cannot_click_through_an_ad_and_closes_it_with_a_key()
+    {
+        using var rig = new Rig();
+        rig.ShowRewarded();
+        var blocked = AutomationScript.Parse("click Onclick_Playscreen(1)", "ad.txt");
+        var ex = Assert.Throws<AutomationException>(() => AutomationRunner.RunHeadless(rig.Host, blocked, new NoOutputs()));
+        Assert.Contains("full-screen advertisement", ex.Message);
+        Assert.Equal(0, rig.Clicks);
+
+        var closing = AutomationScript.Parse("wait 0.5\nkey Esc 0.1\nclick Onclick_Playscreen(1)", "ad.txt");
+        AutomationRunner.RunHeadless(rig.Host, closing, new NoOutputs());
+        Assert.False(rig.Host.Engine.Ads.IsFullScreenShowing);
+        Assert.Equal(1, rig.Clicks);
+    }
+
     [Fact]
     public void Store_and_banner_calls_off_the_main_thread_are_counted()
     {

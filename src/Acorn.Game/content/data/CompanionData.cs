@@ -2,6 +2,17 @@ using System.Numerics;
 
 namespace Acorn.Game.content.data;
 
+/// <summary>
+/// One sensing-ray carrier of a companion. A carrier turns about its own up axis, so a tilted one
+/// sweeps a tilted circle: it looks down by <paramref name="Tilt"/> toward <paramref name="Heading"/>
+/// (relative to the companion) and up by as much the other way. A few tilted round the compass let
+/// rays still meet what stands up or down a slope, or high in the sky.
+/// </summary>
+/// <param name="Tilt">Degrees the sweep leans (positive looks down toward the heading).</param>
+/// <param name="Heading">Degrees round from the companion's facing where it looks down most.</param>
+/// <param name="Height">Height above the companion's origin, in model units.</param>
+public readonly record struct RayCarrier(float Tilt, float Heading, float Height);
+
 /// <summary>What a designer tunes on the ground companion; <see cref="CompanionBuilder"/> builds from it.</summary>
 /// <param name="Health">Full health.</param>
 /// <param name="AttackPower">Damage of one bite (every three seconds).</param>
@@ -12,12 +23,11 @@ namespace Acorn.Game.content.data;
 /// <param name="StoppingDistance">How far short of its destination the agent stops; below the bite reach, or it never bites.</param>
 /// <param name="Scale">Size of the model against the counted ants of the same build.</param>
 /// <param name="StartOffset">Where it stands at a level start, in the start point's axes (x right, z forward).</param>
-/// <param name="RayHeight">Height of its ray carriers above its feet, in model units.</param>
-/// <param name="RayPitches">One carrier per entry, pitched this many degrees (positive looks down).</param>
+/// <param name="RayCarriers">Its sensing-ray carriers.</param>
 public sealed record GroundCompanionInfo(
     float Health, float AttackPower, float SightRange,
     float StartSpeed, float Acceleration, float AngularSpeed, float StoppingDistance,
-    float Scale, Vector3 StartOffset, float RayHeight, float[] RayPitches);
+    float Scale, Vector3 StartOffset, RayCarrier[] RayCarriers);
 
 /// <summary>What a designer tunes on the flying companion.</summary>
 /// <param name="Health">Full health.</param>
@@ -29,12 +39,12 @@ public sealed record GroundCompanionInfo(
 /// <param name="StoppingValue">Nearer than this to its target it stops closing in; below the bite reach (4.5).</param>
 /// <param name="Scale">Size of the model.</param>
 /// <param name="StartOffset">Where it hovers at a level start, in the start point's axes (y up from the ground).</param>
-/// <param name="RayPitches">One carrier per entry, pitched this many degrees (positive looks down).</param>
+/// <param name="RayCarriers">Its sensing-ray carriers.</param>
 /// <param name="WayPoints">Its wandering goals, relative to the level's start point.</param>
 public sealed record FlyingCompanionInfo(
     float Health, float AttackPower, float SightRange,
     float Speed, float TurnRate, float RecoveryRate, float StoppingValue,
-    float Scale, Vector3 StartOffset, float[] RayPitches, Vector3[] WayPoints);
+    float Scale, Vector3 StartOffset, RayCarrier[] RayCarriers, Vector3[] WayPoints);
 
 /// <summary>The two companions as the levels have them.</summary>
 public static class CompanionData
@@ -43,12 +53,29 @@ public static class CompanionData
     public static readonly GroundCompanionInfo Ant = new(
         Health: 120f, AttackPower: 12f, SightRange: 16f,
         StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 1.5f,
-        Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f), RayHeight: 0.6f, RayPitches: [0f, 5f, -6f]);
+        Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f),
+        // Level rays at three heights (the middle one at its head; one starting below its feet for
+        // what stands down a slope, one high for what stands up one), each three a third of a
+        // 30-degree step apart.
+        RayCarriers:
+        [
+            new(0, 0, 0.6f), new(0, 10, 0.6f), new(0, 20, 0.6f),
+            new(0, 5, -1.1f), new(0, 15, -1.1f), new(0, 25, -1.1f),
+            new(0, 5, 2.2f), new(0, 15, 2.2f), new(0, 25, 2.2f),
+        ]);
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(
         Health: 60f, AttackPower: 6f, SightRange: 30f,
         Speed: 7f, TurnRate: 4f, RecoveryRate: 1f, StoppingValue: 3f,
-        Scale: 1.3f, StartOffset: new Vector3(-1.5f, 1.4f, 2.4f), RayPitches: [0f, -28f, 24f],
+        Scale: 1.3f, StartOffset: new Vector3(-1.5f, 1.4f, 2.4f),
+        // Low under its feet (four a quarter of a 20-degree step apart) and level at its body for the
+        // hunters; tilted steeply round the compass for the dragon overhead.
+        RayCarriers:
+        [
+            new(0, 0, -0.7f), new(0, 5, -0.7f), new(0, 10, -0.7f), new(0, 15, -0.7f),
+            new(0, 2.5f, 0.55f), new(0, 12.5f, 0.55f),
+            new(30, 0, 0.55f), new(30, 125, 0.55f), new(30, 250, 0.55f),
+        ],
         WayPoints: [new(12, 7, 12), new(-12, 8, 12), new(-12, 6, -12), new(12, 9, -12)]);
 }
