@@ -41,13 +41,12 @@ internal sealed class DesktopInput
 
     /// <summary>
     /// Gamepad buttons with a fixed meaning beside the bindable actions: B and Start go back, the
-    /// d-pad moves the focus, and on the upgrades screen X, Y and A buy (the play view's buttons are
-    /// hidden there, so nothing doubles).
+    /// d-pad moves the focus. (A presses the focused button on screens of buttons, so the upgrades
+    /// screen's purchases are reached by the focus, not by buttons of their own.)
     /// </summary>
     internal static readonly (PadButton Button, Key Key)[] FixedPadKeys =
     [
         (PadButton.B, Key.Escape), (PadButton.Start, Key.Escape),
-        (PadButton.X, Key.Digit1), (PadButton.Y, Key.Digit2), (PadButton.A, Key.Digit3),
         (PadButton.DPadUp, Key.Up), (PadButton.DPadDown, Key.Down), (PadButton.DPadLeft, Key.Left), (PadButton.DPadRight, Key.Right),
     ];
 

@@ -20,7 +20,7 @@ internal sealed class WindowSettings(bool measuring)
     public void Apply(Engine engine)
     {
         var s = engine.Settings;
-        if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F11))
+        if (engine.Input.GetDeviceKeyDown(Acorn.Platform.Input.Key.F11))
             s.WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         // The setting is applied when it changes (and at the start, unless --fullscreen chose for this run).
         if (s.WindowMode != _seen)

@@ -40,9 +40,10 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
 
     public void AfterStep(Engine engine)
     {
-        // Read through the engine's input, so automation scripts can press them too.
+        // Read through the engine's input, so automation scripts can press them too; the window's
+        // keys work while an ad keeps input from the game.
         window.Apply(engine);
-        if (engine.Input.GetKeyDown(Acorn.Platform.Input.Key.F3)) dev.Visible = !dev.Visible;
+        if (engine.Input.GetDeviceKeyDown(Acorn.Platform.Input.Key.F3)) dev.Visible = !dev.Visible;
     }
 
     public void Draw(Engine engine, in FrameDraw frame)

@@ -14,7 +14,7 @@ public sealed class GlyphTests
         { true, Key.Space, "A" },     // jump / attack
         { true, Key.Escape, "B" },    // back
         { true, Key.Enter, "A" },     // the main button of a screen
-        { true, Key.Digit2, "Y" },    // the upgrades screen's second purchase
+        { true, Key.Digit2, null },   // the upgrades screen's purchases are reached by the focus
         { true, Key.W, null },        // walking has no button: the stick walks, so no cap
         { true, Key.R, null },        // a menu key the gamepad cannot press
     };

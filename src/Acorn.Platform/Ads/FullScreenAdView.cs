@@ -110,6 +110,6 @@ public sealed class FullScreenAdView : AdView
     /// <summary>The ad's own keys: Escape (a gamepad's B) or Enter close it once it may be closed.</summary>
     internal void HandleKeys(InputState input)
     {
-        if (CanClose && (input.GetRawKeyDown(Key.Escape) || input.GetRawKeyDown(Key.Enter))) Close();
+        if (CanClose && (input.GetDeviceKeyDown(Key.Escape) || input.GetDeviceKeyDown(Key.Enter))) Close();
     }
 }

@@ -80,8 +80,11 @@ public sealed class InputState
     /// <summary>True on the frame <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => (uint)key < KeyCount && _keysDown[(int)key];
 
-    /// <summary>True on the frame <paramref name="key"/> went down on the device, even while input is withheld (for the ad's own close keys).</summary>
-    internal bool GetRawKeyDown(Key key) => (uint)key < KeyCount && _keysRawDown[(int)key];
+    /// <summary>
+    /// True on the frame <paramref name="key"/> went down on the device, even while input is withheld
+    /// from the game: for keys that belong to the window or to an ad (full screen, close), not to play.
+    /// </summary>
+    public bool GetDeviceKeyDown(Key key) => (uint)key < KeyCount && _keysRawDown[(int)key];
 
     internal void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : value;
 

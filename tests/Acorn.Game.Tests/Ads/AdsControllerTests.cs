@@ -190,6 +190,25 @@ public sealed class AdsControllerTests
     }
 
     [Fact]
+    public void A_network_that_never_answers_leaves_every_show_doing_nothing()
+    {
+        using var rig = new AdsRig(configure: _ => { });
+        rig.Ads.Network.FillLatency = float.PositiveInfinity; // asks made from now on are never answered
+        rig.Controller.requestrewardedvideo();
+        rig.Controller.RequestInterstitial();
+        rig.Seconds(30f);
+        var c = rig.Controller;
+        Assert.False(c.RewardedAd!.IsLoaded);
+        Assert.False(c.Interstitial!.IsLoaded);
+        c.showrewardedvideo();
+        c.Show_Interstitial_Ad();
+        rig.Host.Step();
+        // The placement SDK's videos had loaded before the network fell silent: they stand in.
+        Assert.Equal(AdFormat.RewardedVideo, rig.Ads.FullScreen!.Format);
+        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void With_slow_loads_a_show_before_the_fill_does_nothing_and_one_after_it_shows()
     {
         using var rig = new AdsRig(fill: AdFillMode.Slow);

@@ -79,11 +79,13 @@ public sealed class FocusOrderTests
             (0, "", "(none)"),
             (1, "Onclick_Playscreen(0) Reload_scen Settings Home", "Onclick_Playscreen(0)"),
             (2, "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd", "Show_Interstitial_Ad+Level_Clear_next"),
+            (3, "watchvideo+showrewardedvideo Strength_Purchase Fire_Strength_Purchase Electric_Strength_Purchase Onclick_Playscreen(0)", "watchvideo+showrewardedvideo"),
         };
         foreach (var (screen, order, first) in level)
         {
             Play_Screen.Number = screen;
-            Assert.Equal((screen, order), (screen, string.Join(' ', Order(host))));
+            string got = string.Join(' ', Order(host));
+            Assert.True(order == got, $"level screen {screen}: the focus order is \"{got}\"");
             Assert.Equal((screen, first), (screen, Focused(host)));
         }
 

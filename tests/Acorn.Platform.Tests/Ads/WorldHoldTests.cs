@@ -118,6 +118,12 @@ public sealed class WorldHoldTests
         Assert.False(p.HeldW);
         Assert.Equal(0f, p.Horizontal);
 
+        feed.Key(Key.F11, true); // the window's own key still reads
+        rig.Host.Step();
+        Assert.True(rig.Host.Engine.Input.GetDeviceKeyDown(Key.F11));
+        Assert.False(rig.Host.Engine.Input.GetKeyDown(Key.F11));
+        feed.Key(Key.F11, false);
+
         feed.Key(Key.Escape, true);
         rig.Host.RunFrames(5); // held on after the ad has gone
         Assert.False(view.IsVisible);
