@@ -59,6 +59,7 @@ public static class AmbientAnimals
             default: Hedgehog(parts, model, info); break;
         }
         parts.Finish(model);
+        model.Transform.LocalScale = new Vector3(info.Scale);
         return model;
     }
 

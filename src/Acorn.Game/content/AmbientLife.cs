@@ -25,6 +25,9 @@ public static class AmbientLife
     /// <summary>Width of a checkpoint arch across the road, in units.</summary>
     public const float CheckpointWidth = 5f;
 
+    /// <summary>Scale of the food models.</summary>
+    private const float FoodScale = 1.5f;
+
     /// <summary>Places (x, z, radius) that scattered props keep clear of: the circuits, food, charges and checkpoints.</summary>
     public static IReadOnlyList<Vector3> KeepClear()
     {
@@ -205,6 +208,8 @@ public static class AmbientLife
             o.Layer = Layers.IgnoreRayCasts;
             o.Transform.Position = LevelTerrain.Ground(spot.At);
             o.Transform.Rotation = Rotation.Euler(0, (float)rng.NextDouble() * 360f, 0);
+            // Big enough to spot from the road: the squirrel is the measure of things here.
+            o.Transform.LocalScale = new Vector3(FoodScale);
             o.Add(new MeshRenderer { Mesh = mesh, Material = material });
             o.Add(new SphereCollider { Radius = 0.45f, Center = new Vector3(0, 0.2f, 0), IsTrigger = true });
             list.Add(o);

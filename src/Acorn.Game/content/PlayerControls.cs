@@ -27,7 +27,7 @@ public static class PlayerControls
 
     /// <summary>Keyboard shortcuts of the play view and the upgrades screen.</summary>
     public const Key RunKey = Key.LeftShift, AttackKey = Key.Space, FireKey = Key.K, ElectricKey = Key.L, EatKey = Key.E,
-        SwimUpKey = Key.Q, DiveKey = Key.Z, PickKey = Key.P, DrinkKey = Key.G, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
+        SwimUpKey = Key.Q, DiveKey = Key.Z, PickKey = Key.P, DrinkKey = Key.T, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
 
     /// <summary>Keyboard shortcuts of the companions' buttons on the play view: the ground companion's follow / stay toggle and the bird's call.</summary>
     public const Key CompanionKey = Key.G, CallBirdKey = Key.B;

@@ -51,7 +51,8 @@ public enum WandererKind
 /// <param name="Coat">Main colour.</param>
 /// <param name="Belly">Colour of the belly, the muzzle and the tail's underside.</param>
 /// <param name="StepSeconds">Length of one walking stride (or hop), seconds.</param>
-public sealed record AnimalInfo(AnimalKind Kind, float WalkSpeed, float PauseMin, float PauseMax, Color Coat, Color Belly, float StepSeconds);
+/// <param name="Scale">Size of the model against the parts' own measures (a deer towers over the squirrel).</param>
+public sealed record AnimalInfo(AnimalKind Kind, float WalkSpeed, float PauseMin, float PauseMax, Color Coat, Color Belly, float StepSeconds, float Scale);
 
 /// <summary>A patrol circuit and how many animals of one kind walk it (spread over its points at the start).</summary>
 /// <param name="Kind">The animals' kind.</param>
@@ -73,9 +74,9 @@ public static class AmbientLayout
     /// <summary>Each animal kind's looks and pace.</summary>
     public static readonly AnimalInfo[] Animals =
     [
-        new(AnimalKind.Deer, 1.6f, 3f, 7f, new Color(0.62f, 0.4f, 0.22f), new Color(0.92f, 0.86f, 0.76f), 0.9f),
-        new(AnimalKind.Rabbit, 2.2f, 1f, 3.5f, new Color(0.58f, 0.5f, 0.42f), new Color(0.95f, 0.93f, 0.9f), 0.42f),
-        new(AnimalKind.Hedgehog, 0.7f, 2f, 4f, new Color(0.33f, 0.25f, 0.19f), new Color(0.82f, 0.7f, 0.55f), 0.5f),
+        new(AnimalKind.Deer, 1.6f, 3f, 7f, new Color(0.62f, 0.4f, 0.22f), new Color(0.92f, 0.86f, 0.76f), 0.9f, 1.7f),
+        new(AnimalKind.Rabbit, 2.2f, 1f, 3.5f, new Color(0.58f, 0.5f, 0.42f), new Color(0.95f, 0.93f, 0.9f), 0.42f, 1.25f),
+        new(AnimalKind.Hedgehog, 0.7f, 2f, 4f, new Color(0.33f, 0.25f, 0.19f), new Color(0.82f, 0.7f, 0.55f), 0.5f, 1.35f),
     ];
 
     /// <summary>The info of <paramref name="kind"/>.</summary>
