@@ -42,7 +42,7 @@ public sealed class CompanionSightTests : IDisposable
         { 0f, 10f, 0f },
         { 9f, 5f, 0.5f },
         { -6f, -11f, -0.8f },
-        { 14f, 8f, 0.3f },
+        { 12f, 6f, 0.3f },
         { -4f, 12f, -0.4f },
     };
 
@@ -93,23 +93,23 @@ public sealed class CompanionSightTests : IDisposable
     }
 
     [Theory]
-    [InlineData(6f)]
-    [InlineData(10f)]
-    [InlineData(14f)]
+    [InlineData(5f)]
+    [InlineData(8f)]
+    [InlineData(11f)]
     public void The_flying_companion_sees_the_dragon_circling_overhead_within_a_few_seconds(float height)
     {
-        var (companions, dragon) = Build(Vector3.Zero, new Vector3(14f, height, 0));
+        var (companions, dragon) = Build(Vector3.Zero, new Vector3(10f, height, 0));
         dragon.Tag = "enemy1";
         dragon.FindComponent<BoxCollider>()!.Size = new Vector3(2f, 1.7f, 4.4f);
         companions.Partner.SceneObject.Activate(false);
         var bird = companions.Bird;
         bird.Transform.Position = new Vector3(0, content.data.CompanionData.Bird.StartOffset.Y, 0);
 
-        // It circles 14 units out at 7 units a second, as the dragon cruises.
+        // It circles 10 units out at 7 units a second, as the dragon cruises.
         for (int i = 0; i < 150 && bird.enemy is null; i++)
         {
-            float a = i * 0.02f * 7f / 14f;
-            dragon.Transform.Position = new Vector3(14f * MathF.Cos(a), height, 14f * MathF.Sin(a));
+            float a = i * 0.02f * 7f / 10f;
+            dragon.Transform.Position = new Vector3(10f * MathF.Cos(a), height, 10f * MathF.Sin(a));
             dragon.Transform.Rotation = Rotation.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
             _host.Step();
         }

@@ -68,9 +68,9 @@ public static class CompanionData
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(
-        Health: 60f, AttackPower: 6f, SightRange: 30f,
+        Health: 60f, AttackPower: 6f, SightRange: 15f,
         Speed: 7f, TurnRate: 4f, RecoveryRate: 1f, StoppingValue: 3f,
-        Scale: 1.3f, StartOffset: new Vector3(-1.5f, 1.4f, 2.4f),
+        Scale: 1.3f, StartOffset: new Vector3(-2.5f, 1.4f, 0.5f),
         // Level at four heights from its body down to below the ground it hovers over (each three a
         // third of a 20-degree step apart) for the hunters; tilted 20, 30 and 40 degrees round the
         // compass for the dragon overhead.
