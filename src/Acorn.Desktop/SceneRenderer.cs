@@ -130,6 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         // The world is finished: let it rasterise while this thread lays out the UI over it.
         Flush();
+        // A creature out of sight for a while is still in the scene: it keeps its meshes and textures
+        // on the card, or its return would upload them again (a stall and garbage in the middle of play).
+        if (_gpu.EvictsThisFrame) Preload(world);
         _gpu.EndFrame();
     }
 
@@ -319,8 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // PERF: every moving thing's meshes go to the GPU with the scene, so an animal walking into view
-    // for the first time in the middle of play neither stalls the frame nor allocates.
+    // PERF: every moving thing's meshes and textures go to the GPU with the scene, so an animal walking
+    // into view for the first time in the middle of play neither stalls the frame nor allocates.
     private void Preload(RenderWorld world)
     {
         var skinned = world.SkinnedRenderers;
@@ -329,10 +332,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = skinned[i];
             if (r.Mesh is { } body) _gpu.Get(body);
             for (int p = 0; p < r.PartCount; p++) _gpu.Get(r.GetPartMesh(p));
+            PreloadTextures(r);
         }
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
-            if (!renderers[i].IsStatic && renderers[i].Mesh is { } mesh) _gpu.Get(mesh);
+        {
+            var r = renderers[i];
+            if (r.IsStatic) continue;
+            if (r.Mesh is { } mesh) _gpu.Get(mesh);
+            PreloadTextures(r);
+        }
+    }
+
+    private void PreloadTextures(RendererBase r)
+    {
+        var materials = r.Materials;
+        for (int m = 0; m < materials.Length; m++)
+            if (materials[m]?.MainTexture is { } texture) _gpu.Get(texture);
     }
 
     // PERF: moving things are cut by distance by their size, as static props are: a beetle or a nut
