@@ -147,15 +147,18 @@ internal sealed class AdViews
         var status = new Rectangle(art.X, art.Y + art.Height + 18 * s, art.Width, 40 * s);
         string? line = StatusLine(ad);
         if (line is not null) Text(line, status, 30 * s, ad.HasPlayed && ad.IsRewarded ? Badge : Raylib_cs.Color.White, center: true, bold: true);
-        string hint = ad.CanClose ? "Esc, B or Enter: close" : CloseIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, 60)];
+        string hint = ad.CanClose ? "Esc, B or Enter: close" : CloseIn[WholeSeconds(ad.SecondsLeft)];
         Text(hint, new Rectangle(art.X, status.Y + 48 * s, art.Width, 28 * s), 20 * s, Pale, center: true, bold: false);
 
         DrawClose(ad, width, height, s);
     }
 
+    // Whole seconds left, as a countdown shows them; the clock's float steps must not make 4 s read as 5.
+    private static int WholeSeconds(float seconds) => Math.Clamp((int)MathF.Ceiling(seconds - 0.001f), 0, 60);
+
     private static string? StatusLine(FullScreenAdView ad)
     {
-        int left = Math.Clamp((int)MathF.Ceiling(ad.PlaySecondsLeft), 0, 60);
+        int left = WholeSeconds(ad.PlaySecondsLeft);
         return ad.Format switch
         {
             AdFormat.Rewarded or AdFormat.RewardedVideo => ad.HasPlayed ? "Reward earned" : RewardIn[left],
@@ -181,7 +184,7 @@ internal sealed class AdViews
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Raylib.DrawCircleV(c, r.Height / 2, bg);
         if (ready) Text("✕", r, 28 * s, fg, center: true, bold: true);
-        else Text(Seconds[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, 60)], r, 26 * s, fg, center: true, bold: true);
+        else Text(Seconds[WholeSeconds(ad.SecondsLeft)], r, 26 * s, fg, center: true, bold: true);
     }
 
     private float DrawBadge(Vector2 at, float s)

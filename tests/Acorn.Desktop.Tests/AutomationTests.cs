@@ -58,6 +58,13 @@ public class AutomationTests
         { "click", 1, "'click' needs a button name" },
         { "state", 1, "'state' needs a file name" },
         { "quit now", 1, "'quit' takes nothing" },
+        { "hold", 1, "'hold' needs a key" },
+        { "hold W 2", 1, "'hold' takes 1 argument" },
+        { "hold axis Vertical", 1, "'hold axis' needs a name and a value" },
+        { "hold axis Sideways 1", 1, "unknown axis 'Sideways'" },
+        { "let axis", 1, "'let axis' needs a name" },
+        { "let button", 1, "'let button' needs a button name" },
+        { "let all now", 1, "'let' takes 1 argument: let all" },
     };
 
     [Theory]
@@ -122,6 +129,41 @@ public class AutomationTests
         Assert.All(rec.Seen.Skip(10).Take(2), s => Assert.Equal(-0.5f, s.H));
         Assert.False(rec.Seen[12].Jump);   // Space attacks; no key presses "Jump"
         Assert.Equal(1, rec.Clicks);
+    }
+
+    [Fact]
+    public void Held_keys_axes_and_buttons_last_across_lines_together_until_let_go()
+    {
+        var (host, rec) = World();
+        using var _ = host;
+        var script = AutomationScript.Parse("""
+            hold W
+            frames 2
+            hold axis Horizontal 0.4
+            frames 2
+            hold button Run
+            let W
+            frames 2
+            key W 0.04
+            let axis horizontal
+            frames 1
+            hold axis Vertical -1
+            frames 1
+            let all
+            frames 1
+            """);
+        long frames = AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine));
+
+        Assert.Equal(2 + 2 + 2 + 2 + 1 + 1 + 1, frames);
+        Assert.All(rec.Seen.Take(2), s => Assert.Equal((0f, 1f), (s.H, s.V)));
+        Assert.All(rec.Seen.Skip(2).Take(2), s => Assert.Equal((0.4f, 1f), (s.H, s.V)));
+        Assert.All(rec.Seen.Skip(4).Take(2), s => Assert.Equal((0.4f, 0f), (s.H, s.V)));
+        Assert.All(rec.Seen.Skip(6).Take(2), s => Assert.Equal((0.4f, 1f), (s.H, s.V)));
+        Assert.Equal((0f, 0f), (rec.Seen[8].H, rec.Seen[8].V));
+        Assert.Equal(-1f, rec.Seen[9].V);
+        Assert.Equal(0f, rec.Seen[10].V);
+        // The held button was released by "let all" without a click.
+        Assert.Equal(0, rec.RunClicks);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ namespace Acorn.Game.content;
 /// </summary>
 public static class CreaturePlacement
 {
+    /// <summary>How far a creature's collider reaches below its feet, in units (the agent keeps it on the ground, so it never rests on it).</summary>
+    private const float BelowFeet = 0.7f;
+
     /// <summary>The ten levels by index (the layout's own data); index 0 is the walk home and has no creatures.</summary>
     public static LevelArea[] Areas => LevelLayout.Areas;
 
@@ -77,9 +80,10 @@ public static class CreaturePlacement
         var look = facing - c.At;
         o.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));
         CreatureModels.Build(e, o, c.Kind);
-        Solids.Box(o, info.BodySize, new Vector3(0, info.BodySize.Y / 2f, 0));
+        // The box reaches below the feet too: on a hillside a squirrel's bite from below still lands.
+        Solids.Box(o, info.BodySize + new Vector3(0, BelowFeet, 0), new Vector3(0, (info.BodySize.Y - BelowFeet) / 2f, 0));
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
-        o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = 1.5f });
+        o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = 0.5f });
 
         var clips = CreatureClips.For(c.Kind);
         var anim = o.Add(new ClipAnimation { PlayOnEnter = clips.Idle.Name });

@@ -19,6 +19,8 @@ public static class DragonFire
     public static SceneObject Template(Engine e)
     {
         var t = e.CreateTemplate("dragon fire");
+        // One is made every frame the breath touches: burnt-out copies are handed out again.
+        t.RecycleCopies = true;
         t.Layer = Layers.IgnoreRayCasts;
         t.Add(new RigidBody { UseGravity = false });
         t.Add(new AudioSource { Volume = 0.55f, MinDistance = 6f });
@@ -58,7 +60,8 @@ public static class DragonFire
 /// <summary>
 /// On a fire effect: moves its flame puffs out along the effect's forward as it ages, swelling and
 /// then dying down, with a flicker; plays the fire's roar, but only when no other flame has
-/// started one just before, so a stream of effects sounds as one fire rather than a rattle.
+/// started one just before, so a stream of effects sounds as one fire rather than a rattle. Its
+/// template recycles copies, so it sets itself up afresh each time it is enabled.
 /// </summary>
 public sealed class FireEffect : Behaviour
 {
@@ -76,11 +79,16 @@ public sealed class FireEffect : Behaviour
     // Per engine, so two games in one test process do not quiet each other.
     private static readonly ConditionalWeakTable<Engine, StrongBox<double>> LastSound = new();
 
-    /// <summary>Starts small at the mouth, and roars unless a flame just did.</summary>
-    protected override void OnStart()
+    /// <summary>Starts small at the mouth (a reused copy too, before anything draws it).</summary>
+    protected override void OnEnabled()
     {
         _age = 0f;
         Place();
+    }
+
+    /// <summary>Roars unless a flame just did.</summary>
+    protected override void OnStart()
+    {
         var last = LastSound.GetValue(Engine, static _ => new StrongBox<double>(double.NegativeInfinity));
         if (Time.Now - last.Value < SoundGap) return;
         last.Value = Time.Now;

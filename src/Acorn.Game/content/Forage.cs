@@ -8,7 +8,7 @@ namespace Acorn.Game.content;
 /// <summary>
 /// What the pick and drink buttons do, beside the context-button volume round the squirrel: pick
 /// takes the nearest thing to eat in reach (it grows again later) and the squirrel eats it; drink
-/// holds the squirrel's head down at the water with a lapping sound.
+/// bends the squirrel down to the water with a lapping sound while held.
 /// </summary>
 public sealed class Forage : Behaviour
 {
@@ -56,12 +56,12 @@ public sealed class Forage : Behaviour
     /// <summary>Drink button pressed: head down to the water.</summary>
     public void Drink_on()
     {
-        player.Eat_on();
         audio.PlayOnce(AmbientSounds.Lap);
+        player.Turtle_anim.SetBool(SquirrelAnimation.Drinking, true);
     }
 
     /// <summary>Drink button released.</summary>
-    public void Drink_off() => player.Eat_off();
+    public void Drink_off() => player.Turtle_anim.SetBool(SquirrelAnimation.Drinking, false);
 
     private System.Collections.IEnumerator Regrow(SceneObject food)
     {

@@ -30,7 +30,7 @@ public static class MenuAnt
     public static Ant Build(Engine e, SceneObject mainScreen)
     {
         var o = e.Create("Ant");
-        var at = new Vector2(2.2f, 1.5f);
+        var at = new Vector2(1.6f, 1.1f);
         o.Transform.Position = new Vector3(at.X, MenuBackdrop.Height(at.X, at.Y), at.Y);
         o.Transform.Rotation = Rotation.Euler(0f, 205f, 0f);
         o.Transform.LocalScale = new Vector3(0.42f, 0.42f, 0.42f);

@@ -44,7 +44,8 @@ public static class PlayerControls
         // The right-hand cluster: attack under the thumb, the special attacks and eating round it.
         var right = new Vector2(1f, 0f);
         Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
-        var fire = Hold(e, play, "Fire_Attack_on", "Fire", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
+        // Each fire press bites as well; the flame itself does no harm.
+        var fire = Hold(e, play, "Fire_Attack_on", "Fire\nbite", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
         // Eat, pick and drink show only while food or water is in the squirrel's reach.
         var context = ContextButtons.Build(e, player.SceneObject, player);
@@ -109,7 +110,9 @@ public static class PlayerControls
         var text = e.Create("Label", o);
         text.Add(new UIRect().Stretch());
         // The front-end shows the shortcut in a badge on the button.
-        text.Add(new UIText { Text = label, FontSize = MathF.Min(30, size * 0.3f) });
+        // Two-line labels take smaller letters so both lines fit inside the round face.
+        float letters = label.Contains('\n') ? size * 0.22f : size * 0.3f;
+        text.Add(new UIText { Text = label, FontSize = MathF.Min(30, letters) });
         return button;
     }
 

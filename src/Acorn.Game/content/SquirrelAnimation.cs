@@ -28,6 +28,8 @@ public static class SquirrelAnimation
     public const string Water = "water";
     /// <summary>Content parameter: a fireball is being readied (set by <see cref="SquirrelPoseDriver"/>).</summary>
     public const string Firing = "firing";
+    /// <summary>Content parameter: the squirrel drinks at the water's edge (set by <see cref="Forage"/>).</summary>
+    public const string Drinking = "drinking";
 
     // The model's bones and their rest pose (local position, Euler angles in degrees).
     private const string Body = "Body", Head = "Head", EarL = "Ear.L", EarR = "Ear.R",
@@ -53,7 +55,7 @@ public static class SquirrelAnimation
             .AddFloat("Forward").AddFloat("Turn").AddBool("Crouch").AddBool("OnGround").AddFloat("Jump").AddFloat("JumpLeg")
             .AddBool("swim")
             .AddBool("attack").AddBool("Fire Attack").AddBool("Electric Attack").AddBool("eat")
-            .AddBool(Water).AddBool(Firing);
+            .AddBool(Water).AddBool(Firing).AddBool(Drinking);
 
         var layer = setup.AddLayer("Base");
         var grounded = layer.AddBlend("Grounded", "Forward", (0f, Idle()), (0.5f, Walk()), (1f, Run()));
@@ -62,6 +64,7 @@ public static class SquirrelAnimation
         var fire = layer.AddState("Fire Attack", FireAttack());
         var electric = layer.AddState("Electric Attack", ElectricAttack());
         var eat = layer.AddState("Eat", Eat());
+        var drink = layer.AddState("Drink", Drink());
 
         grounded.AddTransition(swim, 0.25f, AnimatorCondition.If(Water));
         swim.AddTransition(grounded, 0.25f, AnimatorCondition.IfNot(Water));
@@ -72,10 +75,12 @@ public static class SquirrelAnimation
         layer.AddAnyStateTransition(fire, 0.1f, AnimatorCondition.If(Firing));
         layer.AddAnyStateTransition(electric, 0.1f, AnimatorCondition.If("Electric Attack"));
         layer.AddAnyStateTransition(eat, 0.15f, AnimatorCondition.If("eat"));
+        layer.AddAnyStateTransition(drink, 0.2f, AnimatorCondition.If(Drinking));
         attack.AddTransition(grounded, 0.12f).ExitTime = 1f;
         fire.AddTransition(grounded, 0.15f, AnimatorCondition.IfNot("Fire Attack"), AnimatorCondition.IfNot(Firing)).ExitTime = 1f;
         electric.AddTransition(grounded, 0.15f, AnimatorCondition.IfNot("Electric Attack"));
         eat.AddTransition(grounded, 0.2f, AnimatorCondition.IfNot("eat"));
+        drink.AddTransition(grounded, 0.25f, AnimatorCondition.IfNot(Drinking));
         return setup;
     }
 
@@ -190,4 +195,17 @@ public static class SquirrelAnimation
         .RotationWave(LegBR, Leg(28), Vector3.Zero, 1f)
         .RotationWave(Tail1, T1 + new Vector3(20, 0, 0), new(4, 0, 0), 1f)
         .RotationWave(Tail2, T2, new(3, 0, 0), 1f, 0.2f);
+
+    // Leaning down to the water, front paws braced, the head dipping as it laps.
+    private static AnimationClipData Drink() => new AnimationClipData("squirrel drink", 0.5f)
+        .PositionWave(Body, BodyRest + new Vector3(0, -0.03f, 0.03f), new(0, 0.004f, 0), 1f)
+        .RotationWave(Body, new(16, 0, 0), new(1.5f, 0, 0), 1f)
+        .RotationWave(Head, new(48, 0, 0), new(7, 0, 0), 1f)
+        .RotationWave(LegFL, Leg(-22), Vector3.Zero, 1f)
+        .RotationWave(LegFR, Leg(-22), Vector3.Zero, 1f)
+        .RotationWave(LegBL, Leg(10), Vector3.Zero, 1f)
+        .RotationWave(LegBR, Leg(10), Vector3.Zero, 1f)
+        .RotationWave(Tail1, T1 - new Vector3(15, 0, 0), new(3, 0, 0), 1f)
+        .RotationWave(EarL, EarLRest, new(0, 0, 5), 2f)
+        .RotationWave(EarR, EarRRest, new(0, 0, -5), 2f, 0.5f);
 }

@@ -96,6 +96,7 @@ public sealed partial class Engine
         Store.Flush();
         for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) _roots[i].DestroyNow();
         for (int i = _templates.Count - 1; i >= 0; i--) if (i < _templates.Count) _templates[i].DestroyNow();
+        ClearRecycled();
         _roots.Clear();
         _templates.Clear();
         _delayedDestroys.Clear();

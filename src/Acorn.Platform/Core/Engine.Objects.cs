@@ -46,7 +46,14 @@ public sealed partial class Engine
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         if (original is null || !original.IsAlive) throw new ArgumentNullException(nameof(original), "Cannot instantiate a destroyed or missing object.");
-        var copy = ObjectCloner.Clone(this, original);
+        bool recycles = original.IsTemplate && original.RecycleCopies;
+        var copy = recycles ? TakeRecycled(original) : null;
+        if (copy is not null) Revive(copy);
+        else
+        {
+            copy = ObjectCloner.Clone(this, original);
+            if (recycles) copy.RecycledFrom = original;
+        }
         if (parent is not null) parent.Transform.AttachClonedChild(copy.Transform);
         else _roots.Add(copy);
         copy.Transform.Position = position;
@@ -71,10 +78,11 @@ public sealed partial class Engine
         DestroyNow(target);
     }
 
-    private static void DestroyNow(EngineObject target)
+    private void DestroyNow(EngineObject target)
     {
         switch (target)
         {
+            case SceneObject o when o.RecycledFrom is not null && TryRecycle(o): break;
             case SceneObject o: o.DestroyNow(); break;
             case Transform t: t.SceneObject.DestroyNow(); break;
             case Component c: c.SceneObject.DestroyComponentNow(c); break;

@@ -35,7 +35,12 @@ public sealed class Invocations
         return false;
     }
 
-    internal void Cancel(Behaviour target) => _pending.RemoveAll(p => ReferenceEquals(p.Target, target));
+    internal void Cancel(Behaviour target)
+    {
+        // A loop, not RemoveAll with a lambda: recycling cancels on every reuse, and must not allocate.
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pending[i].Target, target)) _pending.RemoveAt(i);
+    }
 
     internal void Clear() => _pending.Clear();
 

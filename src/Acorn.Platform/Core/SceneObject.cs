@@ -176,6 +176,26 @@ public sealed partial class SceneObject : EngineObject
 
     internal void MarkTemplate(bool isTemplate) => IsTemplate = isTemplate;
 
+    /// <summary>
+    /// On a template: its copies, once destroyed, are kept out of the scene and handed out again by
+    /// the next instantiation instead of new ones. A reused copy keeps the field values its components
+    /// were left with (only its pose, its active flag and its behaviours' creation and start steps are
+    /// fresh), so only templates whose scripts set themselves up in those steps should recycle. A copy
+    /// destroyed while under a parent is destroyed for good.
+    /// </summary>
+    public bool RecycleCopies { get; set; }
+
+    /// <summary>The recycling template this object is a copy of, or null.</summary>
+    internal SceneObject? RecycledFrom;
+
+    /// <summary>Calls <paramref name="action"/> for every behaviour in this object and below.</summary>
+    internal void ForEachBehaviour<T>(T state, Action<T, Behaviour> action)
+    {
+        foreach (var c in _components) if (c is Behaviour b) action(state, b);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ForEachBehaviour(state, action);
+    }
+
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 
     internal List<Component> ComponentList => _components;

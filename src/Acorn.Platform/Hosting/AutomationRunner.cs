@@ -32,6 +32,7 @@ public sealed class AutomationRunner
     private readonly bool[] _gameKeys = new bool[ControlBindings.KeyCount];
     private readonly float[] _axisValues = new float[ControlBindings.AxisNames.Length];
     private readonly bool[] _axisHeld = new bool[ControlBindings.AxisNames.Length];
+    private readonly List<string> _pressed = new();
     private int _next;
     private int _framesLeft;
     // Counted in double precision: a single-precision countdown of a long wait stops moving.
@@ -164,9 +165,11 @@ public sealed class AutomationRunner
                 break;
             case AutomationVerb.Press:
                 if (!_engine.Ui.Press(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
+                _pressed.Add(c.Name);
                 break;
             case AutomationVerb.Release:
                 if (!_engine.Ui.Release(c.Name)) throw Fail(c, $"no active button named {Echo.Quote(c.Name)}");
+                _pressed.Remove(c.Name);
                 break;
             case AutomationVerb.Key:
                 _heldKeys[(int)c.Key] = true;
@@ -179,6 +182,34 @@ public sealed class AutomationRunner
                 _axisValues[i] = c.Value;
                 _holdAxis = i;
                 _secondsLeft = c.Seconds;
+                break;
+            case AutomationVerb.HoldKey:
+                _heldKeys[(int)c.Key] = true;
+                break;
+            case AutomationVerb.LetKey:
+                _heldKeys[(int)c.Key] = false;
+                break;
+            case AutomationVerb.HoldAxis:
+            {
+                int a = Array.IndexOf(ControlBindings.AxisNames, c.Name);
+                _axisHeld[a] = true;
+                _axisValues[a] = c.Value;
+                break;
+            }
+            case AutomationVerb.LetAxis:
+            {
+                int a = Array.IndexOf(ControlBindings.AxisNames, c.Name);
+                _axisHeld[a] = false;
+                _axisValues[a] = 0f;
+                break;
+            }
+            case AutomationVerb.LetAll:
+                Array.Clear(_heldKeys);
+                Array.Clear(_axisHeld);
+                Array.Clear(_axisValues);
+                // A held button that has gone (its screen closed) has nothing left to let go of.
+                foreach (string name in _pressed) _engine.Ui.Release(name);
+                _pressed.Clear();
                 break;
             case AutomationVerb.Screenshot:
                 _outputs.Screenshot(c.Name);

@@ -20,6 +20,16 @@ public enum AutomationVerb
     Key,
     /// <summary><c>axis NAME VALUE SECONDS</c>: hold a touch-controls axis at a value for that long.</summary>
     Axis,
+    /// <summary><c>hold KEY</c>: hold a key from this line until a <c>let KEY</c> line.</summary>
+    HoldKey,
+    /// <summary><c>let KEY</c>: let go of a key held by <c>hold KEY</c>.</summary>
+    LetKey,
+    /// <summary><c>hold axis NAME VALUE</c>: hold an axis at a value until a <c>let axis NAME</c> line.</summary>
+    HoldAxis,
+    /// <summary><c>let axis NAME</c>: let go of a held axis (it reads 0, or what held keys make of it).</summary>
+    LetAxis,
+    /// <summary><c>let all</c>: let go of every held key, axis and button.</summary>
+    LetAll,
     /// <summary><c>screenshot FILE</c>: write a PNG of the next drawn frame.</summary>
     Screenshot,
     /// <summary><c>state FILE</c>: write the JSON state snapshot now.</summary>
@@ -148,6 +158,39 @@ public sealed class AutomationScript
                     throw Bad($"{Echo.Quote(parts[^2])} is not a value of {known} (a number from -{limit} to {limit}, such as 1 or -0.5)");
                 return new(AutomationVerb.Axis, n, Name: known, Value: value, Seconds: Seconds(parts[^1]));
             }
+            case "hold" or "let":
+            {
+                bool hold = verb == "hold";
+                if (parts.Length < 2) throw Bad(hold ? "'hold' needs a key, 'axis NAME VALUE' or 'button NAME'" : "'let' needs a key, 'axis NAME', 'button NAME' or 'all'");
+                string what = parts[1].ToLowerInvariant();
+                if (what == "button")
+                {
+                    if (parts.Length < 3) throw Bad($"'{verb} button' needs a button name: {verb} button NAME");
+                    // Held buttons are pressed and released buttons, across lines.
+                    return new(hold ? AutomationVerb.Press : AutomationVerb.Release, n, Name: line[(line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length)..].Trim());
+                }
+                if (what == "axis")
+                {
+                    int needed = hold ? 4 : 3;
+                    if (parts.Length < needed) throw Bad(hold ? "'hold axis' needs a name and a value: hold axis NAME VALUE" : "'let axis' needs a name: let axis NAME");
+                    string name = string.Join(' ', hold ? parts[2..^1] : parts[2..]);
+                    string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
+                    if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
+                    if (!hold) return new(AutomationVerb.LetAxis, n, Name: known);
+                    float heldLimit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
+                    if (!float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float held) || !float.IsFinite(held) || MathF.Abs(held) > heldLimit)
+                        throw Bad($"{Echo.Quote(parts[^1])} is not a value of {known} (a number from -{heldLimit} to {heldLimit}, such as 1 or -0.5)");
+                    return new(AutomationVerb.HoldAxis, n, Name: known, Value: held);
+                }
+                if (!hold && what == "all")
+                {
+                    Expect(parts, 2, "let all");
+                    return new(AutomationVerb.LetAll, n);
+                }
+                Expect(parts, 2, hold ? "hold KEY" : "let KEY");
+                if (!TryParseKey(parts[1], out var heldKey)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
+                return new(hold ? AutomationVerb.HoldKey : AutomationVerb.LetKey, n, Key: heldKey);
+            }
             case "screenshot" or "state":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a file name: {verb} FILE");
                 return new(verb == "state" ? AutomationVerb.State : AutomationVerb.Screenshot, n, Name: Rest());
@@ -155,7 +198,7 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, screenshot, state, quit)");
         }
 
         void Expect(string[] p, int count, string usage)

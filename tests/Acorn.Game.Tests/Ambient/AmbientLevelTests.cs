@@ -109,12 +109,13 @@ public sealed class AmbientLevelTests : IDisposable
         Assert.False(_parts.Player.Character.Underwater_Bool);
         Assert.False(Shown("Pick"));
 
+        var animator = _parts.Player.Script.Turtle_anim;
         _host.Press("Drink_on");
-        _host.RunFrames(2);
-        Assert.True(_parts.Player.Script.eat);
+        _host.RunFrames(20);
+        Assert.Equal("Drink", animator.CurrentState(0).Name);
         _host.Release("Drink_on");
-        _host.RunFrames(2);
-        Assert.False(_parts.Player.Script.eat);
+        _host.RunFrames(30);
+        Assert.NotEqual("Drink", animator.CurrentState(0).Name);
 
         Place(new Vector2(x + 6f, lake.Y), -Vector2.UnitX);
         Assert.False(Shown("Drink_on"));

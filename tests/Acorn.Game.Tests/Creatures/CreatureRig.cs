@@ -10,7 +10,7 @@ namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>
 /// The parts an <see cref="Enemy_random"/> needs beside it, kept small: three one-second clips (a
-/// 1.2 s bite), a rigid body, a navigation agent, two sight-ray carriers facing forward and back and
+/// 1.2 s bite), a rigid body, a navigation agent, two sight-ray carriers that face straight forward and back at the first step and
 /// a bite point at 0.5 units looking forward.
 /// </summary>
 internal static class CreatureRig
@@ -24,7 +24,7 @@ internal static class CreatureRig
         new() { health = health, healthbar = bar, canvas = canvas, attack_Enemy_dist = 10f, attack_power = 7f, move = Walk, attack = Bite, idle = Idle };
 
     /// <summary>Adds the clips, body, agent, carriers and bite point to <paramref name="o"/> and points the script at them.</summary>
-    public static void Equip(Engine e, SceneObject o, Enemy_random script)
+    public static void Equip(Engine e, SceneObject o, Enemy_random script, bool agent = true)
     {
         var anim = o.Add(new ClipAnimation());
         anim.AddClip(Idle);
@@ -32,12 +32,14 @@ internal static class CreatureRig
         anim.AddClip(Bite);
         script.anim = anim;
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation, UseGravity = false });
-        o.Add(new NavigationAgent { Speed = 3f, StoppingDistance = 1f });
+        if (agent) o.Add(new NavigationAgent { Speed = 3f, StoppingDistance = 1f });
         var front = e.Create("ray front", o);
         front.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        // The first step turns the carriers 20 degrees before it looks: then they face straight ahead and back.
+        front.Transform.LocalRotation = Rotation.Euler(0, -20, 0);
         var back = e.Create("ray back", o);
         back.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        back.Transform.LocalRotation = Rotation.Euler(0, 180, 0);
+        back.Transform.LocalRotation = Rotation.Euler(0, 160, 0);
         script.Ray_rotater = [front, back];
         var point = e.Create("point", o);
         point.Transform.LocalPosition = new Vector3(0, 0.5f, 0);

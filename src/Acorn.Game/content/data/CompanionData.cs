@@ -52,7 +52,7 @@ public static class CompanionData
     /// <summary>A green ant, a little smaller than the squirrel's foes, that walks at its right side.</summary>
     public static readonly GroundCompanionInfo Ant = new(
         Health: 120f, AttackPower: 12f, SightRange: 16f,
-        StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 1.5f,
+        StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 2.2f,
         Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f),
         // Level rays at three heights (the middle one at its head; one starting below its feet for
         // what stands down a slope, one high for what stands up one), each three a third of a

@@ -5,7 +5,9 @@ namespace Acorn.Game.content.data;
 /// <summary>
 /// What a designer tunes for one kind of counted creature. Speeds sit between the squirrel's walk
 /// (about 2.9 units a second at full stick) and its run (about 3.5): a walking squirrel cannot shake
-/// a creature off, a running one slowly can.
+/// a creature off, a running one slowly can. The creature keeps walking to where it last saw the
+/// squirrel once it is within 6 units, then stands; a quick start and stop keeps that stop-and-go
+/// from opening a gap a walker could slip away through.
 /// </summary>
 /// <param name="Kind">The kind described.</param>
 /// <param name="Health">Full health; the player's melee takes 5 a ray.</param>
@@ -40,22 +42,22 @@ public static class CreatureKinds
 {
     /// <summary>Slow, tough, a long sting.</summary>
     public static readonly CreatureKindInfo Scorpion = new(CreatureKind.Scorpion, Health: 60f, AttackEnemyDist: 10f, AttackPower: 4f,
-        Speed: 3.1f, Acceleration: 8f, AngularSpeed: 240f, BiteLength: 1.2f, WalkCycle: 0.7f,
+        Speed: 3.1f, Acceleration: 40f, AngularSpeed: 240f, BiteLength: 1.2f, WalkCycle: 0.7f,
         BodySize: new(1.4f, 1.2f, 2.2f), BitePoint: new(0f, 0.45f, 0.9f), BiteDip: 6f, SightRays: 4);
 
     /// <summary>Quick and far-sighted, frail.</summary>
     public static readonly CreatureKindInfo Spider = new(CreatureKind.Spider, Health: 50f, AttackEnemyDist: 12f, AttackPower: 3f,
-        Speed: 3.3f, Acceleration: 10f, AngularSpeed: 300f, BiteLength: 1.0f, WalkCycle: 0.5f,
+        Speed: 3.2f, Acceleration: 40f, AngularSpeed: 300f, BiteLength: 1.0f, WalkCycle: 0.5f,
         BodySize: new(1.6f, 1.0f, 2.0f), BitePoint: new(0f, 0.5f, 0.6f), BiteDip: 6f, SightRays: 4);
 
     /// <summary>The weakest, a short reach; levels send them in threes.</summary>
     public static readonly CreatureKindInfo Ant = new(CreatureKind.Ant, Health: 40f, AttackEnemyDist: 9f, AttackPower: 2.5f,
-        Speed: 3.1f, Acceleration: 8f, AngularSpeed: 260f, BiteLength: 1.1f, WalkCycle: 0.55f,
+        Speed: 3.1f, Acceleration: 40f, AngularSpeed: 260f, BiteLength: 1.1f, WalkCycle: 0.55f,
         BodySize: new(1.0f, 1.0f, 2.2f), BitePoint: new(0f, 0.5f, 0.8f), BiteDip: 6f, SightRays: 3);
 
     /// <summary>Quick, middling health.</summary>
     public static readonly CreatureKindInfo Mouse = new(CreatureKind.Mouse, Health: 45f, AttackEnemyDist: 11f, AttackPower: 3f,
-        Speed: 3.3f, Acceleration: 10f, AngularSpeed: 300f, BiteLength: 0.9f, WalkCycle: 0.45f,
+        Speed: 3.2f, Acceleration: 40f, AngularSpeed: 300f, BiteLength: 0.9f, WalkCycle: 0.45f,
         BodySize: new(1.0f, 1.1f, 1.9f), BitePoint: new(0f, 0.6f, 1.0f), BiteDip: 6f, SightRays: 4);
 
     /// <summary>The values of a counted <paramref name="kind"/>; other kinds throw.</summary>

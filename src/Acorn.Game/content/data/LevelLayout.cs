@@ -19,14 +19,14 @@ public static class LevelLayout
     public static readonly LevelArea[] Areas =
     [
         new(new(-70, -80), []),
-        new(new(104, -52), [new("Scorpion1", CreatureKind.Scorpion, new(100, -72))]),
-        new(new(106, -30), [new("Scorpion4", CreatureKind.Scorpion, new(124, -20)), new("Scorpion5", CreatureKind.Scorpion, new(122, -42))]),
-        new(new(-84, 56), [new("Spider", CreatureKind.Spider, new(-102, 66))]),
-        new(new(-59, 90), [new("Spider1", CreatureKind.Spider, new(-68, 110)), new("Spider2", CreatureKind.Spider, new(-50, 112))]),
-        new(new(-12, -92), [new("ant", CreatureKind.Ant, new(0, -112))]),
-        new(new(-96, -22), [new("ant1", CreatureKind.Ant, new(-114, -12)), new("ant2", CreatureKind.Ant, new(-116, -32))]),
-        new(new(26, 90), [new("ant11", CreatureKind.Ant, new(18, 110)), new("ant22", CreatureKind.Ant, new(34, 114)), new("ant4", CreatureKind.Ant, new(46, 104))]),
-        new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(114, 84))]),
-        new(new(110, 42), [new("mouse1", CreatureKind.Mouse, new(126, 26)), new("mouse2", CreatureKind.Mouse, new(116, 8))]),
+        new(new(104, -52), [new("Scorpion1", CreatureKind.Scorpion, new(88, -77))]),
+        new(new(106, -30), [new("Scorpion4", CreatureKind.Scorpion, new(119, -16)), new("Scorpion5", CreatureKind.Scorpion, new(114, -5))]),
+        new(new(-84, 56), [new("Spider", CreatureKind.Spider, new(-83, 42))]),
+        new(new(-59, 90), [new("Spider1", CreatureKind.Spider, new(-73, 115)), new("Spider2", CreatureKind.Spider, new(-48, 117))]),
+        new(new(-12, -92), [new("ant", CreatureKind.Ant, new(12, -96))]),
+        new(new(-96, -22), [new("ant1", CreatureKind.Ant, new(-114, 2)), new("ant2", CreatureKind.Ant, new(-124, -29))]),
+        new(new(26, 90), [new("ant11", CreatureKind.Ant, new(24, 106)), new("ant22", CreatureKind.Ant, new(16, 115)), new("ant4", CreatureKind.Ant, new(38, 82))]),
+        new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(110, 78))]),
+        new(new(110, 42), [new("mouse1", CreatureKind.Mouse, new(110, 12)), new("mouse2", CreatureKind.Mouse, new(97, 32))]),
     ];
 }

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Acorn.Game.content;
+using Acorn.Game.creatures;
+using Acorn.Platform;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Navigation;
+
+namespace Acorn.Bench;
+
+/// <summary>
+/// The level scene in a fight: the fifteen counted creatures, every fox and the dragon gathered round
+/// the standing squirrel so each is chasing, biting or breathing fire. The creatures are moved into
+/// the played level's group (the play screen shows only that one); the squirrel is kept alive so the
+/// fight goes on. Reports the median and mean frame time and the managed bytes allocated per frame.
+/// </summary>
+internal sealed class FightBench : IBench
+{
+    private const int WarmupFrames = 3_000;
+    private const int MeasuredFrames = 3_000;
+
+    public string Name => "level-fight";
+
+    /// <summary>Keeps the squirrel's stored health full, so the fight does not end with its death.</summary>
+    private sealed class Undying : Behaviour
+    {
+        protected override void OnLateFrame() => Store.SetFloat("health", 100f);
+    }
+
+    public int Run(string[] args)
+    {
+        using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f, Seed = 1 });
+        LevelScene.Parts parts = null!;
+        host.Scenes.Register(0, e => e.Create("Menu"));
+        host.Scenes.Register(1, e => parts = LevelScene.BuildParts(e));
+        host.Store.SetInt("levelload", 1);
+        host.Load(1);
+        host.Step();
+        host.Click("Onclick_Playscreen(0)");
+        host.Step();
+
+        var engine = host.Engine;
+        engine.Create("Undying").Add(new Undying());
+        var squirrel = parts.Player.Player.Transform.Position;
+        var group = parts.Placement.Groups[1];
+        int n = 0;
+        // The counted creatures in a ring from 3 to 7 units, the foxes from 2.5 to 7, all facing in.
+        foreach (var creature in parts.Placement.Creatures.Values)
+        {
+            creature.Transform.SetParent(group.Transform);
+            Place(creature, squirrel, n++, 3f + (n % 5));
+        }
+        foreach (var fox in parts.Hunters.Foxes) Place(fox, squirrel, n++, 2.5f + (n % 4) * 1.5f);
+        var dragon = parts.Hunters.Dragon;
+        dragon.Transform.Position = squirrel + new Vector3(0, 5f, 8f);
+        dragon.Transform.LookAt(squirrel);
+
+        host.RunFrames(WarmupFrames);
+        var times = new double[MeasuredFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = new Stopwatch();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            watch.Restart();
+            engine.Frame(1f / 60f);
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double mean = times.Average();
+        Array.Sort(times);
+        double p50 = times[times.Length / 2];
+
+        var d = dragon.FindComponent<floating_enemy>()!;
+        var fires = new List<FireEffect>();
+        engine.FindAll(fires);
+        Console.WriteLine($"level-fight: dragon {d.distance:F1} units off, {fires.Count} fire effects burning, squirrel at {engine.Store.GetFloat("health")} health");
+        Console.WriteLine($"level-fight: p50 {p50:F3} ms, mean {mean:F3} ms per frame, {allocated / (double)MeasuredFrames:F0} bytes allocated per frame");
+        return 0;
+    }
+
+    private static void Place(SceneObject creature, Vector3 squirrel, int index, float radius)
+    {
+        float angle = index * 2.4f;
+        var at = squirrel + new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius);
+        at.Y = LevelTerrain.Height(at.X, at.Z);
+        var agent = creature.FindComponent<NavigationAgent>();
+        if (agent is not null) agent.Warp(at);
+        creature.Transform.Position = at;
+        creature.Transform.LookAt(new Vector3(squirrel.X, at.Y, squirrel.Z));
+    }
+}
