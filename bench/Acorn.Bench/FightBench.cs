@@ -10,9 +10,10 @@ namespace Acorn.Bench;
 
 /// <summary>
 /// The level scene in a fight: the fifteen counted creatures, every fox and the dragon gathered round
-/// the standing squirrel so each is chasing, biting or breathing fire. The creatures are moved into
-/// the played level's group (the play screen shows only that one); the squirrel is kept alive so the
-/// fight goes on. Reports the median and mean frame time and the managed bytes allocated per frame.
+/// the standing squirrel and its two companions so each is chasing, biting or breathing fire, and the
+/// companions fight back. The creatures are moved into
+/// the played level's group (the play screen shows only that one); the squirrel and the ant are kept
+/// alive so the fight goes on (the ant's death would open the level-clear screen). Reports the median and mean frame time and the managed bytes allocated per frame.
 /// </summary>
 internal sealed class FightBench : IBench
 {
@@ -25,6 +26,19 @@ internal sealed class FightBench : IBench
     private sealed class Undying : Behaviour
     {
         protected override void OnLateFrame() => Store.SetFloat("health", 100f);
+    }
+
+    /// <summary>Keeps the ground companion's health full, for the same reason.</summary>
+    private sealed class Unbitten : Behaviour
+    {
+        public Acorn.Game.player.Partner? partner;
+
+        protected override void OnLateFrame()
+        {
+            if (partner == null) return;
+            partner.Health = partner.Maxhealth;
+            partner.Phealthbar.FillAmount = 1f;
+        }
     }
 
     public int Run(string[] args)
@@ -41,6 +55,8 @@ internal sealed class FightBench : IBench
 
         var engine = host.Engine;
         engine.Create("Undying").Add(new Undying());
+        engine.Create("Unbitten").Add(new Unbitten { partner = parts.Companions.Partner });
+        host.Click("With_player");
         var squirrel = parts.Player.Player.Transform.Position;
         var group = parts.Placement.Groups[1];
         int n = 0;
@@ -74,6 +90,9 @@ internal sealed class FightBench : IBench
         var fires = new List<FireEffect>();
         engine.FindAll(fires);
         Console.WriteLine($"level-fight: dragon {d.distance:F1} units off, {fires.Count} fire effects burning, squirrel at {engine.Store.GetFloat("health")} health");
+        var ant = parts.Companions.Partner;
+        var bird = parts.Companions.Bird;
+        Console.WriteLine($"level-fight: ant {(ant.attack_enemy ? "fighting " + ant.enemy?.Name : "beside the squirrel")}, bird {(bird.attack_enemy ? "fighting " + bird.enemy?.Name : "beside the squirrel")}");
         Console.WriteLine($"level-fight: p50 {p50:F3} ms, mean {mean:F3} ms per frame, {allocated / (double)MeasuredFrames:F0} bytes allocated per frame");
         return 0;
     }

@@ -24,6 +24,12 @@ public sealed class HitFlash : Behaviour
     /// <summary>The thump.</summary>
     public AudioClip? clip;
 
+    /// <summary>A screen-wide tint that blushes with the flash (its colour's own alpha is replaced), or none.</summary>
+    public UIImage? overlay;
+
+    /// <summary>The overlay's alpha at the flash's height.</summary>
+    public float overlayAlpha = 0.25f;
+
     /// <summary>Seconds the flash lasts.</summary>
     public float duration = 0.18f;
 
@@ -61,9 +67,17 @@ public sealed class HitFlash : Behaviour
         Show(_left / duration);
     }
 
+    /// <summary>A combatant that falls mid-flash leaves no tint behind on the screen.</summary>
+    protected override void OnDisabled()
+    {
+        _left = 0f;
+        Show(0f);
+    }
+
     // k runs from 1 at the blow down to 0.
     private void Show(float k)
     {
+        if (overlay != null) overlay.Color = overlay.Color with { A = overlayAlpha * k };
         if (model == null) return;
         var materials = model.Materials;
         for (int i = 0; i < materials.Length && i < _emission.Length; i++)

@@ -7,6 +7,7 @@ using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Rendering;
+using Acorn.Platform.UI;
 
 namespace Acorn.Game.content;
 
@@ -72,6 +73,8 @@ public static class LevelScene
         screen.Player = player.Player;
         screen.Selected_Unicorn = FurSkins.All();
         PlayerControls.Build(e, ui, player.Script, player.Character);
+        Bitten(e, player, ui.Screens[LevelUi.PlayView]);
+        FallenNotice.Build(e, ui.Screens[LevelUi.PlayView], screen, player.Player);
 
         // The companions wait beside the squirrel where the level starts.
         var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
@@ -107,6 +110,28 @@ public static class LevelScene
         if (navigation) e.Navigation.Bake(NavBakeSettings.Area(-reach, -reach, reach, reach, cellSize: 1f));
 
         return new Parts(world, placement, player, ui, screen, levels, adsmanager, camera, ambient, companions, hunters);
+    }
+
+    /// <summary>
+    /// A bite on the squirrel is felt: its fur flashes, it yelps, and the play view's edges blush red
+    /// for a moment. Watches the health bar, which shows the stored health from the squirrel's next step.
+    /// </summary>
+    private static void Bitten(Engine e, PlayerBuilder.Result player, SceneObject playView)
+    {
+        var blush = e.Create("Bitten", playView);
+        blush.Add(new UIRect().Stretch());
+        var tint = blush.Add(new UIImage { Color = new Color(0.85f, 0.05f, 0.02f, 0f) });
+        player.Player.Add(new HitFlash
+        {
+            bar = player.HealthBar,
+            model = player.Renderer,
+            audio = player.Player.Add(new AudioSource { MinDistance = 6f }),
+            clip = SquirrelSounds.Yelp,
+            glow = new Color(0.7f, 0.15f, 0.1f),
+            duration = 0.3f,
+            overlay = tint,
+            overlayAlpha = 0.28f,
+        });
     }
 
     /// <summary>A counted creature flashes and thumps when it is hurt.</summary>

@@ -18,11 +18,11 @@ public sealed class LevelUi
     public const int PlayView = 0, Pause = 1, LevelClear = 2, Upgrades = 3, LevelStart = 4;
 
     private static readonly Color Panel = new(0.07f, 0.1f, 0.08f, 0.82f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
-    private static readonly Color Primary = new(0.95f, 0.62f, 0.16f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
+    internal static readonly Color Primary = new(0.95f, 0.62f, 0.16f);
     private static readonly Color Secondary = new(0.3f, 0.5f, 0.32f);
-    private static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.35f);
+    internal static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
+    internal static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
     private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList)
     {
@@ -138,7 +138,7 @@ public sealed class LevelUi
         o.Add(new UIImage { Color = color, BlocksPointer = true });
     }
 
-    private static SceneObject Card(Engine engine, SceneObject parent, Vector2 size)
+    internal static SceneObject Card(Engine engine, SceneObject parent, Vector2 size)
     {
         var o = engine.Create("Card", parent);
         o.Add(new UIRect().At(new Vector2(0.5f, 0.5f), Vector2.Zero, size));
@@ -146,7 +146,7 @@ public sealed class LevelUi
         return o;
     }
 
-    private static UIText Label(Engine engine, SceneObject parent, string name, string text, float size, Color color, Vector2 position, Vector2? anchor = null)
+    internal static UIText Label(Engine engine, SceneObject parent, string name, string text, float size, Color color, Vector2 position, Vector2? anchor = null)
     {
         var o = engine.Create(name, parent);
         var a = anchor ?? new Vector2(0.5f, 0.5f);

@@ -110,6 +110,48 @@ public sealed class LevelFightTests : IDisposable
     }
 
     [Fact]
+    public void A_bitten_squirrel_flashes_and_a_fallen_one_is_told_so_and_pause_still_replays_or_goes_home()
+    {
+        Play(1);
+        var flash = Squirrel.FindComponent<HitFlash>()!;
+        _scene.Player.Script.power(2f);
+        _host.RunFrames(2);
+        Assert.True(flash.FlashLeft > 0f);
+        Assert.True(flash.overlay!.Color.A > 0f);
+
+        var card = _scene.Ui.Screens[LevelUi.PlayView].FindComponent<FallenNotice>()!.card;
+        Assert.False(card.IsActiveInHierarchy);
+        _host.Store.SetFloat("health", 0f);
+        _host.RunFrames(2);
+        Assert.False(Squirrel.IsSelfActive);
+        Assert.True(card.IsActiveInHierarchy);
+        // Nothing is left tinted by the blow the squirrel fell to.
+        Assert.Equal(0f, flash.overlay.Color.A);
+        Assert.Equal(0, Play_Screen.Number);
+
+        // Pause, then replay: the level starts again with the squirrel on its feet.
+        _host.Click("Onclick_Playscreen(1)");
+        _host.Step();
+        Assert.False(card.IsActiveInHierarchy);
+        _host.Click("Reload_scen");
+        _host.RunFrames(2);
+        Assert.True(Squirrel.IsSelfActive);
+        Assert.Equal(100f, Health);
+        Assert.Equal(4, Play_Screen.Number);
+
+        // Fall again: the pause screen's Home goes to the menu.
+        _host.Click("Onclick_Playscreen(0)");
+        _host.Step();
+        _host.Store.SetFloat("health", -5f);
+        _host.RunFrames(2);
+        _host.Click("Onclick_Playscreen(1)");
+        _host.Step();
+        _host.Click("Home");
+        _host.RunFrames(2);
+        Assert.Equal(0, _host.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
     public void A_walking_squirrel_cannot_shake_a_creature_off_and_a_running_one_can()
     {
         foreach (bool run in new[] { false, true })

@@ -54,14 +54,16 @@ public static class CompanionData
         Health: 120f, AttackPower: 12f, SightRange: 16f,
         StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 2.2f,
         Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f),
-        // Level rays at three heights (the middle one at its head; one starting below its feet for
-        // what stands down a slope, one high for what stands up one), each three a third of a
+        // Level rays at five heights a unit apart (from one at its head down to below its feet, for
+        // what stands down a slope, and up for what stands up one), each three a third of a
         // 30-degree step apart.
         RayCarriers:
         [
             new(0, 0, 0.6f), new(0, 10, 0.6f), new(0, 20, 0.6f),
-            new(0, 5, -1.1f), new(0, 15, -1.1f), new(0, 25, -1.1f),
-            new(0, 5, 2.2f), new(0, 15, 2.2f), new(0, 25, 2.2f),
+            new(0, 5, -1.45f), new(0, 15, -1.45f), new(0, 25, -1.45f),
+            new(0, 0, -3.3f), new(0, 10, -3.3f), new(0, 20, -3.3f),
+            new(0, 5, 2.35f), new(0, 15, 2.35f), new(0, 25, 2.35f),
+            new(0, 0, 4.2f), new(0, 10, 4.2f), new(0, 20, 4.2f),
         ]);
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Acorn.Game.flow;
+using Acorn.Platform;
+using Acorn.Platform.Input;
+
+namespace Acorn.Game.content;
+
+/// <summary>
+/// Tells the player the squirrel has fallen. The squirrel's death opens no screen, so the level
+/// plays on without it; this card on the play view says so and offers the two ways on, replaying
+/// the level or going home, with their keys. It shows only while the play view does, so the pause
+/// screen still opens over it with the same two buttons.
+/// </summary>
+public sealed class FallenNotice : Behaviour
+{
+    /// <summary>The squirrel's object; inactive once it has fallen.</summary>
+    public SceneObject player = null!;
+
+    /// <summary>The card shown once it has.</summary>
+    public SceneObject card = null!;
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        bool fallen = !player.IsSelfActive;
+        if (card.IsSelfActive != fallen) card.Activate(fallen);
+    }
+
+    /// <summary>Builds the card (hidden) on <paramref name="playView"/> with its replay and home buttons, and the behaviour that shows it.</summary>
+    public static FallenNotice Build(Engine e, SceneObject playView, Play_Screen screen, SceneObject player)
+    {
+        var card = LevelUi.Card(e, playView, new Vector2(520, 300));
+        card.Name = "Fallen";
+        LevelUi.Label(e, card, "Title", "Your squirrel has fallen", 44, LevelUi.Gold, new Vector2(0, 92));
+        LevelUi.Label(e, card, "Hint", "Try the level again, or go home.", 26, Color.White, new Vector2(0, 30));
+        LevelUi.Button(e, card, "Reload_scen", "Replay", LevelUi.Primary, new Vector2(-120, -70), new Vector2(200, 68), Key.R, screen.Reload_scen);
+        LevelUi.Button(e, card, "Home", "Home", LevelUi.Quiet, new Vector2(120, -70), new Vector2(200, 68), Key.H, screen.Home);
+        card.Activate(false);
+        return playView.Add(new FallenNotice { player = player, card = card });
+    }
+}
