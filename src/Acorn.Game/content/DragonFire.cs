@@ -46,9 +46,9 @@ public static class DragonFire
     /// <summary>A hot core, a wide orange tongue and a dark red fringe.</summary>
     internal static readonly Puff[] Puffs =
     [
-        new(6.5f, 0.3f, Glow("fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f))),
-        new(8.5f, 0.46f, Glow("fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f))),
-        new(9.5f, 0.38f, Glow("fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f))),
+        new(6.5f, 0.22f, Glow("fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f))),
+        new(8.5f, 0.42f, Glow("fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f))),
+        new(9.5f, 0.36f, Glow("fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f))),
     ];
 
     private static Material Glow(string name, Color color, Color emission) => new(name, color) { Emission = emission };

@@ -121,10 +121,13 @@ public static class HunterBuilder
         var rays = RayCarriers(e, o, 4, Vector3.Zero);
         // The breath ray starts in the middle of the body and goes where the dragon looks.
         var point = e.Create("point", o);
-        // The jaws in the rest pose, aiming where the dragon looks: the stream runs down the breath ray,
-        // a little above it, and the thrashing of the head in the attack clip does not fling it aside.
+        // The jaws in the rest pose, tilted down so the stream meets the breath ray where the dragon
+        // holds off the squirrel (its stopping distance); on the root, so the thrashing of the head in
+        // the attack clip does not fling the stream aside.
         var firePoint = e.Create("fire_point", o);
-        firePoint.Transform.LocalPosition = new Vector3(0, 0.85f, 4f);
+        var jaws = new Vector3(0, 0.85f, 4f);
+        firePoint.Transform.LocalPosition = jaws;
+        firePoint.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, 0, info.StoppingValue) - jaws, Vector3.UnitY);
 
         var (canvas, bar) = CreaturePlacement.HealthBar(e, o, "Dragon", 2.4f);
         var voice = o.Add(new AudioSource { Volume = 1f, MinDistance = 14f });

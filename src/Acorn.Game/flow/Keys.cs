@@ -65,10 +65,10 @@ public static class Keys
     /// <summary>Electric purchases plus one.</summary>
     public const string ElectricCount = "Electric_count";
 
-    /// <summary>Fire charges left.</summary>
+    /// <summary>Fire charges left: spent by each fire launch, raised by one by each ember found in the world (content's <c>ChargePickup</c>).</summary>
     public const string FireAttack = "Fire_Attack";
 
-    /// <summary>Electric charges left.</summary>
+    /// <summary>Electric charges left: spent by each electric launch, raised by one by each spark found in the world (content's <c>ChargePickup</c>).</summary>
     public const string ElectricAttack = "Electric_Attack";
 
     // PERF: the menu asks for the key of the squirrel on show every frame; the common ones are made once.
