@@ -226,7 +226,7 @@ internal sealed unsafe class UiRenderer
     private void DrawText(Rect rect, UIText text, Style style)
     {
         float size = MathF.Max(6f, text.FontSize * _scale);
-        var font = style.InButton || text.FontSize >= 34f ? _fonts.Bold : _fonts.Regular;
+        var font = style.InButton || text.Outline || text.FontSize >= 34f ? _fonts.Bold : _fonts.Regular;
         var r = ToScreen(rect, style.Offset);
         var layout = _fonts.Layout(text.Text, font, size, r.Width > 8 ? r.Width : 0);
         float spacing = _fonts.Spacing(size);
@@ -245,10 +245,19 @@ internal sealed unsafe class UiRenderer
                 _ => r.X + (r.Width - w) / 2,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineH));
-            if (text.Shadow) Fonts.DrawLine(font, layout, i, pos + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
+            if (text.Outline)
+            {
+                var rim = new Raylib_cs.Color(20, 16, 10, (int)(color.A * 0.9f));
+                float o = MathF.Max(1f, MathF.Round(size / 14f));
+                foreach (var d in Rim) Fonts.DrawLine(font, layout, i, pos + d * o, size, spacing, rim);
+            }
+            else if (text.Shadow) Fonts.DrawLine(font, layout, i, pos + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
             Fonts.DrawLine(font, layout, i, pos, size, spacing, color);
         }
     }
+
+    // Offsets of an outline's copies, in units of its width.
+    private static readonly Vector2[] Rim = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     /// <summary>The label a key reads as on a key cap.</summary>
     internal static string KeyLabel(Key key) => (uint)key < KeyLabels.Length ? KeyLabels[(int)key] : key.ToString();

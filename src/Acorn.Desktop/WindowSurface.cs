@@ -58,10 +58,11 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         scene.Draw(engine, w, h, dev.Visible);
-        ui.Draw(engine, w, h);
+        // Under the screens: a card's backdrop dims the joystick like the rest of the play view.
         _input.Joystick.Draw(Canvas.ScaleFor(new Vector2(w, h), engine.Settings.UiScale), h);
+        ui.Draw(engine, w, h);
         ads.Draw(engine, w, h, frame.FrameTime);
-        dev.Draw(engine, scene, frame.LastFrameMilliseconds, w);
+        dev.Draw(engine, scene, frame.LastFrameMilliseconds, w, h);
         _notices.Draw(engine, w, h);
         if (frame.Suspended) DrawPausedVeil(w, h);
         Outputs.CaptureIfRequested();

@@ -101,20 +101,21 @@ public sealed class LevelUi
         // Screen 2, level clear.
         var clear = screens[LevelClear];
         Backdrop(engine, clear, Dim);
-        var clearCard = Card(engine, clear, new Vector2(520, 560));
-        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 220));
-        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 160));
+        // Laid out from the top with room round the last button, so nothing touches the card's edge.
+        var clearCard = Card(engine, clear, new Vector2(520, 600));
+        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 225));
+        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 165));
         // Continue and Home leave the level through an interstitial.
-        Button(engine, clearCard, "Show_Interstitial_Ad+Level_Clear_next", "Continue", Primary, new Vector2(0, 70), new Vector2(300, 72), Key.Enter,
+        Button(engine, clearCard, "Show_Interstitial_Ad+Level_Clear_next", "Continue", Primary, new Vector2(0, 80), new Vector2(300, 72), Key.Enter,
             () => { interstitial(); screen.Level_Clear_next(); });
         // After the last level there is no next one: the button would lead into a world with no level in it.
         if (level < Levels_script.LevelCount - 1)
-            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -20), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
-        Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -98), new Vector2(300, 60), Key.R, screen.Reload_scen);
-        Button(engine, clearCard, "Show_Interstitial_Ad+Home", "Home", Quiet, new Vector2(0, -170), new Vector2(300, 56), Key.None,
+            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -8), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
+        Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -84), new Vector2(300, 60), Key.R, screen.Reload_scen);
+        Button(engine, clearCard, "Show_Interstitial_Ad+Home", "Home", Quiet, new Vector2(0, -154), new Vector2(300, 56), Key.None,
             () => { interstitial(); screen.Home(); });
         // The rewarded interstitial pays nothing in this game, and the button says so.
-        Button(engine, clearCard, "ShowRewardedInterstitialAd", "Watch an ad (no coins)", Quiet, new Vector2(0, -234), new Vector2(300, 48), Key.None, bonus);
+        Button(engine, clearCard, "ShowRewardedInterstitialAd", "Watch an ad (no coins)", Quiet, new Vector2(0, -218), new Vector2(300, 48), Key.None, bonus);
 
         // Screen 3, upgrades: purchase buttons are added to the list by the player's content.
         var upgrades = screens[Upgrades];

@@ -94,6 +94,9 @@ public static partial class MenuScene
             Pips = w.Pips,
             NextLabel = w.NextLabel,
             LoadingLevel = w.LoadingLevel,
+            LevelRims = w.LevelRims,
+            MainCoins = w.MainCoins,
+            CoinsGained = w.CoinsGained,
         });
     }
 
@@ -111,5 +114,8 @@ public static partial class MenuScene
         public UIImage[] Pips = new UIImage[Squirrels];
         public UIText NextLabel = null!;
         public UIText LoadingLevel = null!;
+        public SceneObject[] LevelRims = new SceneObject[10];
+        public UIText MainCoins = null!;
+        public UIText CoinsGained = null!;
     }
 }

@@ -63,6 +63,12 @@ public static partial class MenuScene
         ui.Button(panel, "QuitTheGame", "Quit", At(0.5f, 1f, 0, -498, 330, 62), ButtonStyle.Danger, m.QuitTheGame);
         var keys = ui.Text(panel, "Keys", "Enter: play     Esc: back", At(0.5f, 0f, 0, 22, 370, 26), 20, Faint);
         keys.SceneObject.Add(new DeviceHint { text = keys, keyboard = keys.Text, gamepad = "A: play     B: back" });
+
+        // The balance, top right; coins that come in count up into it, with how many came over it.
+        var purse = ui.Panel(screen, "Purse", At(1f, 1f, -30, -30, 230, 62), 31f);
+        ui.Coin(purse, "Coin", At(0f, 0.5f, 14, 0, 36, 36));
+        w.MainCoins = ui.Text(purse, "Coins", "", At(1f, 0.5f, -20, 0, 160, 50), 36, Gold, TextAlign.Right);
+        w.CoinsGained = ui.Text(screen, "Coins gained", "", At(1f, 1f, -40, -100, 200, 44), 34, CoinGold, TextAlign.Right);
     }
 
     private static void SettingsScreen(Wiring w, SceneObject screen, KeyValueStore store)
@@ -146,7 +152,7 @@ public static partial class MenuScene
         var ui = w.Ui;
         var m = w.Menu;
         ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
-        var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, -110, 0, 820, 540));
+        var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, 0, 0, 820, 540));
         ui.Text(panel, "Title", "Choose a level", At(0.5f, 1f, 0, -30, 700, 64), 54, Gold);
 
         var locks = new List<UIButton>();
@@ -154,6 +160,8 @@ public static partial class MenuScene
         {
             int level = i;
             float x = (i % 5 - 2) * 144f, y = i < 5 ? 70f : -66f;
+            // Made before its tile, so the tile is drawn over it and it shows as a bright rim.
+            w.LevelRims[i] = ui.Image(panel, $"Chosen {i}", At(0.5f, 0.5f, x, y, 136, 128), Cream, 24).SceneObject;
             var b = ui.Button(panel, $"Onclick_lvl_Selection({i})", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 At(0.5f, 0.5f, x, y, 120, 112), ButtonStyle.Primary, () => m.Onclick_lvl_Selection(level), fontSize: 52);
             w.LevelButtons[i] = b;

@@ -47,6 +47,7 @@ public static class PlayerControls
         // Each fire press bites as well; the flame itself does no harm.
         var fire = Hold(e, play, "Fire_Attack_on", "Fire\nbite", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
+        play.Add(new ChargeCounts { counters = [Counter(e, fire, "Fire_Attack", FireColor), Counter(e, electric, "Electric_Attack", ElectricColor)] });
         // Eat, pick and drink show only while food or water is in the squirrel's reach.
         var context = ContextButtons.Build(e, player.SceneObject, player);
         var eat = Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right).SceneObject;
@@ -88,15 +89,31 @@ public static class PlayerControls
     private static UIImage Bar(Engine e, SceneObject parent, string label, Vector2 position, Color color)
     {
         var frame = e.Create($"{label} bar", parent);
-        frame.Add(new UIRect().At(new Vector2(0f, 1f), position, new Vector2(300, 24), pivot: new Vector2(0f, 1f)));
+        frame.Add(new UIRect().At(new Vector2(0f, 1f), position, new Vector2(300, 28), pivot: new Vector2(0f, 1f)));
         frame.Add(new UIImage { Color = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 7 });
         var fill = e.Create("Stamina_Bar", frame);
         fill.Add(new UIRect().Stretch(4));
         var image = fill.Add(new UIImage { Color = color, FillMethod = FillMethod.Horizontal, CornerRadius = 4 });
         var text = e.Create("Label", frame);
-        text.Add(new UIRect().Stretch());
-        text.Add(new UIText { Text = label, FontSize = 16 });
+        text.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
+        text.Add(new UIText { Text = label, FontSize = 20, Alignment = TextAlign.Left, Outline = true });
         return image;
+    }
+
+    /// <summary>A small badge with the count of charges at the bottom of a round button.</summary>
+    private static ChargeCounts.Counter Counter(Engine e, UIButton button, string key, Color color)
+    {
+        var o = button.SceneObject;
+        var badge = e.Create("Charges", o);
+        badge.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(40, 24), pivot: new Vector2(0.5f, 0.5f)));
+        var back = badge.Add(new UIImage { Color = new Color(0.08f, 0.08f, 0.1f, 0.85f), CornerRadius = 12 });
+        var text = e.Create("Count", badge);
+        text.Add(new UIRect().Stretch());
+        var count = text.Add(new UIText { FontSize = 18 });
+        return new ChargeCounts.Counter
+        {
+            key = key, face = o.FindComponent<UIImage>(), label = o.Find("Label")?.FindComponent<UIText>(), count = count, badge = back, color = color,
+        };
     }
 
     // A round button that acts on press and on release, labelled with its shortcut.

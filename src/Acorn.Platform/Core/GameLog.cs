@@ -64,6 +64,7 @@ public sealed class GameLog
     private readonly Dictionary<(LogLevel, string, string?), LogEntry> _byText = new();
     private readonly DebugRay[] _rays = new DebugRay[RingSize];
     private readonly string[] _debugTexts = new string[RingSize];
+    private readonly long[] _debugTextFrames = new long[RingSize];
     private int _rayCount, _rayNext, _textCount, _textNext;
     private readonly Func<long> _frame;
 
@@ -111,6 +112,7 @@ public sealed class GameLog
     public void Debug(string text)
     {
         _debugTexts[_textNext] = text;
+        _debugTextFrames[_textNext] = _frame();
         _textNext = (_textNext + 1) % RingSize;
         if (_textCount < RingSize) _textCount++;
     }
@@ -137,6 +139,20 @@ public sealed class GameLog
     public void GetDebugTexts(List<string> buffer, int max)
     {
         for (int i = 0; i < _textCount && i < max; i++) buffer.Add(_debugTexts[(_textNext - 1 - i + RingSize) % RingSize]);
+    }
+
+    /// <summary>
+    /// The debug texts written on frame <paramref name="sinceFrame"/> or later, newest first, into
+    /// <paramref name="buffer"/> (not cleared first), at most the newest 256. Allocates nothing.
+    /// </summary>
+    public void GetDebugTextsSince(List<string> buffer, long sinceFrame)
+    {
+        for (int i = 0; i < _textCount; i++)
+        {
+            int k = (_textNext - 1 - i + RingSize) % RingSize;
+            if (_debugTextFrames[k] < sinceFrame) break;
+            buffer.Add(_debugTexts[k]);
+        }
     }
 
     /// <summary>True when any line at <paramref name="level"/> or above was written.</summary>

@@ -24,4 +24,9 @@ public sealed class UIText : Component
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     /// <summary>Draws a soft dark shadow behind the letters for reading over the 3D world.</summary>
     public bool Shadow { get; set; } = true;
+    /// <summary>
+    /// Draws the letters bold with a dark rim all round, for small labels over bright colours (the
+    /// health and stamina bars) that a shadow alone leaves hard to read. Read each frame while drawing.
+    /// </summary>
+    public bool Outline { get; set; }
 }

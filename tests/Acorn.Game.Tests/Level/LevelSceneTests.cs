@@ -114,6 +114,37 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_health_and_stamina_labels_are_at_least_12_pixels_tall_and_outlined_at_every_window_size(int width, int height)
+    {
+        Load(0);
+        float scale = Acorn.Platform.UI.Canvas.ScaleFor(new Vector2(width, height));
+        foreach (var bar in new[] { "Player health", "Stamina bar" })
+        {
+            var label = _host.Engine.FindByName(bar)!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
+            Assert.True(label.FontSize * scale >= 12f, $"{bar}: {label.FontSize * scale:F1} px at {width}x{height}");
+            Assert.True(label.Outline, bar);
+        }
+    }
+
+    [Fact]
+    public void Every_button_on_the_level_clear_card_keeps_clear_of_the_card_s_edge()
+    {
+        Load(1);
+        var card = _scene.Ui.Screens[LevelUi.LevelClear].Find("Card")!;
+        var cardRect = card.FindComponent<Acorn.Platform.UI.UIRect>()!.ComputeRect(new Vector2(1280, 720));
+        foreach (var child in card.Transform.Children)
+        {
+            if (child.SceneObject.FindComponent<Acorn.Platform.UI.UIButton>() is null) continue;
+            var r = child.SceneObject.FindComponent<Acorn.Platform.UI.UIRect>()!.ComputeRect(new Vector2(1280, 720));
+            float margin = MathF.Min(MathF.Min(r.X - cardRect.X, cardRect.XMax - r.XMax), MathF.Min(r.Y - cardRect.Y, cardRect.YMax - r.YMax));
+            Assert.True(margin >= 24f, $"{child.SceneObject.Name} is {margin} units from the card's edge");
+        }
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(7)]
     public void A_level_loads_and_plays_without_a_single_error(int level)

@@ -208,4 +208,47 @@ public sealed class MenuSceneTests : IDisposable
         _host.RunSeconds(1.05f);
         Assert.False(Menu.NOcoins.IsSelfActive);
     }
+    private UIText TextNamed(string name) => _host.Engine.FindByName(name)!.FindComponent<UIText>()!;
+
+    [Fact]
+    public void The_main_screen_shows_the_balance_and_counts_coins_up_as_they_come_in()
+    {
+        _host.Load(GameScenes.Menu);
+        _host.RunFrames(110);
+        Assert.Equal(1, Menu_Code.Number);
+        var coins = TextNamed("Coins");
+        Assert.Equal(_host.Store.GetInt(Keys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Text);
+        int before = _host.Store.GetInt(Keys.Coins);
+
+        _host.Store.SetInt(Keys.Coins, before + 70);
+        _host.RunFrames(12);
+        int midway = int.Parse(coins.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, before + 1, before + 69);   // on its way up
+        var gained = _host.Engine.FindByName("Coins gained")!;
+        Assert.True(gained.IsActiveInHierarchy);
+        Assert.Equal("+70", gained.FindComponent<UIText>()!.Text);
+
+        _host.RunSeconds(3f);
+        Assert.Equal((before + 70).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Text);
+        Assert.False(gained.IsActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_level_panel_is_centred_and_only_the_chosen_level_s_tile_has_a_rim()
+    {
+        _host.Store.SetInt(Keys.LevelClear, 4);
+        _host.Load(GameScenes.Menu);
+        _host.RunFrames(110);
+        Click("Onclick_Selecttion(4)");
+        Click("Squirrel_Selection_next+Onclick_Selecttion(5)");
+        var panel = _host.Engine.FindByName("Level panel")!.FindComponent<UIRect>()!;
+        Assert.Equal(System.Numerics.Vector2.Zero, panel.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), panel.AnchorMin);
+        foreach (int chosen in new[] { 0, 3 })
+        {
+            Click($"Onclick_lvl_Selection({chosen})");
+            for (int i = 0; i < 10; i++)
+                Assert.Equal(i == chosen, _host.Engine.FindByName($"Chosen {i}")!.IsActiveInHierarchy);
+        }
+    }
 }

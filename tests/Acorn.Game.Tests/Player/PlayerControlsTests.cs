@@ -63,4 +63,28 @@ public sealed class PlayerControlsTests
         var label = host.Engine.FindByName("Strength_Purchase")!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
         Assert.Contains("400", label.Text);
     }
+    [Fact]
+    public void Fire_and_Zap_show_their_charges_and_are_drawn_dimmed_but_stay_pressable_at_none()
+    {
+        var (host, parts) = Level();
+        using var _ = host;
+        var fire = host.Engine.FindByName("Fire_Attack_on")!;
+        var count = fire.Find("Charges")!.Find("Count")!.FindComponent<Acorn.Platform.UI.UIText>()!;
+        var face = fire.FindComponent<Acorn.Platform.UI.UIImage>()!;
+        host.RunFrames(1);
+        Assert.Equal("0", count.Text);
+        var empty = face.Color;
+        Assert.True(parts.Player.Script.Fire_Btn!.Pressable);
+
+        host.Store.SetInt("Fire_Attack", 3);
+        host.RunFrames(1);
+        Assert.Equal("3", count.Text);
+        Assert.True(face.Color.R > empty.R * 2f, $"still dimmed: {face.Color}");
+
+        host.Press("Fire_Attack_on");
+        host.Release("Fire_Attack_on");
+        host.RunSeconds(1f);
+        Assert.Equal("2", count.Text);
+        Assert.Equal("0", host.Engine.FindByName("Electric_Attack_on")!.Find("Charges")!.Find("Count")!.FindComponent<Acorn.Platform.UI.UIText>()!.Text);
+    }
 }
