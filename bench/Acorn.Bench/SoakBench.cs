@@ -117,7 +117,7 @@ internal sealed class SoakBench : IBench
             string menuPart = menu.Count == 0 ? "" : $"; {menu.Count} minutes ended in the menu, heap {menu.Min(h => h.Bytes) / 1048576.0:F1} to {menu.Max(h => h.Bytes) / 1048576.0:F1} MiB";
             Console.WriteLine($"soak: seed {seed}, {minutes} simulated minutes ({totalFrames} frames) in {clock.Elapsed.TotalMinutes:F1} min of real time, " +
                               $"{levelsEntered} levels entered, {loads} scene loads, {playFrames * 100 / Math.Max(1, levelFrames)} % of level frames in play, {errors.Count} errors logged; " +
-                              $"level heap at minute {first.Minute} {first.Bytes / 1048576.0:F1} MiB, {later.Count} later minutes from {shrink * 100:+0.0;-0.0} % to {growth * 100:+0.0;-0.0} % " +
+                              $"level heap at minute {first.Minute} {first.Bytes / 1048576.0:F1} MiB, {later.Count} later minutes from {shrink * 100:+0.0;-0.0;0.0} % to {growth * 100:+0.0;-0.0;0.0} % " +
                               $"({(flat ? "flat" : "NOT flat")} within 5 %){menuPart}");
             return errors.Count == 0 && flat ? 0 : 1;
         }
