@@ -70,7 +70,7 @@ internal static class CommandLine
         Automation script, one command a line (# starts a comment):
           wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
           axis NAME VALUE SECONDS | hold KEY | hold axis NAME VALUE | hold button NAME
-          let KEY | let axis NAME | let button NAME | let all | screenshot FILE | state FILE | quit
+          let KEY | let axis NAME | let button NAME | let all | aim NAME | screenshot FILE | state FILE | quit
         """;
 
     private delegate LaunchOptions Apply(LaunchOptions o, string option, string? value);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Acorn.Game.hosting;
 using Acorn.Platform;
@@ -59,6 +60,7 @@ public class AutomationTests
         { "state", 1, "'state' needs a file name" },
         { "quit now", 1, "'quit' takes nothing" },
         { "hold", 1, "'hold' needs a key" },
+        { "aim", 1, "'aim' needs an object name" },
         { "hold W 2", 1, "'hold' takes 1 argument" },
         { "hold axis Vertical", 1, "'hold axis' needs a name and a value" },
         { "hold axis Sideways 1", 1, "unknown axis 'Sideways'" },
@@ -179,6 +181,41 @@ public class AutomationTests
             if (runner.IsFinished) break;
         }
         Assert.InRange(frames, 863_999, 864_001);
+    }
+
+    private sealed class LookRig : Behaviour
+    {
+        public float Yaw;
+        protected override void OnLateFrame()
+        {
+            Yaw += Input.GetAxis("Mouse X") * 0.75f;
+            Transform.Rotation = Rotation.Euler(0, Yaw, 0);
+        }
+    }
+
+    [Fact]
+    public void Aim_drags_the_view_until_the_camera_looks_from_the_player_to_the_object_and_skips_what_is_gone()
+    {
+        var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
+        using var _ = host;
+        LookRig look = null!;
+        host.Scenes.Register(0, e =>
+        {
+            var player = e.Create("Squirrel");
+            player.Tag = "Player";
+            player.Transform.Position = new Vector3(2, 0, 2);
+            e.Create("Stone").Transform.Position = new Vector3(-8, 0, 2);
+            e.Create("Gone").Activate(false);
+            var camera = e.Create("Camera");
+            camera.Add(new Acorn.Platform.Rendering.Camera());
+            look = camera.Add(new LookRig());
+        });
+        host.Load(0);
+        long frames = AutomationRunner.RunHeadless(host, AutomationScript.Parse("aim Stone\naim Gone\naim Nowhere\nframes 1"), new HeadlessAutomationOutputs(host.Engine));
+
+        // The stone lies due west of the squirrel: -90 degrees, reached within the tolerance.
+        Assert.InRange(Rotation.Wrap360(look.Yaw), 268f, 272f);
+        Assert.InRange(frames, 5, 60);
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class AutomationRunner
     private Key _holdKey;
     private int _holdAxis = -1;
     private bool _drawRequested;
+    private string? _aimAt;
+    private int _aimFrames;
 
     /// <summary>Makes a runner for <paramref name="script"/> on <paramref name="engine"/>; nothing runs until the first <see cref="BeforeFrame"/>.</summary>
     public AutomationRunner(AutomationScript script, Engine engine, IAutomationOutputs outputs)
@@ -100,6 +102,7 @@ public sealed class AutomationRunner
         {
             if (_framesLeft > 0) { _framesLeft--; return; }
             if (_secondsLeft > Epsilon) { _secondsLeft -= dt; return; }
+            if (_aimAt is not null && Aiming()) return;
             EndHold();
             if (_next >= _script.Commands.Count) { IsFinished = true; return; }
             Run(_script.Commands[_next++]);
@@ -211,6 +214,10 @@ public sealed class AutomationRunner
                 foreach (string name in _pressed) _engine.Ui.Release(name);
                 _pressed.Clear();
                 break;
+            case AutomationVerb.Aim:
+                _aimAt = c.Name;
+                _aimFrames = 0;
+                break;
             case AutomationVerb.Screenshot:
                 _outputs.Screenshot(c.Name);
                 _drawRequested = true;
@@ -227,6 +234,42 @@ public sealed class AutomationRunner
                 IsFinished = true;
                 break;
         }
+    }
+
+    // Turning speeds differ from game to game, so the drag is proportional to what is left: it settles
+    // for any positive turn rate, and gives up after two seconds of frames rather than circle for ever.
+    private const float AimGain = 0.5f, AimTolerance = 2f;
+    private const int AimMaxFrames = 120;
+
+    /// <summary>One frame of an <c>aim</c> line: true while it still drags "Mouse X" this frame.</summary>
+    private bool Aiming()
+    {
+        int axis = Array.IndexOf(ControlBindings.AxisNames, ControlBindings.MouseX);
+        var player = _engine.FindByTag("Player");
+        var target = _engine.FindByName(_aimAt!);
+        var camera = _engine.Rendering.MainCamera;
+        float turn = 0f;
+        bool going = player is not null && target is not null && target.IsActiveInHierarchy && camera is not null && _aimFrames < AimMaxFrames;
+        if (going)
+        {
+            var to = target!.Transform.Position - player!.Transform.Position;
+            var look = camera!.Transform.Forward;
+            float want = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+            float have = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
+            turn = (want - have + 540f) % 360f - 180f;
+            going = MathF.Abs(turn) > AimTolerance && float.IsFinite(turn);
+        }
+        if (!going)
+        {
+            _aimAt = null;
+            _axisHeld[axis] = false;
+            _axisValues[axis] = 0f;
+            return false;
+        }
+        _aimFrames++;
+        _axisHeld[axis] = true;
+        _axisValues[axis] = Math.Clamp(turn * AimGain, -AutomationScript.MaxDragValue, AutomationScript.MaxDragValue);
+        return true;
     }
 
     private void EndHold()

@@ -30,6 +30,12 @@ public enum AutomationVerb
     LetAxis,
     /// <summary><c>let all</c>: let go of every held key, axis and button.</summary>
     LetAll,
+    /// <summary>
+    /// <c>aim NAME</c>: drag "Mouse X" frame by frame, as a player would, until the main camera looks
+    /// the way from the object tagged "Player" to the active object named NAME (within 2 degrees, or
+    /// 2 seconds at most); nothing when either is missing or inactive.
+    /// </summary>
+    Aim,
     /// <summary><c>screenshot FILE</c>: write a PNG of the next drawn frame.</summary>
     Screenshot,
     /// <summary><c>state FILE</c>: write the JSON state snapshot now.</summary>
@@ -191,6 +197,9 @@ public sealed class AutomationScript
                 if (!TryParseKey(parts[1], out var heldKey)) throw Bad($"unknown key {Echo.Quote(parts[1])} (letters, digits, Space, Enter, Escape, Tab, Backspace, Shift, Ctrl, Alt, Up, Down, Left, Right, F1..F12, Keypad0..Keypad9)");
                 return new(hold ? AutomationVerb.HoldKey : AutomationVerb.LetKey, n, Key: heldKey);
             }
+            case "aim":
+                if (parts.Length < 2) throw Bad("'aim' needs an object name: aim NAME");
+                return new(AutomationVerb.Aim, n, Name: Rest());
             case "screenshot" or "state":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a file name: {verb} FILE");
                 return new(verb == "state" ? AutomationVerb.State : AutomationVerb.Screenshot, n, Name: Rest());
@@ -198,7 +207,7 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, aim, screenshot, state, quit)");
         }
 
         void Expect(string[] p, int count, string usage)

@@ -276,3 +276,44 @@ public sealed class DragonTests : IDisposable
         Assert.Equal(missing == "no fire template" ? 90f : 100f, _rig.PlayerHealth);
     }
 }
+
+/// <summary>The built dragon, as the level scene makes it.</summary>
+public sealed class BuiltDragonTests : IDisposable
+{
+    private readonly Acorn.Platform.Hosting.Host _host = Acorn.Platform.Hosting.Host.CreateHeadless(new Acorn.Platform.Hosting.HostOptions { FrameTime = 0.02f, Seed = 2 });
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Killed_in_the_air_it_leaves_a_body_that_drops_onto_the_ground_and_is_gone_3_seconds_later()
+    {
+        floating_enemy dragon = null!;
+        _host.Scenes.Register(1, e =>
+        {
+            var floor = e.Create("floor");
+            floor.Add(new Acorn.Platform.Physics.BoxCollider { Size = new Vector3(200, 1, 200), Center = new Vector3(0, -0.5f, 0) });
+            var squirrel = e.Create("Squirrel");
+            squirrel.Tag = "Player";
+            squirrel.Transform.Position = new Vector3(0, 0, 60);
+            var point = e.Create("waypoint");
+            point.Transform.Position = new Vector3(0, 14, 0);
+            var other = e.Create("waypoint 2");
+            other.Transform.Position = new Vector3(0, 14, -80);
+            var o = Acorn.Game.content.HunterBuilder.BuildDragon(e, e.Create("hunters"), [point, other]);
+            dragon = o.FindComponent<floating_enemy>()!;
+        });
+        _host.Load(1);
+        _host.Step();
+        Assert.Equal("enemy1", dragon.SceneObject.Tag);
+        Assert.True(dragon.Transform.Position.Y > 10f);
+
+        dragon.power(1000f);
+        _host.Step();
+        Assert.False(dragon.SceneObject.IsSelfActive);
+        var body = _host.Engine.FindByName("Dragon dead body")!;
+        _host.RunSeconds(2.5f);
+        Assert.InRange(body.Transform.Position.Y, 0f, 3f);
+        _host.RunSeconds(0.6f);
+        Assert.False(body.IsAlive);
+    }
+}

@@ -48,4 +48,78 @@ public sealed class ClearLevelScriptTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="script"/> from the menu on a data folder whose progress holds only
+    /// "levelclear" 9 (written by the store itself), and returns the snapshot at its end.
+    /// </summary>
+    private static JsonElement RunFromProgressOfNine(string script)
+    {
+        Menu_Code.Number = 0;
+        Menu_Code.lvl_number = 0;
+        Play_Screen.Number = 0;
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-run-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(dir, "data");
+        try
+        {
+            using (var seed = Host.CreateHeadless(new HostOptions { DataFolder = data, FrameTime = 0.02f, Seed = 1 }))
+            {
+                seed.Store.SetInt("levelclear", 9);
+                seed.Store.Flush();
+            }
+            using var host = Host.CreateHeadless(new HostOptions { DataFolder = data, FrameTime = 0.02f, Seed = 1 });
+            GameScenes.Register(host.Scenes);
+            host.Load(GameScenes.Menu);
+            var outputs = new HeadlessAutomationOutputs(host.Engine);
+            AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFile(script)), outputs);
+            string state = Path.Combine(dir, "state.json");
+            outputs.WriteState(state);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            return doc.RootElement.Clone();
+        }
+        finally
+        {
+            Menu_Code.Number = 0;
+            Play_Screen.Number = 0;
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static JsonElement Listed(JsonElement state, string name) =>
+        state.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Each_fighting_level_is_cleared_by_its_script_with_its_creatures_dead(int level)
+    {
+        var state = RunFromProgressOfNine($"scripts/clear-level-{level}.txt");
+        Assert.Equal(1, state.GetProperty("scene").GetInt32());
+        Assert.Equal(2, state.GetProperty("playScreen").GetInt32());
+        Assert.True(Listed(state, "Player").GetProperty("active").GetBoolean());
+        foreach (var c in Acorn.Game.content.data.LevelLayout.Areas[level].Creatures)
+        {
+            var creature = Listed(state, c.Name);
+            Assert.False(creature.GetProperty("active").GetBoolean(), $"{c.Name} still stands");
+        }
+        // The clear is the creatures' doing, not the ground companion's death.
+        Assert.True(Listed(state, "Partner").GetProperty("active").GetBoolean());
+    }
+
+    [Fact]
+    public void Standing_still_by_the_scorpion_loses_the_level()
+    {
+        var state = RunFromProgressOfNine("scripts/lose-level-1.txt");
+        Assert.Equal(1, state.GetProperty("scene").GetInt32());
+        Assert.True(state.GetProperty("store").GetProperty("health").GetSingle() <= 0f);
+        Assert.False(Listed(state, "Player").GetProperty("active").GetBoolean());
+        Assert.NotEqual(2, state.GetProperty("playScreen").GetInt32());
+    }
 }
