@@ -6,6 +6,7 @@ namespace Acorn.Platform.Hosting;
 public enum ControlAction
 {
 #pragma warning disable CS1591 // the table in ControlActions says what each is
+    // Jump keeps its name for the settings files that store it; the squirrel never jumps, so it is the attack key.
     Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera, CompanionFollow, CallBird,
 #pragma warning restore CS1591
 }
@@ -31,7 +32,7 @@ public static class ControlActions
         new(ControlAction.Back, "Walk back", Key.S, Key.S, PadButton.None),
         new(ControlAction.Left, "Walk left", Key.A, Key.A, PadButton.None),
         new(ControlAction.Right, "Walk right", Key.D, Key.D, PadButton.None),
-        new(ControlAction.Jump, "Jump / attack", Key.Space, Key.Space, PadButton.A),
+        new(ControlAction.Jump, "Attack", Key.Space, Key.Space, PadButton.A),
         new(ControlAction.Run, "Run", Key.LeftShift, Key.LeftShift, PadButton.RB),
         new(ControlAction.Fire, "Fire attack", Key.K, Key.K, PadButton.RT),
         new(ControlAction.Electric, "Electric attack", Key.L, Key.L, PadButton.LT),
