@@ -10,7 +10,8 @@ namespace Acorn.Game.content;
 /// the body whatever fall it brought off the shelf's edge, which would carry it slowly to the floor.
 /// And once neither swim button is held, a squirrel under the surface drifts back up to float with
 /// its head out: the rules only ever move it while a button is held, so one let go a little short
-/// of the surface would otherwise hang under water for good.
+/// of the surface would otherwise hang under water for good, and one that rose out over it would
+/// stand on the water.
 /// </summary>
 public sealed class WaterDrag : Behaviour
 {
@@ -26,7 +27,7 @@ public sealed class WaterDrag : Behaviour
     /// <summary>Height of the water's surface, in world units.</summary>
     public float surface = LevelTerrain.WaterLevel;
 
-    /// <summary>Depth of the feet under the surface of a squirrel afloat, in units: where the drift up stops.</summary>
+    /// <summary>Depth of the feet under the surface of a squirrel afloat, in units: where the drift up (or down, after rising out) stops.</summary>
     public float floatDepth = 0.48f;
 
     /// <summary>Speed of the drift up to the surface, in units per second.</summary>
@@ -39,14 +40,17 @@ public sealed class WaterDrag : Behaviour
         var v = body.Velocity;
         v.Y *= MathF.Max(0f, 1f - damping * Time.Delta);
 
+        // Up to the float line from under it; down to it from over it only while afloat (not while
+        // standing on the shelf or the shore, whose ground holds the feet a little higher).
         float below = surface - floatDepth - body.Position.Y;
-        if (below > 0f && !character.Bool_1 && !character.Bool_2)
+        bool settle = below > 0f || (below < 0f && character._Water);
+        if (settle && !character.Bool_1 && !character.Bool_2)
         {
-            // Moved like the swim rules move it, straight, with no fall left to undo the lift.
+            // Moved like the swim rules move it, straight, with no fall left to undo the move.
             var p = body.Position;
-            p.Y += MathF.Min(below, liftSpeed * Time.Delta);
+            p.Y += Math.Clamp(below, -liftSpeed * Time.Delta, liftSpeed * Time.Delta);
             body.Position = p;
-            v.Y = MathF.Max(v.Y, 0f);
+            v.Y = 0f;
         }
         body.Velocity = v;
     }

@@ -130,6 +130,15 @@ public sealed class LakeTests : IDisposable
         float afloat = Squirrel.Position.Y;
         _host.RunSeconds(2f);
         Assert.True(MathF.Abs(Squirrel.Position.Y - afloat) < 0.02f, $"bobbed from {afloat} to {Squirrel.Position.Y}");
+
+        // Risen out over the surface (Up held a little long), it settles back into the water.
+        _scene.Player.Character.Bool_1_True();
+        _host.RunSeconds(0.4f);
+        _scene.Player.Character.Bool_1_false();
+        Assert.True(Squirrel.Position.Y > LevelTerrain.WaterLevel, $"did not rise out: {Squirrel.Position.Y}");
+        _host.RunSeconds(3f);
+        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.True(_scene.Player.Character.Underwater_Bool);
     }
 
     [Fact]
