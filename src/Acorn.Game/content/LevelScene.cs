@@ -80,6 +80,8 @@ public static class LevelScene
         var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
         var companions = CompanionBuilder.Build(e, companionStart);
         CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
+        Canvas?[] bars = [PlayHud.Bar(companions.Partner.Canvas), PlayHud.Bar(companions.Bird.canvas)];
+        ui.Root.Add(new PlayHud { playView = ui.Screens[LevelUi.PlayView], player = player.Player, bars = [.. bars.OfType<Canvas>()] });
 
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
