@@ -31,6 +31,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     /// <summary>What was not drawn for this many frames leaves the card (the scene that used it is gone, most likely).</summary>
     private const int EvictAfterFrames = 600;
+    private const int EvictEveryFrames = 300;
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -56,11 +57,14 @@ internal sealed unsafe class GpuResources : IDisposable
         return new GpuMesh { SubMeshes = subs, Triangles = mesh.TriangleCount };
     }
 
+    /// <summary>True when the <see cref="EndFrame"/> of this frame frees what has not been drawn for a while.</summary>
+    public bool EvictsThisFrame => (_frame + 1) % EvictEveryFrames == 0;
+
     /// <summary>Called once per drawn frame; now and then frees what has not been drawn for a while.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 300 != 0) return;
+        if (_frame % EvictEveryFrames != 0) return;
         // PERF: removing while enumerating is allowed for a Dictionary and needs no list of ids that would grow.
         foreach (var (id, gpu) in _meshes)
             if (_frame - gpu.LastUsed > EvictAfterFrames) { Free(gpu); _meshes.Remove(id); }

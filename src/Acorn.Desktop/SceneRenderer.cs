@@ -39,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Acorn.Platform.Color(1, 1, 1, a * a * (3f - 2f * a));
     });
     private readonly List<DebugRay> _rays = new();
+    // Every renderer of the scene, in the world or not yet (switched off, or on a template), at its load.
+    private readonly List<RendererBase> _kept = new();
     private Frustum _frustum;
     private int _sceneLoads = -1;
 
@@ -107,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sceneLoads = engine.Scenes.LoadCount;
             _buckets.Clear();
             _used.Clear();
+            CollectKept(engine);
             Preload(world);
         }
         _static.Refresh(world, _gpu);
@@ -130,6 +133,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         // The world is finished: let it rasterise while this thread lays out the UI over it.
         Flush();
+        // A creature out of sight for a while is still in the scene: it keeps its meshes and textures
+        // on the card, or its return would upload them again (a stall and garbage in the middle of play).
+        if (_gpu.EvictsThisFrame) Preload(world);
         _gpu.EndFrame();
     }
 
@@ -319,20 +325,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // PERF: every moving thing's meshes go to the GPU with the scene, so an animal walking into view
-    // for the first time in the middle of play neither stalls the frame nor allocates.
+    // PERF: every moving thing's meshes and textures go to the GPU with the scene, also those of
+    // objects still switched off and of templates (a dead body, the dragon's fire), so a thing that
+    // comes into view for the first time in the middle of play neither stalls the frame nor allocates.
     private void Preload(RenderWorld world)
     {
         var skinned = world.SkinnedRenderers;
-        for (int i = 0; i < skinned.Count; i++)
-        {
-            var r = skinned[i];
-            if (r.Mesh is { } body) _gpu.Get(body);
-            for (int p = 0; p < r.PartCount; p++) _gpu.Get(r.GetPartMesh(p));
-        }
+        for (int i = 0; i < skinned.Count; i++) Keep(skinned[i]);
         var renderers = world.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-            if (!renderers[i].IsStatic && renderers[i].Mesh is { } mesh) _gpu.Get(mesh);
+        for (int i = 0; i < renderers.Count; i++) Keep(renderers[i]);
+        for (int i = 0; i < _kept.Count; i++)
+            if (_kept[i].IsAlive) Keep(_kept[i]);
+    }
+
+    private void CollectKept(Engine engine)
+    {
+        _kept.Clear();
+        foreach (var root in engine.Roots) root.FindComponentsInChildren(_kept, includeInactive: true);
+        foreach (var template in engine.Templates) template.FindComponentsInChildren(_kept, includeInactive: true);
+    }
+
+    private void Keep(RendererBase r)
+    {
+        if (r is SkinnedMeshRenderer s)
+        {
+            if (s.Mesh is { } body) KeepBuckets(body, s);
+            for (int p = 0; p < s.PartCount; p++) KeepBuckets(s.GetPartMesh(p), s, s.GetPartFirstMaterial(p));
+        }
+        // Static meshes are merged into the scenery; their textures are still drawn one by one.
+        else if (r is MeshRenderer { IsStatic: false, Mesh: { } mesh }) KeepBuckets(mesh, r);
+        var materials = r.Materials;
+        for (int m = 0; m < materials.Length; m++)
+            if (materials[m]?.MainTexture is { } texture) _gpu.Get(texture);
     }
 
     // PERF: moving things are cut by distance by their size, as static props are: a beetle or a nut
@@ -357,17 +381,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(gpu, s, mat, model, Vector3.DistanceSquared(center, cam));
                 continue;
             }
-            var key = (mesh.Id, s, mat);
-            if (!_buckets.TryGetValue(key, out var bucket))
-            {
-                bucket = new Bucket { Gpu = gpu, Sub = s, Material = mat };
-                _buckets[key] = bucket;
-            }
-            bucket.Gpu = gpu;
+            var bucket = BucketFor(mesh, gpu, s, mat);
             if (bucket.Count == 0) _used.Add(bucket);
             if (bucket.Count == bucket.Transforms.Length) Array.Resize(ref bucket.Transforms, bucket.Count * 2);
             bucket.Transforms[bucket.Count++] = Matrix4x4.Transpose(model);
         }
+    }
+
+    private Bucket BucketFor(GameMesh mesh, GpuMesh gpu, int sub, GameMaterial material)
+    {
+        var key = (mesh.Id, sub, material);
+        if (!_buckets.TryGetValue(key, out var bucket))
+        {
+            bucket = new Bucket { Gpu = gpu, Sub = sub, Material = material };
+            _buckets[key] = bucket;
+        }
+        bucket.Gpu = gpu;
+        return bucket;
+    }
+
+    // The instance groups a renderer draws into are made with the scene, not at its first sight.
+    private void KeepBuckets(GameMesh mesh, RendererBase r, int firstMaterial = 0)
+    {
+        var gpu = _gpu.Get(mesh);
+        for (int s = 0; s < gpu.SubMeshes.Length; s++)
+            if (r.MaterialFor(firstMaterial + s) is { IsTransparent: false } mat) BucketFor(mesh, gpu, s, mat);
     }
 
     private void DrawBuckets()

@@ -23,6 +23,9 @@ public sealed class DragonVoice : Behaviour
     private float _lastDistance = float.PositiveInfinity;
     private double _lastRoar = double.NegativeInfinity;
 
+    /// <summary>Makes the roar with the scene, so the first one in play neither stalls nor makes garbage.</summary>
+    protected override void OnCreate() => _ = HunterSounds.Roar;
+
     /// <summary>Roars when the dragon has just crossed into chasing or breathing range.</summary>
     protected override void OnLateFrame()
     {

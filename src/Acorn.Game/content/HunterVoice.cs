@@ -19,6 +19,14 @@ public sealed class HunterVoice : Behaviour
 
     private bool _running, _ready = true;
 
+    /// <summary>Makes the fox's sounds with the scene, so its first growl in play neither stalls nor makes garbage.</summary>
+    protected override void OnCreate()
+    {
+        _ = HunterSounds.Growl;
+        _ = HunterSounds.Huff;
+        _ = HunterSounds.Snap;
+    }
+
     /// <summary>Compares what the hunter shows now with the last frame.</summary>
     protected override void OnLateFrame()
     {

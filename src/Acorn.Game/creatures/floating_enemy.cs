@@ -133,8 +133,8 @@ public partial class floating_enemy : Behaviour
     public IEnumerator Waitforfire() => Latch.Waitforfire(SceneObject.FindComponent<ClipAnimation>()![attackanimation.Name].Length);
 
     /// <summary>
-    /// Holds a waypoint pick for 5 seconds: when no pick is on hold it makes one (a random waypoint)
-    /// and holds it; either way the hold ends 5 seconds later.
+    /// Holds a waypoint pick for 5 seconds: when no pick is on hold it makes one at once (a random
+    /// waypoint) and holds it; either way the routine it returns ends the hold 5 seconds later.
     /// </summary>
     public IEnumerator way_can()
     {
@@ -143,9 +143,13 @@ public partial class floating_enemy : Behaviour
             can_way_p = true;
             way = Random.Range(0, Way_Points.Length);
         }
-        yield return new WaitSeconds(5f);
-        can_way_p = false;
+        return WayHold.Waitforfire(5f);
     }
+
+    // PERF: the holds are recycled routines, so the dragon's cruising makes no garbage.
+    private ReadyLatch? _wayHold;
+
+    private ReadyLatch WayHold => _wayHold ??= new ReadyLatch(this, static b => ((floating_enemy)b).can_way_p = false);
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -258,7 +262,7 @@ public partial class floating_enemy : Behaviour
         if (Dis < 2f)
         {
             way = Random.Range(0, Way_Points.Length);
-            StartRoutine(way_can());
+            WayHold.Start(way_can());
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.creatures;
+using Acorn.Game.creatures.combat;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Audio;
@@ -160,17 +161,17 @@ public partial class Player : Behaviour
             var creature = Hitt.SceneObject.FindComponent<Enemy_random>();
             if (creature == null) continue;
             creature.power(MeleeDamage);
-            StartRoutine(Waitforfire());
+            Latch.Start(Waitforfire());
             firerate = false;
         }
     }
 
     /// <summary>Waits 3 seconds of game time, then sets <see cref="firerate"/> again.</summary>
-    public IEnumerator Waitforfire()
-    {
-        yield return Wait.Seconds(3f);
-        firerate = true;
-    }
+    public IEnumerator Waitforfire() => Latch.Waitforfire(3f);
+
+    // PERF: a recycled cooldown, so a fight's melee hits make no garbage.
+    private ReadyLatch? _latch;
+    private ReadyLatch Latch => _latch ??= new ReadyLatch(this, static b => ((Player)b).firerate = true);
 
     /// <summary>Plain-attack button pressed: show the attack and run one melee pass at the next frame.</summary>
     public void Attack_on()

@@ -11,6 +11,9 @@ public sealed partial class Engine
     /// <summary>The root objects of the loaded scene, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The templates of the loaded scene (kept out of it, see <see cref="CreateTemplate"/>), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
     /// <summary>
     /// Makes a live scene object under <paramref name="parent"/> (a root when null). Under a
     /// template it becomes part of that template.

@@ -95,11 +95,17 @@ public sealed class HunterRunTests : IDisposable
     public void A_fox_chases_a_squirrel_that_walks_into_its_notice_and_the_squirrel_outruns_it()
     {
         var start = Acorn.Game.content.data.HunterData.Foxes.First(f => f.Name == "Fox (home path)").At;
-        var state = Play("scripts/hunter-chase.txt");
+        // The squirrel's companions may fight the fox once it comes near them, and a dead fox leaves
+        // the scene: its last place alive is where it chased the squirrel to.
+        Vector3? lastAlive = null;
+        var state = Play("scripts/hunter-chase.txt", host =>
+        {
+            var o = host.Engine.FindByName("Fox (home path)");
+            if (o is not null && o.IsActiveInHierarchy) lastAlive = o.Transform.Position;
+        });
 
-        var fox = Object(state, "Fox (home path)");
         var squirrel = Object(state, "Player");
-        var foxAt = Position(fox);
+        var foxAt = lastAlive!.Value;
         var squirrelAt = Position(squirrel);
         var fox2 = new Vector2(foxAt.X, foxAt.Z);
         var levelStart = CreaturePlacement.Areas[0].Start;

@@ -55,29 +55,34 @@ public static class CompanionData
         StartSpeed: 5f, Acceleration: 14f, AngularSpeed: 360f, StoppingDistance: 2.2f,
         Scale: 0.55f, StartOffset: new Vector3(1.7f, 0f, 1.6f),
         // Level rays at five heights a unit apart (from one at its head down to below its feet, for
-        // what stands down a slope, and up for what stands up one), each three a third of a
+        // what stands down a slope, and up for what stands up one), each four a quarter of a
         // 30-degree step apart.
         RayCarriers:
         [
-            new(0, 0, 0.6f), new(0, 10, 0.6f), new(0, 20, 0.6f),
-            new(0, 5, -1.45f), new(0, 15, -1.45f), new(0, 25, -1.45f),
-            new(0, 0, -3.3f), new(0, 10, -3.3f), new(0, 20, -3.3f),
-            new(0, 5, 2.35f), new(0, 15, 2.35f), new(0, 25, 2.35f),
-            new(0, 0, 4.2f), new(0, 10, 4.2f), new(0, 20, 4.2f),
+            new(0, 0, 0.6f), new(0, 7.5f, 0.6f), new(0, 15, 0.6f), new(0, 22.5f, 0.6f),
+            new(0, 3.75f, -1.45f), new(0, 11.25f, -1.45f), new(0, 18.75f, -1.45f), new(0, 26.25f, -1.45f),
+            new(0, 0, -3.3f), new(0, 7.5f, -3.3f), new(0, 15, -3.3f), new(0, 22.5f, -3.3f),
+            new(0, 3.75f, 2.35f), new(0, 11.25f, 2.35f), new(0, 18.75f, 2.35f), new(0, 26.25f, 2.35f),
+            new(0, 0, 4.2f), new(0, 7.5f, 4.2f), new(0, 15, 4.2f), new(0, 22.5f, 4.2f),
         ]);
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(
-        Health: 60f, AttackPower: 6f, SightRange: 30f,
+        Health: 60f, AttackPower: 6f, SightRange: 15f,
         Speed: 7f, TurnRate: 4f, RecoveryRate: 1f, StoppingValue: 3f,
-        Scale: 1.3f, StartOffset: new Vector3(-1.5f, 1.4f, 2.4f),
-        // Low under its feet (four a quarter of a 20-degree step apart) and level at its body for the
-        // hunters; tilted steeply round the compass for the dragon overhead.
+        Scale: 1.3f, StartOffset: new Vector3(-2.5f, 1.4f, 0.5f),
+        // Level at four heights from its body down to below the ground it hovers over (each three a
+        // third of a 20-degree step apart) for the hunters; tilted 20, 30 and 40 degrees round the
+        // compass for the dragon overhead.
         RayCarriers:
         [
-            new(0, 0, -0.7f), new(0, 5, -0.7f), new(0, 10, -0.7f), new(0, 15, -0.7f),
-            new(0, 2.5f, 0.55f), new(0, 12.5f, 0.55f),
-            new(30, 0, 0.55f), new(30, 125, 0.55f), new(30, 250, 0.55f),
+            new(0, 0, 0.55f), new(0, 6.67f, 0.55f), new(0, 13.33f, 0.55f),
+            new(0, 3.33f, -0.12f), new(0, 10, -0.12f), new(0, 16.67f, -0.12f),
+            new(0, 0, -0.73f), new(0, 6.67f, -0.73f), new(0, 13.33f, -0.73f),
+            new(0, 3.33f, -1.3f), new(0, 10, -1.3f), new(0, 16.67f, -1.3f),
+            new(20, 0, 0.55f), new(20, 125, 0.55f), new(20, 250, 0.55f),
+            new(30, 35, 0.55f), new(30, 155, 0.55f), new(30, 275, 0.55f),
+            new(40, 65, 0.55f), new(40, 185, 0.55f), new(40, 305, 0.55f),
         ],
         WayPoints: [new(12, 7, 12), new(-12, 8, 12), new(-12, 6, -12), new(12, 9, -12)]);
 }
