@@ -82,7 +82,12 @@ public static class StateSnapshot
         WriteFloatValue(w, p.Y);
         WriteFloatValue(w, p.Z);
         w.WriteEndArray();
-        if (FindHealth(o) is float health) WriteFloat(w, "health", health);
+        if (o.FindComponent<ICombatant>() is { } combatant)
+        {
+            WriteFloat(w, "health", combatant.Health);
+            WriteFloat(w, "fill", combatant.Fill);
+        }
+        else if (FindHealth(o) is float health) WriteFloat(w, "health", health);
         else if (FindHealthBar(o) is UIImage bar) WriteFloat(w, "fill", bar.FillAmount);
         w.WriteEndObject();
     }

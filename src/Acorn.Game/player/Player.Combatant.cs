@@ -5,7 +5,8 @@ namespace Acorn.Game.player;
 public partial class Player : ICombatant
 {
     string ICombatant.CombatTag => "Player";
-    float ICombatant.Health => Store.GetFloat("health");
+    // The mirror of the stored "health" its step keeps: capped at full, 0 once fallen.
+    float ICombatant.Health => health;
     float ICombatant.Fill => phealthbar is null ? 0f : phealthbar.FillAmount;
     void ICombatant.Damage(float damage) => power(damage);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -94,43 +95,58 @@ internal static class StoreFormat
     /// <summary>The file for <paramref name="values"/>, with what <paramref name="carried"/> holds beyond them written back as it was read.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, StoreValue> values, StoreContents? carried)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // PERF: a save can come every second in a fight (the squirrel's health is stored), so the
+        // buffer, the writer and the sorting list are kept for the next one on the same thread.
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = t_writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(buffer);
+        var entries = t_entries ??= new List<KeyValuePair<string, StoreValue>>();
+        w.WriteStartObject();
+        w.WriteNumber("version", CurrentVersion);
+        foreach (var (section, kind) in Sections)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", CurrentVersion);
-            foreach (var (section, kind) in Sections)
+            w.WriteStartObject(section);
+            entries.Clear();
+            foreach (var pair in values)
+                if (pair.Value.Kind == kind) entries.Add(pair);
+            // The keys of a dictionary are unique, so this sort needs no stability.
+            entries.Sort(ByKey);
+            foreach (var (key, v) in entries)
             {
-                w.WriteStartObject(section);
-                foreach (var (key, v) in values.Where(p => p.Value.Kind == kind).OrderBy(p => p.Key, StringComparer.Ordinal))
-                {
-                    w.WritePropertyName(key);
-                    if (v.Raw is not null) w.WriteRawValue(v.Raw, skipInputValidation: true);
-                    else WriteValue(w, v);
-                }
-                if (carried is not null)
-                {
-                    foreach (var (s, key, raw) in carried.Unreadable)
-                    {
-                        if (s != section || values.ContainsKey(key)) continue;
-                        w.WritePropertyName(key);
-                        w.WriteRawValue(raw, skipInputValidation: true);
-                    }
-                }
-                w.WriteEndObject();
+                w.WritePropertyName(key);
+                if (v.Raw is not null) w.WriteRawValue(v.Raw, skipInputValidation: true);
+                else WriteValue(w, v);
             }
+            entries.Clear();
             if (carried is not null)
             {
-                foreach (var (name, raw) in carried.UnknownSections)
+                foreach (var (s, key, raw) in carried.Unreadable)
                 {
-                    w.WritePropertyName(name);
+                    if (s != section || values.ContainsKey(key)) continue;
+                    w.WritePropertyName(key);
                     w.WriteRawValue(raw, skipInputValidation: true);
                 }
             }
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        if (carried is not null)
+        {
+            foreach (var (name, raw) in carried.UnknownSections)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan.ToArray();
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    [ThreadStatic] private static List<KeyValuePair<string, StoreValue>>? t_entries;
+    private static readonly Comparison<KeyValuePair<string, StoreValue>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     private static void WriteValue(Utf8JsonWriter w, StoreValue v)
     {

@@ -121,5 +121,9 @@ public sealed class ClearLevelScriptTests
         Assert.True(state.GetProperty("store").GetProperty("health").GetSingle() <= 0f);
         Assert.False(Listed(state, "Player").GetProperty("active").GetBoolean());
         Assert.NotEqual(2, state.GetProperty("playScreen").GetInt32());
+        // Combatants show their health and their bar's fill: the scorpion was never touched.
+        var scorpion = Listed(state, "Scorpion1");
+        Assert.Equal((60f, 1f), (scorpion.GetProperty("health").GetSingle(), scorpion.GetProperty("fill").GetSingle()));
+        Assert.Equal(0f, Listed(state, "Player").GetProperty("health").GetSingle());
     }
 }

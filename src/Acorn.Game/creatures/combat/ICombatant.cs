@@ -15,7 +15,7 @@ internal interface ICombatant
     /// <summary>The tag its collider carries in the combat web ("Player", "partner", "enemy", "enemy1").</summary>
     string CombatTag { get; }
 
-    /// <summary>Current health (the player's is the stored "health").</summary>
+    /// <summary>Current health (the player's is its step's mirror of the stored "health", capped at full).</summary>
     float Health { get; }
 
     /// <summary>The health bar's fill, 0..1 (the player's shows the stored health as of its last step).</summary>
