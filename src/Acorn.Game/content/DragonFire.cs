@@ -37,8 +37,16 @@ public static class DragonFire
         // The light rides with the middle puff, so it warms the ground where the flame lands.
         puffs[1].SceneObject.Add(new PointLight { Color = new Color(1f, 0.55f, 0.2f), Intensity = 0.45f, Range = 5f });
         t.Add(new FireEffect { puffs = puffs, sound = HunterSounds.Fire });
+        // PERF: the copies of a breath (one a frame, each burning 1.1 s) are made with the scene and
+        // wait for reuse, so the first breath in play neither stalls nor makes garbage.
+        var ready = new SceneObject[ReadyCopies];
+        for (int i = 0; i < ready.Length; i++) ready[i] = e.Instantiate(t);
+        foreach (var copy in ready) e.Destroy(copy);
         return t;
     }
+
+    /// <summary>Copies made ahead with the template: a little more than 1.1 s of breath at 60 frames a second.</summary>
+    public const int ReadyCopies = 72;
 
     /// <summary>One flame puff: its speed along the effect's forward (units per second), its largest size, its colour.</summary>
     internal readonly record struct Puff(float Speed, float Size, Material Material);
