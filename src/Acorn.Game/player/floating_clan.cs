@@ -139,7 +139,9 @@ public partial class floating_clan : Behaviour
     public Transform[] point = [];
 
     /// <summary>Nothing reads or writes it.</summary>
+#pragma warning disable CS0169 // kept with the others by its name; nothing uses it
     private RayHit hit;
+#pragma warning restore CS0169
 
     /// <summary>The held target; null when there is none.</summary>
     public SceneObject? enemy;
@@ -172,7 +174,6 @@ public partial class floating_clan : Behaviour
         maxhealth = health;
         Player = FindByTag("Player")!;
         rig = SceneObject.FindComponent<RigidBody>()!;
-        _ = hit;
     }
 
     /// <summary>Drift, spin and scan, then dying first, a held target next, the player last, and the speed recovery.</summary>
