@@ -230,7 +230,7 @@ internal sealed class VirtualJoystick
     {
         // PERF: the player lookup walks the scene, so it runs twice a second, not every frame.
         if (_lookups++ % 30 == 0) _playerPresent = engine.FindByTag("Player") is not null;
-        Visible = _playerPresent && engine.Time.Scale > 0f;
+        Visible = _playerPresent && engine.Time.Scale > 0f && engine.Input.TouchControlsShown;
         if (!Visible) { IsDragging = false; Value = Vector2.Zero; return; }
         if (pressed && Vector2.Distance(canvasPointer, Center) <= Radius * 1.25f) IsDragging = true;
         if (!held) IsDragging = false;

@@ -105,9 +105,19 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 emission;
         uniform vec3 fogColor;
         #endif
+        #ifdef DITHER
+        uniform float fade;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef DITHER
+            // A screen-door see-through: an ordered 4x4 pattern of pixels left out, with depth kept
+            // right, so the thing stays readable and what lies behind shows through the gaps.
+            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+            int bayer[16] = int[16](0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5);
+            if ((float(bayer[p.y * 4 + p.x]) + 0.5) / 16.0 < fade) discard;
+        #endif
         #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             finalColor = vec4(mix(c.rgb + emission, fogColor, fragFog), c.a);
@@ -121,15 +131,17 @@ internal sealed unsafe class LitShader : IDisposable
     public const int MaxPointLights = 4;
 
     // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
-    // 0-3: bit 1 instanced, bit 2 textured; 4 and 5: merged static scenery, flat and textured.
-    private readonly Program[] _programs = new Program[6];
+    // 0-3: bit 1 instanced, bit 2 textured; 4 and 5: merged static scenery, flat and textured;
+    // 6 and 7: see-through single draws, flat and textured (only they pay for the discard).
+    private readonly Program[] _programs = new Program[8];
 
     public LitShader()
     {
         for (int i = 0; i < _programs.Length; i++)
         {
-            bool isStatic = i >= 4, instanced = !isStatic && (i & 1) != 0, textured = isStatic ? i == 5 : (i & 2) != 0;
-            string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (isStatic ? "#define STATIC\n" : "");
+            bool isStatic = i is 4 or 5, dither = i >= 6, instanced = i < 4 && (i & 1) != 0, textured = i < 4 ? (i & 2) != 0 : (i & 1) != 0;
+            string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "")
+                + (isStatic ? "#define STATIC\n" : "") + (dither ? "#define DITHER\n" : "");
             string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
@@ -141,6 +153,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The program for merged static scenery, drawn with the Z-mirror model matrix only.</summary>
     public Program ForStatic(bool textured) => _programs[textured ? 5 : 4];
+
+    /// <summary>The program for a single see-through draw; set its share left out with <see cref="Program.SetFade"/>.</summary>
+    public Program ForSeeThrough(bool textured) => _programs[textured ? 7 : 6];
 
     public bool IsValid => _programs.All(static p => p.IsValid);
 
@@ -167,7 +182,8 @@ internal sealed unsafe class LitShader : IDisposable
         public Shader Shader;
         public Raylib_cs.Material Material;
         private readonly int _pointCount, _pointPos, _pointColor;
-        private readonly int _lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos, _emission, _texScale;
+        private readonly int _lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos, _emission, _texScale, _fade;
+        private float _lastFade = float.NaN;
         private Vector3 _lastEmission = new(float.NaN);
         private Vector2 _lastTexScale = new(float.NaN);
 
@@ -186,6 +202,7 @@ internal sealed unsafe class LitShader : IDisposable
             _emission = Raylib.GetShaderLocation(shader, "emission");
             _texScale = Raylib.GetShaderLocation(shader, "texScale");
             _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+            _fade = Raylib.GetShaderLocation(shader, "fade");
             _pointPos = Raylib.GetShaderLocation(shader, "pointPos");
             _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
             Material = Raylib.LoadMaterialDefault();
@@ -225,6 +242,14 @@ internal sealed unsafe class LitShader : IDisposable
                 Raylib.SetShaderValue(Shader, _texScale, &texScale, ShaderUniformDataType.Vec2);
                 _lastTexScale = texScale;
             }
+        }
+
+        /// <summary>Share of pixels (0..1) a see-through program leaves out of the next draws; other programs ignore it.</summary>
+        public void SetFade(float fade)
+        {
+            if (_fade < 0 || fade == _lastFade) return;
+            Raylib.SetShaderValue(Shader, _fade, &fade, ShaderUniformDataType.Float);
+            _lastFade = fade;
         }
 
         private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);

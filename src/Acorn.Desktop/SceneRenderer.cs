@@ -53,6 +53,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
     }
 
+    // A moving thing drawn see-through, one draw each (never instanced: each has its own share).
+    private struct Faded
+    {
+        public GpuMesh Gpu;
+        public int Sub;
+        public GameMaterial Material;
+        public Matrix4x4 Transform;
+        public float Fade;
+    }
+
+    private Faded[] _faded = new Faded[16];
+    private int _fadedCount;
+
     private struct Transparent
     {
         public GpuMesh Gpu;
@@ -122,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Near props before the wide scenery, so the depth test spares hidden ground pixels.
         CollectDynamic(engine, world);
         DrawBuckets();
+        DrawFaded();
         DrawStatic(camPos, transparentPass: false);
         DrawSkyBehind(world, view, proj);
         Rlgl.EnableColorBlend();
@@ -290,7 +304,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < _used.Count; i++) _used[i].Count = 0;
         _used.Clear();
-        var cam = world.MainCamera!.Transform.Position;
+        _fadedCount = 0;
+        var camera = world.MainCamera!;
+        var cam = camera.Transform.Position;
+        var focus = camera.Focus is { IsAlive: true } f ? f : null;
+        var focusPoint = focus is null ? cam : focus.Position + new Vector3(0f, camera.FocusHeight, 0f);
 
         // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
@@ -302,12 +320,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (TooFar(box, cam)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
-            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center);
+            // Companions and creatures in the way of the view are thinned out, never what it looks at.
+            float fade = focus is null || IsWithin(r.Transform, focus) ? 0f : SeeThrough.Fade(box, cam, focusPoint);
+            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, fade: fade);
             for (int p = 0; p < r.PartCount; p++)
             {
                 var bone = r.GetBone(p);
                 if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
-                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p));
+                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p), fade);
             }
         }
 
@@ -369,7 +389,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
     }
 
-    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0)
+    private static bool IsWithin(Acorn.Platform.Transform t, Acorn.Platform.Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, root)) return true;
+        return false;
+    }
+
+    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0, float fade = 0f)
     {
         var gpu = _gpu.Get(mesh);
         var model = ViewMath.Model(localToWorld);
@@ -379,6 +406,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mat.IsTransparent)
             {
                 AddTransparent(gpu, s, mat, model, Vector3.DistanceSquared(center, cam));
+                continue;
+            }
+            if (fade > 0.01f)
+            {
+                if (_fadedCount == _faded.Length) Array.Resize(ref _faded, _fadedCount * 2);
+                _faded[_fadedCount++] = new Faded { Gpu = gpu, Sub = s, Material = mat, Transform = Matrix4x4.Transpose(model), Fade = MathF.Min(fade, 0.95f) };
                 continue;
             }
             var bucket = BucketFor(mesh, gpu, s, mat);
@@ -415,6 +448,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = _used[i];
             if (b.Count == 1) DrawSub(b.Gpu, b.Sub, b.Material, b.Transforms[0]);
             else DrawInstanced(b.Gpu, b.Sub, b.Material, b.Transforms, b.Count);
+        }
+    }
+
+    private void DrawFaded()
+    {
+        for (int i = 0; i < _fadedCount; i++)
+        {
+            ref var f = ref _faded[i];
+            var program = _shader.ForSeeThrough(f.Material.MainTexture is not null);
+            program.SetFade(f.Fade);
+            program.SetSurface(GpuResources.ToRaylib(f.Material.Color), _gpu.Get(f.Material.MainTexture), Rgb(f.Material.Emission), f.Material.TextureScale);
+            var chunks = f.Gpu.SubMeshes[f.Sub];
+            for (int c = 0; c < chunks.Length; c++)
+            {
+                FlushWhenDue(chunks[c].TriangleCount);
+                Raylib.DrawMesh(chunks[c], program.Material, f.Transform);
+                DrawCalls++;
+                Triangles += chunks[c].TriangleCount;
+            }
+            f.Material = null!;
         }
     }
 

@@ -80,6 +80,8 @@ public static class LevelScene
         var companionStart = placement.StartPoints[level is >= 0 and < Levels_script.LevelCount ? level : 0].Transform;
         var companions = CompanionBuilder.Build(e, companionStart);
         CompanionControls.Build(e, ui, companions.Partner, companions.Bird);
+        Canvas?[] bars = [PlayHud.Bar(companions.Partner.Canvas), PlayHud.Bar(companions.Bird.canvas)];
+        ui.Root.Add(new PlayHud { playView = ui.Screens[LevelUi.PlayView], player = player.Player, bars = [.. bars.OfType<Canvas>()] });
 
         var (cameraObject, camera) = FollowCamera(e, player.Player);
 
@@ -161,7 +163,8 @@ public static class LevelScene
         anchor.Transform.Position = player.Transform.Position;
 
         var cameraObject = e.Create("Main Camera");
-        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance });
+        // Companions and creatures between it and the squirrel are drawn see-through, not over the fight.
+        var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance, Focus = player.Transform, FocusHeight = 0.5f });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
         anchorScript.rig = follow;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = LevelTerrain.WaterLevel + 0.35f });

@@ -81,8 +81,14 @@ public sealed class LevelUi
         var play = screens[PlayView];
         // The play view's keys walk and act: its buttons are reached by their keys, not by the menus' focus.
         play.Add(new NoFocus());
+        // On a soft dark pill that grows with the words, so it reads over bright sky and the path's gates.
+        var pill = engine.Create("Objective backing", play);
+        var pillRect = pill.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(320, 50), pivot: new Vector2(0.5f, 1f)));
+        pill.Add(new UIImage { Color = new Color(0.05f, 0.07f, 0.06f, 0.55f), CornerRadius = 25 });
+        pill.Activate(false);
         var hudObjective = Label(engine, play, "Objective shown", "", 30, Color.White, new Vector2(0, -40), anchor: new Vector2(0.5f, 1f));
-        play.Add(new MirrorText { Source = objective, Target = hudObjective });
+        hudObjective.Outline = true;
+        play.Add(new MirrorText { Source = objective, Target = hudObjective, Backing = pillRect });
         Button(engine, play, "Onclick_Playscreen(1)", "II", Quiet, new Vector2(-24, -24), new Vector2(64, 64), Key.Escape, () => screen.Onclick_Playscreen(1), anchor: Vector2.One);
         Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(180, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
 
@@ -132,7 +138,7 @@ public sealed class LevelUi
         return new LevelUi(root, screens, objective, thoughts, list);
     }
 
-    private static void Backdrop(Engine engine, SceneObject parent, Color color)
+    internal static void Backdrop(Engine engine, SceneObject parent, Color color)
     {
         var o = engine.Create("Backdrop", parent);
         o.Add(new UIRect().Stretch());

@@ -59,6 +59,7 @@ public static class PlayerControls
         eat.Activate(false);
         pick.Activate(false);
         drink.Activate(false);
+        player.SceneObject.Add(new DrinkReach { character = character, drink = drink });
         var run = Hold(e, play, "Run", "Run", Gold, new Vector2(-60, 270), 84, RunKey, character.Run, character.Run_Off, right);
 
         // Swimming: shown and hidden by the controller as the water and the depth say.

@@ -74,6 +74,13 @@ public sealed class InputState
     /// <summary>True when the gamepad was the device used last (the on-screen hints show its buttons); false for the keyboard and mouse.</summary>
     public bool GamepadLastUsed { get; internal set; }
 
+    /// <summary>
+    /// Whether the on-screen touch controls the front-end draws itself (the joystick) are up: the
+    /// game clears it while a card covers play or the player has no squirrel to steer. Written by
+    /// the game each frame, read by the front-end when it draws; true until the game says otherwise.
+    /// </summary>
+    public bool TouchControlsShown { get; set; } = true;
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => (uint)key < KeyCount && _keysHeld[(int)key];
 

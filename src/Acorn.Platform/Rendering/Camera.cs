@@ -22,6 +22,16 @@ public sealed class Camera : Component
     /// <summary>The scene is drawn from the first live camera with this set (or the first live camera when none has it).</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>
+    /// What this camera keeps in view, or null: moving things between the camera and it, and things
+    /// right at the camera, are drawn see-through (<see cref="SeeThrough"/>). Its own models and those
+    /// of its children are never thinned. Read by the renderer each frame.
+    /// </summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>Height above <see cref="Focus"/>'s position, in units, of the point the line of view runs to.</summary>
+    public float FocusHeight { get; set; }
+
     /// <summary>Window size in pixels the camera maps to: the host's screen size, or 1280×720 for a camera outside a scene.</summary>
     public Vector2 ScreenSize => Engine is { } e ? e.Input.ScreenSize : new Vector2(1280, 720);
 

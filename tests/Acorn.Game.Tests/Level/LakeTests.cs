@@ -93,7 +93,7 @@ public sealed class LakeTests : IDisposable
         _scene.Player.Character.Bool_2_True();
         _host.RunSeconds(1.5f);
         _scene.Player.Character.Bool_2_false();
-        _host.RunSeconds(1f);
+        _host.RunSeconds(0.3f);
         Assert.True(Squirrel.Position.Y < -1.5f, $"did not dive: {Squirrel.Position.Y}");
         Assert.True(_scene.Camera.Transform.Position.Y < LevelTerrain.WaterLevel, "the camera stayed above the surface");
         Assert.True(view.IsUnder);
@@ -106,5 +106,56 @@ public sealed class LakeTests : IDisposable
         Assert.True(Squirrel.Position.Y > -0.8f, $"did not come up: {Squirrel.Position.Y}");
         Assert.False(view.IsUnder);
         Assert.Equal(sky, _host.Engine.Rendering.FogColor);
+    }
+
+    [Fact]
+    public void Let_go_under_water_the_squirrel_drifts_back_up_to_float_with_its_head_out()
+    {
+        OnTheWestBank();
+        _host.Input.Axis("Vertical", 1f);
+        _host.RunSeconds(6f);
+        _host.Input.Axis("Vertical", 0f);
+        // Down 3 units, then up only 1.5 of them and let go, as a player easily does.
+        _scene.Player.Character.Bool_2_True();
+        _host.RunSeconds(2f);
+        _scene.Player.Character.Bool_2_false();
+        _scene.Player.Character.Bool_1_True();
+        _host.RunSeconds(1f);
+        _scene.Player.Character.Bool_1_false();
+        Assert.True(Squirrel.Position.Y < -1.2f, $"the dive and rise did not leave it under: {Squirrel.Position.Y}");
+
+        _host.RunSeconds(4f);
+        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.True(_scene.Player.Character.Underwater_Bool);
+        float afloat = Squirrel.Position.Y;
+        _host.RunSeconds(2f);
+        Assert.True(MathF.Abs(Squirrel.Position.Y - afloat) < 0.02f, $"bobbed from {afloat} to {Squirrel.Position.Y}");
+
+        // Risen out over the surface (Up held a little long), it settles back into the water.
+        _scene.Player.Character.Bool_1_True();
+        _host.RunSeconds(0.4f);
+        _scene.Player.Character.Bool_1_false();
+        Assert.True(Squirrel.Position.Y > LevelTerrain.WaterLevel, $"did not rise out: {Squirrel.Position.Y}");
+        _host.RunSeconds(3f);
+        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.True(_scene.Player.Character.Underwater_Bool);
+    }
+
+    [Fact]
+    public void The_drink_button_shows_at_the_water_s_edge_but_not_out_in_deep_water()
+    {
+        var drink = _host.Engine.FindByName("Drink_on")!;
+        OnTheWestBank();
+        _host.Input.Axis("Vertical", 1f);
+        bool shownNearTheShore = false;
+        for (int i = 0; i < 120 && !shownNearTheShore; i++)
+        {
+            _host.RunFrames(1);
+            shownNearTheShore = drink.IsSelfActive;
+        }
+        Assert.True(shownNearTheShore, "no drink button wading in");
+        _host.RunSeconds(6f);
+        Assert.True(_scene.Player.Character._Water, "not afloat");
+        Assert.False(drink.IsSelfActive, "the drink button is up out in deep water");
     }
 }
