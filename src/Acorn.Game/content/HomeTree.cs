@@ -143,6 +143,19 @@ public static class HomeTree
             IsStatic = true,
         });
 
+        // The room has no window low enough to light it: a warm glow over the middle of the floor (the walls are lit per corner, so it sits low), and one just
+        // inside the doorway that lights the squirrel's side facing the camera when the level ends in here.
+        foreach (var (name, at, intensity, range) in new[]
+        {
+            ("Room light", new Vector3(0f, 3.2f, 0.8f), 2.2f, 14f),
+            ("Doorway light", new Vector3(0f, 2.4f, -2.6f), 1.2f, 8f),
+        })
+        {
+            var glow = e.Create(name, tree);
+            glow.Transform.LocalPosition = at;
+            glow.Add(new PointLight { Color = new Color(1f, 0.8f, 0.55f), Intensity = intensity, Range = range });
+        }
+
         var home = e.Create("home", tree);
         home.Transform.LocalPosition = Vector3.Zero;
         return (tree, home);
