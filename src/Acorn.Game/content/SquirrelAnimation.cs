@@ -120,30 +120,34 @@ public static class SquirrelAnimation
         .RotationWave(Tail2, T2 - new Vector3(10, 0, 0), new(10, 0, 0), 1f, 0.2f)
         .RotationWave(Tail3, T3 - new Vector3(8, 0, 0), new(14, 0, 0), 1f, 0.3f);
 
+    // Afloat and still: the body lies level in the water, the legs splayed out to the sides and
+    // circling slowly, so from the follow camera it reads as treading water, not as standing.
     private static AnimationClipData Tread() => new AnimationClipData("squirrel tread water", 1.2f)
-        .PositionWave(Body, BodyRest - new Vector3(0, 0.06f, 0), new(0, 0.015f, 0), 1f)
-        .RotationWave(Body, BodyTilt - new Vector3(6, 0, 0), new(2, 0, 0), 1f)
-        .RotationWave(LegFL, Leg(-25), new(25, 0, 0), 2f, 0f)
-        .RotationWave(LegFR, Leg(-25), new(25, 0, 0), 2f, 0.5f)
-        .RotationWave(LegBL, Leg(15), new(20, 0, 0), 2f, 0.25f)
-        .RotationWave(LegBR, Leg(15), new(20, 0, 0), 2f, 0.75f)
-        .RotationWave(Head, HeadRest - new Vector3(12, 0, 0), new(3, 0, 0), 1f)
+        .PositionWave(Body, BodyRest - new Vector3(0, 0.08f, 0), new(0, 0.015f, 0), 1f)
+        .RotationWave(Body, new(0, 0, 0), new(2, 0, 3), 1f)
+        .RotationWave(LegFL, new(-40, 0, -35), new(30, 0, 10), 2f, 0f)
+        .RotationWave(LegFR, new(-40, 0, 35), new(30, 0, -10), 2f, 0.5f)
+        .RotationWave(LegBL, new(45, 0, -30), new(25, 0, 8), 2f, 0.25f)
+        .RotationWave(LegBR, new(45, 0, 30), new(25, 0, -8), 2f, 0.75f)
+        .RotationWave(Head, HeadRest - new Vector3(20, 0, 0), new(3, 0, 0), 1f)
         .RotationWave(Tail1, new(5, 0, 0), new(0, 12, 0), 1f)
         .RotationWave(Tail2, new(4, 0, 0), new(0, 10, 0), 1f, 0.2f)
         .RotationWave(Tail3, new(4, 0, 0), new(0, 10, 0), 1f, 0.4f)
         .RotationWave(Tail4, new(4, 0, 0), new(0, 10, 0), 1f, 0.6f)
         .RotationWave(Tail5, new(6, 0, 0), new(0, 10, 0), 1f, 0.8f);
 
-    // Paddling: quick alternate strokes, head up above the water, the tail streaming behind as a rudder.
+    // Paddling: the body stretched out level, front paws reaching forward and pulling back in quick
+    // alternate strokes, hind legs kicking out behind and to the sides (seen past the body from the
+    // follow camera), head up above the water, the tail streaming behind as a rudder.
     private static AnimationClipData Paddle() => new AnimationClipData("squirrel swim", 0.7f)
         .WithRootVelocity(new Vector3(0, 0, SwimRootSpeed))
-        .PositionWave(Body, BodyRest - new Vector3(0, 0.08f, 0), new(0, 0.025f, 0), 2f)
-        .RotationWave(Body, BodyTilt + new Vector3(6, 0, 0), new(0, 0, 5), 1f)
-        .RotationWave(LegFL, Leg(-30), new(45, 0, 0), 2f, 0f)
-        .RotationWave(LegFR, Leg(-30), new(45, 0, 0), 2f, 0.5f)
-        .RotationWave(LegBL, Leg(30), new(40, 0, 0), 2f, 0.25f)
-        .RotationWave(LegBR, Leg(30), new(40, 0, 0), 2f, 0.75f)
-        .RotationWave(Head, HeadRest - new Vector3(14, 0, 0), new(4, 0, 0), 2f)
+        .PositionWave(Body, BodyRest - new Vector3(0, 0.1f, 0), new(0, 0.02f, 0), 2f)
+        .RotationWave(Body, new(2, 0, 0), new(0, 0, 6), 1f)
+        .RotationWave(LegFL, new(-50, 0, -25), new(40, 0, 8), 1f, 0f)
+        .RotationWave(LegFR, new(-50, 0, 25), new(40, 0, -8), 1f, 0.5f)
+        .RotationWave(LegBL, new(65, 0, -30), new(30, 0, 10), 1f, 0.5f)
+        .RotationWave(LegBR, new(65, 0, 30), new(30, 0, -10), 1f, 0f)
+        .RotationWave(Head, HeadRest - new Vector3(24, 0, 0), new(4, 0, 0), 2f)
         .RotationWave(Tail1, new(2, 0, 0), new(0, 18, 0), 1f)
         .RotationWave(Tail2, new(2, 0, 0), new(0, 14, 0), 1f, 0.15f)
         .RotationWave(Tail3, new(2, 0, 0), new(0, 14, 0), 1f, 0.3f)

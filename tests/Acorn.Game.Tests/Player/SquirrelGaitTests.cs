@@ -51,6 +51,60 @@ public sealed class SquirrelGaitTests
         Assert.InRange(GroundSpeed(rig, 2f), 2.5f, 3.1f);
     }
 
+    // How far a bone's hanging end swings off straight down in the model's frame (0 = hangs, 1 = level).
+    private static float Splay(MoverRig rig, string bone)
+    {
+        var t = rig.Host.Engine.FindByName(bone)!.Transform;
+        var down = Vector3.Transform(-Vector3.UnitY, Quaternion.Inverse(rig.Body.Transform.Rotation) * t.Rotation);
+        return new Vector2(down.X, down.Z).Length();
+    }
+
+    private static float Pitch(MoverRig rig)
+    {
+        var t = rig.Host.Engine.FindByName("Body")!.Transform;
+        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(rig.Body.Transform.Rotation) * t.Rotation);
+        return MathF.Asin(forward.Y) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void In_water_the_squirrel_lies_level_and_paddles_and_on_land_it_stands_again()
+    {
+        using var rig = new MoverRig(water: true);
+        rig.Settle();
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal("Grounded", rig.Animator.CurrentState(0).Name);
+        float landPitch = Pitch(rig), landSplay = Splay(rig, "Leg.BL");
+
+        rig.Body.Transform.Position = MoverRig.WaterCentre;
+        rig.Host.RunFrames(2);
+        rig.Body.FindComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        foreach (float stick in new[] { 0f, 1f })
+        {
+            rig.Host.Input.Axis("Vertical", stick);
+            rig.Host.RunSeconds(1f);
+            Assert.True(rig.Animator.GetBool(Acorn.Game.content.SquirrelAnimation.Water));
+            Assert.Equal("Swim", rig.Animator.CurrentState(0).Name);
+            for (int i = 0; i < 12; i++)
+            {
+                rig.Host.RunFrames(5);
+                Assert.InRange(Pitch(rig), -6f, 6f);
+                Assert.True(Splay(rig, "Leg.BL") > 0.45f && Splay(rig, "Leg.BR") > 0.45f, "hind legs kick out behind");
+                Assert.True(Splay(rig, "Leg.FL") > 0.2f && Splay(rig, "Leg.FR") > 0.2f, "front legs stroke");
+            }
+        }
+
+        // Out of the water (what the exit and the depth probe settle): back to the ground poses.
+        rig.Host.Input.Axis("Vertical", 0f);
+        rig.Character.Underwater_Bool = false;
+        rig.Body.Transform.Position = new Vector3(-95f, 1f, 0f);
+        rig.Host.RunSeconds(1.5f);
+        Assert.False(rig.Animator.GetBool(Acorn.Game.content.SquirrelAnimation.Water));
+        Assert.Equal("Grounded", rig.Animator.CurrentState(0).Name);
+        Assert.InRange(Pitch(rig), landPitch - 3f, landPitch + 3f);
+        Assert.InRange(Splay(rig, "Leg.BL"), 0f, landSplay + 0.1f);
+        Assert.True(landSplay < 0.35f, "standing, the legs hang");
+    }
+
     [Fact]
     public void Every_clip_finds_its_bones_on_the_shared_model()
     {
