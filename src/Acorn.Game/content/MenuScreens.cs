@@ -87,7 +87,7 @@ public static partial class MenuScene
         ui.Text(panel, "Sound label", "Sound", At(0f, 1f, 60, -220, 200, 44), 34, Cream, TextAlign.Left);
         m.sound = ui.Node(panel, "sound", At(0f, 1f, 240, -226, 330, 32)).Add(new UISlider { Value = 1f });
 
-        ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -300, 560, 30), 22, Faint);
+        ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -282, 560, 30), 22, Faint);
         // The player's own settings open over this screen, which stays screen 2.
         var more = SettingsPanel.Build(w.Ui.Engine);
         ui.Button(panel, "Settings", "More settings", At(0.5f, 0f, 145, 36, 260, 64), ButtonStyle.Secondary, more.Open, Key.O);
