@@ -74,7 +74,7 @@ internal static partial class GameSession
     /// <summary>
     /// Fails as a bad option when <paramref name="path"/> could not be written at the end of the run:
     /// a folder, a file that cannot be opened for writing, or a place where no file can be made.
-    /// Nothing is left behind by the check.
+    /// The check leaves behind only the folders the writers would make anyway.
     /// </summary>
     internal static void CheckOutputPath(string option, string? path)
     {

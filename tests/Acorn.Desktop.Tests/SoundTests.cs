@@ -179,7 +179,8 @@ public sealed class SoundTests
         public async Task<Recording> Record(string dataDir, string script)
         {
             // On a loaded machine the game's audio layer can give up on a server that is slow to
-            // answer; that is the machine, not the game, so such a run is made again, twice at most.
+            // answer, or parec can connect too late to hear anything; that is the machine, not the
+            // game, so such a run is made again, twice at most.
             // The run again starts from the data folder as it was.
             var seeded = Directory.GetFiles(dataDir).ToDictionary(f => f, File.ReadAllBytes);
             for (int attempt = 1; ; attempt++)
@@ -190,15 +191,17 @@ public sealed class SoundTests
                     foreach (var (f, bytes) in seeded) File.WriteAllBytes(f, bytes);
                 }
                 var (output, recording) = await RecordOnce(dataDir, script);
-                if (!output.Contains("no sound device") || attempt == 3)
+                if ((!output.Contains("no sound device") && recording is not null) || attempt == 3)
                 {
                     Assert.DoesNotContain("no sound device", output);
+                    Assert.True(recording is not null, "parec recorded nothing while the game played");
                     return recording;
                 }
             }
         }
 
-        private async Task<(string Output, Recording Recording)> RecordOnce(string dataDir, string script)
+        /// <summary>One run; no recording when parec caught nothing of it (it connected late).</summary>
+        private async Task<(string Output, Recording? Recording)> RecordOnce(string dataDir, string script)
         {
             string run = Path.Combine(_dir, $"run{++_runs}");
             Directory.CreateDirectory(run);
@@ -230,6 +233,7 @@ public sealed class SoundTests
             await recorder.WaitForExitAsync();
             try { await copy; } catch (IOException) { }
             file.Close();
+            if (new FileInfo(raw).Length == 0) return (output, null);
             return (output, new Recording(SoxRms(raw), Transients(File.ReadAllBytes(raw))));
         }
 

@@ -147,6 +147,24 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_string_holding_half_a_character_is_saved_with_a_replacement_and_never_stops_the_save()
+    {
+        using var dir = new TempFolder();
+        using (var host = Open(dir.Path))
+        {
+            host.Store.SetString("name", "Hazel " + (char)0xD800);
+            host.Store.SetString("key " + (char)0xDC00, "x");
+            host.Store.SetInt("coins", 9);
+            host.Store.Flush();
+            Assert.False(host.Log.Has(LogLevel.Error));
+        }
+        using var again = Open(dir.Path);
+        Assert.Equal(9, again.Store.GetInt("coins"));
+        Assert.Equal("Hazel \uFFFD", again.Store.GetString("name"));
+        Assert.Equal("x", again.Store.GetString("key \uFFFD"));
+    }
+
+    [Fact]
     public void A_file_of_a_newer_version_is_read_as_far_as_it_can_be_and_copied_aside_once_before_it_is_written_over()
     {
         using var dir = new TempFolder();
