@@ -125,7 +125,8 @@ public static partial class MenuScene
         m.left = ui.Button(screen, "Decrement", "<", At(0f, 0.5f, 60, 0, 96, 96), ButtonStyle.Quiet, m.Decrement, Key.Left, 60).SceneObject;
         m.right = ui.Button(screen, "Increment", ">", At(1f, 0.5f, -60, 0, 96, 96), ButtonStyle.Quiet, m.Increment, Key.Right, 60).SceneObject;
 
-        var pips = ui.Image(screen, "Pips", At(0.5f, 0f, 0, 132, Squirrels * 44 + 12, 38), new Color(0.05f, 0.08f, 0.05f, 0.55f), 19).SceneObject;
+        // The page dots sit under the name, clear of the squirrel on the stump.
+        var pips = ui.Image(screen, "Pips", At(0.5f, 1f, 0, -194, Squirrels * 44 + 12, 38), new Color(0.05f, 0.08f, 0.05f, 0.55f), 19).SceneObject;
         for (int i = 0; i < Squirrels; i++)
         {
             int index = i;
