@@ -1,18 +1,12 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Desktop.Tests;
 
 /// <summary>The rewarded video of the menu, watched through as a player would, headless and in the window.</summary>
 public class AdRunTests
 {
-    private static string RepositoryFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Acorn.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException("The repository root (Acorn.slnx) is not above the test's folder.");
-    }
-
     [Theory]
     [InlineData("fill", 5120, "HandleRewardedAdRewarded event received for 10 coins")]
     [InlineData("nofill", 5070, "No advertisement is available right now.")]
@@ -25,7 +19,7 @@ public class AdRunTests
             foreach (var a in new[]
             {
                 Path.Combine(AppContext.BaseDirectory, "acorn.dll"), "--headless", "--data-dir", Path.Combine(dir, "empty"), "--frame-time", "0.02",
-                "--seed", "1", "--ads", ads, "--script", RepositoryFile("scripts/watch-rewarded.txt"), "--state", state,
+                "--seed", "1", "--ads", ads, "--script", RepositoryFiles.Find("scripts/watch-rewarded.txt"), "--state", state,
             }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();

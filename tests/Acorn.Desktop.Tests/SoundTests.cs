@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Desktop.Tests;
 
@@ -31,17 +32,7 @@ public sealed class SoundTests
         """;
 
     // Into level 1 as a new player gets there, then three bites a second apart.
-    private const string Bites = """
-        frames 110
-        click Onclick_Selecttion(4)
-        frames 1
-        click Squirrel_Selection_next+Onclick_Selecttion(5)
-        frames 1
-        click Onclick_lvl_Selection(0)
-        frames 1
-        click Lvl_Load
-        frames 113
-        click Onclick_Playscreen(0)
+    private const string Bites = MenuRoutes.IntoFirstLevel + """
         wait 1
         key Space 0.1
         wait 0.9

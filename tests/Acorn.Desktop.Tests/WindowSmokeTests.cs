@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Desktop.Tests;
 
@@ -58,17 +59,7 @@ public class WindowSmokeTests
         await InTempFolder(async dir =>
         {
             // Into level index 0 as a new player gets there, two seconds up the path, then stand still.
-            File.WriteAllText(Path.Combine(dir, "stand.txt"), """
-                frames 110
-                click Onclick_Selecttion(4)
-                frames 1
-                click Squirrel_Selection_next+Onclick_Selecttion(5)
-                frames 1
-                click Onclick_lvl_Selection(0)
-                frames 1
-                click Lvl_Load
-                frames 113
-                click Onclick_Playscreen(0)
+            File.WriteAllText(Path.Combine(dir, "stand.txt"), MenuRoutes.IntoFirstLevel + """
                 frames 30
                 key W 2
                 wait 0.3

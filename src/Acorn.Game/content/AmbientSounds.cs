@@ -5,7 +5,6 @@ namespace Acorn.Game.content;
 /// <summary>Sounds of the world's small things, made in code once: picking food, drinking, and taking a charge.</summary>
 public static class AmbientSounds
 {
-    private const int Rate = 22050;
     private static AudioClip? s_crunch, s_lap, s_ember, s_spark;
 
     /// <summary>Picking food: two quick nibbling crunches.</summary>
@@ -24,16 +23,6 @@ public static class AmbientSounds
     public static AudioClip Spark => s_spark ??= Make("spark", 0.5f, static (t, noise) =>
         (noise * 0.3f * MathF.Exp(-t * 30f)) + MathF.Sin(t * 2f * MathF.PI * (1200f + 600f * t)) * 0.3f * MathF.Exp(-t * 6f));
 
-    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
-    {
-        var s = new float[(int)(Rate * seconds)];
-        uint state = 0x2545F491u;
-        for (int i = 0; i < s.Length; i++)
-        {
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            float noise = (state & 0xFFFF) / 32768f - 1f;
-            s[i] = Math.Clamp(wave(i / (float)Rate, noise), -1f, 1f);
-        }
-        return new AudioClip(name, s, Rate);
-    }
+    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave) =>
+        SynthClips.Make(name, seconds, 0x2545F491u, wave);
 }

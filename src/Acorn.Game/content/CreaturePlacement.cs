@@ -92,13 +92,7 @@ public static class CreaturePlacement
         anim.AddClip(clips.Bite);
 
         // Carriers at mid-body height, evenly spread round; they sweep 20 degrees a frame.
-        var rays = new SceneObject[info.SightRays];
-        for (int i = 0; i < rays.Length; i++)
-        {
-            rays[i] = e.Create($"Ray_rotater {i + 1}", o);
-            rays[i].Transform.LocalPosition = new Vector3(0, info.BodySize.Y * 0.5f, 0);
-            rays[i].Transform.LocalRotation = Rotation.Euler(0, 360f * i / rays.Length, 0);
-        }
+        var rays = RayCarriers.Build(e, o, info.SightRays, new Vector3(0, info.BodySize.Y * 0.5f, 0));
         var point = e.Create("point", o);
         point.Transform.LocalPosition = info.BitePoint;
         point.Transform.LocalRotation = Rotation.Euler(info.BiteDip, 0, 0);

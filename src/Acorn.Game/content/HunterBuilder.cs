@@ -56,7 +56,7 @@ public static class HunterBuilder
         o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = info.StoppingDistance });
         o.Add(new Animator { Setup = HunterAnimation.Setup, ApplyRootMotion = false });
 
-        var rays = RayCarriers(e, o, info.SightRays, new Vector3(0, info.BodySize.Y * 0.5f, 0));
+        var rays = RayCarriers.Build(e, o, info.SightRays, new Vector3(0, info.BodySize.Y * 0.5f, 0));
         var point = e.Create("point", o);
         point.Transform.LocalPosition = info.BitePoint;
 
@@ -118,7 +118,7 @@ public static class HunterBuilder
         clips.AddClip(fly);
         clips.AddClip(attack);
 
-        var rays = RayCarriers(e, o, 4, Vector3.Zero);
+        var rays = RayCarriers.Build(e, o, 4, Vector3.Zero);
         // The breath ray starts in the middle of the body and goes where the dragon looks.
         var point = e.Create("point", o);
         // The jaws in the rest pose, tilted down so the stream meets the breath ray where the dragon
@@ -163,19 +163,6 @@ public static class HunterBuilder
         o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt });
         o.Add(new DragonVoice { dragon = dragon, voice = voice });
         return o;
-    }
-
-    /// <summary>Sight-ray carriers at <paramref name="at"/> inside the creature, evenly spread round; their scripts turn them.</summary>
-    private static SceneObject[] RayCarriers(Engine e, SceneObject o, int count, Vector3 at)
-    {
-        var rays = new SceneObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            rays[i] = e.Create($"Ray_rotater {i + 1}", o);
-            rays[i].Transform.LocalPosition = at;
-            rays[i].Transform.LocalRotation = Rotation.Euler(0, 360f * i / count, 0);
-        }
-        return rays;
     }
 
     /// <summary>Places that scattered props keep clear of (x, z, radius): where the foxes wait.</summary>

@@ -5,7 +5,6 @@ namespace Acorn.Game.content;
 /// <summary>The hunters' and the dragon's sounds, made in code once.</summary>
 public static class HunterSounds
 {
-    private const int Rate = 22050;
     private static AudioClip? s_growl, s_huff, s_snap, s_hurt, s_roar, s_fire;
 
     /// <summary>A fox setting off after the squirrel: a rough rising snarl.</summary>
@@ -45,18 +44,6 @@ public static class HunterSounds
     private static float Envelope(float t, float length, float attack) =>
         MathF.Min(1f, t / attack) * MathF.Max(0f, 1f - t / length);
 
-    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
-    {
-        var s = new float[(int)(Rate * seconds)];
-        uint state = 0x2545F491u;
-        float low = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            // A small xorshift, low-passed a little: the same rough noise every run.
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            low += ((state & 0xFFFF) / 32768f - 1f - low) * 0.3f;
-            s[i] = Math.Clamp(wave(i / (float)Rate, low * 1.6f), -1f, 1f);
-        }
-        return new AudioClip(name, s, Rate);
-    }
+    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave) =>
+        SynthClips.Make(name, seconds, 0x2545F491u, wave, rough: true);
 }

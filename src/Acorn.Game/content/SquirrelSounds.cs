@@ -5,7 +5,6 @@ namespace Acorn.Game.content;
 /// <summary>The squirrel's attack sounds and the sound of a blow landing, made in code once.</summary>
 public static class SquirrelSounds
 {
-    private const int Rate = 22050;
     // Shared by every engine in the process: built once, on whichever thread asks first.
     private static readonly Lazy<AudioClip> s_swipe = new(() => Make("squirrel swipe", 0.16f, static (t, noise) =>
         noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f));
@@ -29,17 +28,6 @@ public static class SquirrelSounds
     /// <summary>A blow landing on a creature: a short dull thump with a crack on top.</summary>
     public static AudioClip Hit => s_hit.Value;
 
-    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
-    {
-        var s = new float[(int)(Rate * seconds)];
-        uint state = 0x9E3779B9u;
-        for (int i = 0; i < s.Length; i++)
-        {
-            // A small xorshift: the same noise every run.
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            float noise = (state & 0xFFFF) / 32768f - 1f;
-            s[i] = Math.Clamp(wave(i / (float)Rate, noise), -1f, 1f);
-        }
-        return new AudioClip(name, s, Rate);
-    }
+    private static AudioClip Make(string name, float seconds, Func<float, float, float> wave) =>
+        SynthClips.Make(name, seconds, 0x9E3779B9u, wave);
 }

@@ -2,8 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Acorn.Game.content;
 using Acorn.Game.creatures;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Tests.Level;
 using Acorn.Platform.Hosting;
 
 namespace Acorn.Game.Tests.Creatures;
@@ -14,54 +13,17 @@ public sealed class HunterRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "acorn-hunters-" + Guid.NewGuid().ToString("N"));
 
-    public HunterRunTests()
-    {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
-    }
+    public HunterRunTests() => LevelFixture.ResetStatics();
 
     public void Dispose()
     {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
+        LevelFixture.ResetStatics();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     /// <summary>Runs the script on a progress that holds only "levelclear" 9; <paramref name="watch"/> sees every frame.</summary>
-    private JsonElement Play(string script, Action<Host>? watch = null)
-    {
-        using var host = Host.CreateHeadless(new HostOptions { DataFolder = Path.Combine(_dir, "data"), FrameTime = 0.02f, Seed = 1 });
-        host.Store.SetInt("levelclear", 9);
-        GameScenes.Register(host.Scenes);
-        host.Load(GameScenes.Menu);
-        if (watch is not null) host.FrameDone += () => watch(host);
-        var outputs = new HeadlessAutomationOutputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFile(script)), outputs);
-        string state = Path.Combine(_dir, "state.json");
-        outputs.WriteState(state);
-        return JsonDocument.Parse(File.ReadAllText(state)).RootElement.Clone();
-    }
-
-    private static JsonElement Object(JsonElement state, string name) =>
-        state.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
-
-    private static Vector3 Position(JsonElement o)
-    {
-        var p = o.GetProperty("position");
-        return new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
-    }
+    private JsonElement Play(string script, Action<Host>? watch = null) =>
+        ScriptRuns.Play(_dir, script, host => host.Store.SetInt("levelclear", 9), watch);
 
     [Fact]
     public void The_dragon_breathes_on_a_squirrel_in_the_open_and_its_fire_burns_out_within_1_3_seconds_of_the_last_breath()
@@ -84,7 +46,7 @@ public sealed class HunterRunTests : IDisposable
 
         Assert.Equal(1, state.GetProperty("scene").GetInt32());
         Assert.True(state.GetProperty("store").GetProperty("health").GetSingle() < 100f);
-        Assert.True(Object(state, "Player").GetProperty("active").GetBoolean());
+        Assert.True(ScriptRuns.Object(state, "Player").GetProperty("active").GetBoolean());
         Assert.True(mostFire > 10);
         // The last fire was made at most one frame after the last pending request, and lives 1.1 s:
         // so it is gone within 1.3 s of the breath that asked for it.
@@ -104,9 +66,9 @@ public sealed class HunterRunTests : IDisposable
             if (o is not null && o.IsActiveInHierarchy) lastAlive = o.Transform.Position;
         });
 
-        var squirrel = Object(state, "Player");
+        var squirrel = ScriptRuns.Object(state, "Player");
         var foxAt = lastAlive!.Value;
-        var squirrelAt = Position(squirrel);
+        var squirrelAt = ScriptRuns.Position(squirrel);
         var fox2 = new Vector2(foxAt.X, foxAt.Z);
         var levelStart = CreaturePlacement.Areas[0].Start;
         // It left its place, toward the start the squirrel ran back to, and the squirrel is out of its notice, alive.

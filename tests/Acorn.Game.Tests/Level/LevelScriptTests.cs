@@ -5,6 +5,7 @@ using Acorn.Game.hosting;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Game.Tests.Level;
 
@@ -30,13 +31,6 @@ public sealed class LevelScriptTests : IDisposable
         public void WriteState(string path) => States[path] = JsonDocument.Parse(StateSnapshot.ToJson(engine)).RootElement.Clone();
     }
 
-    private static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Acorn.slnx"))) return Path.Combine(d.FullName, "scripts", name);
-        throw new FileNotFoundException("The repository root (Acorn.slnx) is not above the test's folder.");
-    }
-
     [Fact]
     public void From_the_menu_of_a_first_run_the_first_level_starts_paused_at_its_start_and_plays_on_Play()
     {
@@ -44,7 +38,7 @@ public sealed class LevelScriptTests : IDisposable
         GameScenes.Register(host.Scenes);
         host.Load(GameScenes.Menu);
         var outputs = new Outputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(ScriptPath("level-first-run.txt")), outputs, maxFrames: 10_000);
+        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find("scripts/level-first-run.txt")), outputs, maxFrames: 10_000);
 
         var start = outputs.States["level-start.json"];
         Assert.Equal(1, start.GetProperty("scene").GetInt32());

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Acorn.Game.flow;
 using Acorn.Game.hosting;
 using Acorn.Platform.Ads;
+using Acorn.Game.Tests.Level;
 using Acorn.Platform.Hosting;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Game.Tests.Menu;
 
@@ -12,26 +13,12 @@ public sealed class MenuScriptTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("acorn-script-").FullName;
 
-    public MenuScriptTests()
-    {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
-    }
+    public MenuScriptTests() => LevelFixture.ResetStatics();
 
     public void Dispose()
     {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
+        LevelFixture.ResetStatics();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    private static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Acorn.slnx"))) return Path.Combine(d.FullName, "scripts", name);
-        throw new FileNotFoundException("The repository root (Acorn.slnx) is not above the test's folder.");
     }
 
     [Fact]
@@ -40,7 +27,7 @@ public sealed class MenuScriptTests : IDisposable
         using var host = Host.CreateHeadless(new HostOptions { DataFolder = _dir, FrameTime = 1f / 60f, Seed = 1, AdDelivery = AdDelivery.EngineClock });
         GameScenes.Register(host.Scenes);
         host.Load(GameScenes.Menu);
-        var script = AutomationScript.Load(ScriptPath("menu-first-run.txt"));
+        var script = AutomationScript.Load(RepositoryFiles.Find("scripts/menu-first-run.txt"));
         AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine), maxFrames: 10_000);
 
         using var state = JsonDocument.Parse(StateSnapshot.ToJson(host.Engine));

@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Tests.Level;
 using Acorn.Platform.Hosting;
 
 namespace Acorn.Game.Tests.Squirrel;
@@ -8,36 +7,14 @@ namespace Acorn.Game.Tests.Squirrel;
 [Collection("Statics")]
 public sealed class ClearLevelScriptTests
 {
-    private static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     [Fact]
     public void The_first_level_is_cleared_from_an_empty_data_folder_with_the_movement_keys_alone()
     {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
+        LevelFixture.ResetStatics();
         string dir = Path.Combine(Path.GetTempPath(), "acorn-clear-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = Host.CreateHeadless(new HostOptions { DataFolder = Path.Combine(dir, "data"), FrameTime = 0.02f, Seed = 1 });
-            GameScenes.Register(host.Scenes);
-            host.Load(GameScenes.Menu);
-            var script = AutomationScript.Load(RepositoryFile("scripts/clear-level-0.txt"));
-            var outputs = new HeadlessAutomationOutputs(host.Engine);
-            AutomationRunner.RunHeadless(host, script, outputs);
-
-            string state = Path.Combine(dir, "state.json");
-            outputs.WriteState(state);
-            using var doc = JsonDocument.Parse(File.ReadAllText(state));
-            var root = doc.RootElement;
+            var root = ScriptRuns.Play(dir, "scripts/clear-level-0.txt");
             Assert.Equal(0, root.GetProperty("scene").GetInt32());
             Assert.Equal(3, root.GetProperty("menuScreen").GetInt32());
             Assert.Equal(1, root.GetProperty("store").GetProperty("levelclear").GetInt32());
@@ -55,38 +32,23 @@ public sealed class ClearLevelScriptTests
     /// </summary>
     private static JsonElement RunFromProgressOfNine(string script)
     {
-        Menu_Code.Number = 0;
-        Menu_Code.lvl_number = 0;
-        Play_Screen.Number = 0;
+        LevelFixture.ResetStatics();
         string dir = Path.Combine(Path.GetTempPath(), "acorn-run-" + Guid.NewGuid().ToString("N"));
-        string data = Path.Combine(dir, "data");
         try
         {
-            using (var seed = Host.CreateHeadless(new HostOptions { DataFolder = data, FrameTime = 0.02f, Seed = 1 }))
+            using (var seed = Host.CreateHeadless(new HostOptions { DataFolder = Path.Combine(dir, "data"), FrameTime = 0.02f, Seed = 1 }))
             {
                 seed.Store.SetInt("levelclear", 9);
                 seed.Store.Flush();
             }
-            using var host = Host.CreateHeadless(new HostOptions { DataFolder = data, FrameTime = 0.02f, Seed = 1 });
-            GameScenes.Register(host.Scenes);
-            host.Load(GameScenes.Menu);
-            var outputs = new HeadlessAutomationOutputs(host.Engine);
-            AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFile(script)), outputs);
-            string state = Path.Combine(dir, "state.json");
-            outputs.WriteState(state);
-            using var doc = JsonDocument.Parse(File.ReadAllText(state));
-            return doc.RootElement.Clone();
+            return ScriptRuns.Play(dir, script);
         }
         finally
         {
-            Menu_Code.Number = 0;
-            Play_Screen.Number = 0;
+            LevelFixture.ResetStatics();
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
-
-    private static JsonElement Listed(JsonElement state, string name) =>
-        state.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
 
     [Theory]
     [InlineData(1)]
@@ -103,14 +65,14 @@ public sealed class ClearLevelScriptTests
         var state = RunFromProgressOfNine($"scripts/clear-level-{level}.txt");
         Assert.Equal(1, state.GetProperty("scene").GetInt32());
         Assert.Equal(2, state.GetProperty("playScreen").GetInt32());
-        Assert.True(Listed(state, "Player").GetProperty("active").GetBoolean());
+        Assert.True(ScriptRuns.Object(state, "Player").GetProperty("active").GetBoolean());
         foreach (var c in Acorn.Game.content.data.LevelLayout.Areas[level].Creatures)
         {
-            var creature = Listed(state, c.Name);
+            var creature = ScriptRuns.Object(state, c.Name);
             Assert.False(creature.GetProperty("active").GetBoolean(), $"{c.Name} still stands");
         }
         // The clear is the creatures' doing, not the ground companion's death.
-        Assert.True(Listed(state, "Partner").GetProperty("active").GetBoolean());
+        Assert.True(ScriptRuns.Object(state, "Partner").GetProperty("active").GetBoolean());
     }
 
     [Fact]
@@ -119,11 +81,11 @@ public sealed class ClearLevelScriptTests
         var state = RunFromProgressOfNine("scripts/lose-level-1.txt");
         Assert.Equal(1, state.GetProperty("scene").GetInt32());
         Assert.True(state.GetProperty("store").GetProperty("health").GetSingle() <= 0f);
-        Assert.False(Listed(state, "Player").GetProperty("active").GetBoolean());
+        Assert.False(ScriptRuns.Object(state, "Player").GetProperty("active").GetBoolean());
         Assert.NotEqual(2, state.GetProperty("playScreen").GetInt32());
         // Combatants show their health and their bar's fill: the scorpion was never touched.
-        var scorpion = Listed(state, "Scorpion1");
+        var scorpion = ScriptRuns.Object(state, "Scorpion1");
         Assert.Equal((60f, 1f), (scorpion.GetProperty("health").GetSingle(), scorpion.GetProperty("fill").GetSingle()));
-        Assert.Equal(0f, Listed(state, "Player").GetProperty("health").GetSingle());
+        Assert.Equal(0f, ScriptRuns.Object(state, "Player").GetProperty("health").GetSingle());
     }
 }

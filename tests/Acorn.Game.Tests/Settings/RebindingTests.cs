@@ -3,6 +3,7 @@ using Acorn.Game.flow;
 using Acorn.Game.hosting;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
+using Acorn.Tests.Shared;
 
 namespace Acorn.Game.Tests.Settings;
 
@@ -10,19 +11,7 @@ namespace Acorn.Game.Tests.Settings;
 [Collection("Statics")]
 public sealed class RebindingTests
 {
-    private const string IntoPlay = """
-        frames 110
-        click Onclick_Selecttion(4)
-        frames 1
-        click Squirrel_Selection_next+Onclick_Selecttion(5)
-        frames 1
-        click Onclick_lvl_Selection(0)
-        frames 1
-        click Lvl_Load
-        frames 113
-        click Onclick_Playscreen(0)
-        frames 30
-        """;
+    private const string IntoPlay = MenuRoutes.IntoFirstLevel + "frames 30\n";
 
     [Theory]
     [InlineData(Key.W, Key.W, true)]
