@@ -76,8 +76,8 @@ public sealed class SettingsPanel : Behaviour
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.55f), blocks: true);
         var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 620));
         ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -18, 600, 64), 50, Gold);
-        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -90, 260, 50), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
-        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -90, 260, 50), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
+        _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
+        _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
 
         // The pages start a little under the tabs, not against them.
         _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, 338));
