@@ -12,38 +12,22 @@ namespace Acorn.Game.Tests.Level;
 [Collection("Statics")]
 public sealed class LevelFightTests : IDisposable
 {
-    private readonly Host _host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 21 });
-    private LevelScene.Parts _scene = null!;
+    private readonly RealLevel _level = new(seed: 21, navigation: true);
 
-    public LevelFightTests()
-    {
-        LevelFixture.ResetStatics();
-        _host.Scenes.Register(0, e => e.Create("Menu"));
-        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        LevelFixture.ResetStatics();
-    }
+    public void Dispose() => _level.Dispose();
 
     /// <summary>Plays level <paramref name="level"/> with the companions sent away: a creature that sees one goes for it instead of the squirrel.</summary>
     private void Play(int level)
     {
-        _host.Store.SetInt("levelload", level);
-        _host.Load(1);
-        _host.RunFrames(2);
-        _host.Click("Onclick_Playscreen(0)");
-        _host.RunFrames(2);
-        _scene.Companions.Partner.SceneObject.Activate(false);
-        _scene.Companions.Bird.SceneObject.Activate(false);
+        _level.Play(level);
+        _level.Scene.Companions.Partner.SceneObject.Activate(false);
+        _level.Scene.Companions.Bird.SceneObject.Activate(false);
     }
 
     /// <summary>A heading from <paramref name="from"/> with nothing in the way for 30 units, and the ground there gentle.</summary>
     private Vector3 OpenHeading(Vector3 from)
     {
-        var physics = _host.Engine.Physics;
+        var physics = _level.Host.Engine.Physics;
         for (int i = 0; i < 32; i++)
         {
             float a = i * MathF.PI / 16f;
@@ -60,9 +44,9 @@ public sealed class LevelFightTests : IDisposable
         throw new InvalidOperationException($"no open heading from {from}");
     }
 
-    private SceneObject Squirrel => _scene.Player.Player;
+    private SceneObject Squirrel => _level.Scene.Player.Player;
 
-    private float Health => _host.Store.GetFloat("health");
+    private float Health => _level.Host.Store.GetFloat("health");
 
     /// <summary>Puts the squirrel on the ground <paramref name="distance"/> units in front of <paramref name="creature"/>, facing <paramref name="facing"/> (toward it unless given).</summary>
     private void PutSquirrel(SceneObject creature, float distance, Vector3? facing = null)
@@ -96,15 +80,15 @@ public sealed class LevelFightTests : IDisposable
             Play(level);
             foreach (var place in LevelLayout.Areas[level].Creatures)
             {
-                var creature = _scene.Placement.Creatures[place.Name];
-                _host.Store.SetFloat("health", 100f);
+                var creature = _level.Scene.Placement.Creatures[place.Name];
+                _level.Host.Store.SetFloat("health", 100f);
                 PutSquirrel(creature, 3f);
-                _host.RunSeconds(1.5f);
+                _level.Host.RunSeconds(1.5f);
                 Assert.True(Health < 100f, $"{place.Name} (level {level}) did not bite: the squirrel has {Health}");
                 Assert.True(creature.FindComponent<Enemy_random>()!.canvas.IsSelfActive, place.Name);
                 // Out of the way again, so the next one fights alone.
                 Squirrel.Transform.Position = LevelTerrain.Ground(LevelLayout.Areas[level].Start, 0.02f);
-                _host.RunSeconds(1f);
+                _level.Host.RunSeconds(1f);
             }
         }
     }
@@ -114,15 +98,15 @@ public sealed class LevelFightTests : IDisposable
     {
         Play(1);
         var flash = Squirrel.FindComponent<HitFlash>()!;
-        _scene.Player.Script.power(2f);
-        _host.RunFrames(2);
+        _level.Scene.Player.Script.power(2f);
+        _level.Host.RunFrames(2);
         Assert.True(flash.FlashLeft > 0f);
         Assert.True(flash.overlay!.Color.A > 0f);
 
-        var card = _scene.Ui.Screens[LevelUi.PlayView].FindComponent<FallenNotice>()!.card;
+        var card = _level.Scene.Ui.Screens[LevelUi.PlayView].FindComponent<FallenNotice>()!.card;
         Assert.False(card.IsActiveInHierarchy);
-        _host.Store.SetFloat("health", 0f);
-        _host.RunFrames(2);
+        _level.Host.Store.SetFloat("health", 0f);
+        _level.Host.RunFrames(2);
         Assert.False(Squirrel.IsSelfActive);
         Assert.True(card.IsActiveInHierarchy);
         // Nothing is left tinted by the blow the squirrel fell to.
@@ -130,25 +114,25 @@ public sealed class LevelFightTests : IDisposable
         Assert.Equal(0, Play_Screen.Number);
 
         // Pause, then replay: the level starts again with the squirrel on its feet.
-        _host.Click("Onclick_Playscreen(1)");
-        _host.Step();
+        _level.Host.Click("Onclick_Playscreen(1)");
+        _level.Host.Step();
         Assert.False(card.IsActiveInHierarchy);
-        _host.Click("Reload_scen");
-        _host.RunFrames(2);
+        _level.Host.Click("Reload_scen");
+        _level.Host.RunFrames(2);
         Assert.True(Squirrel.IsSelfActive);
         Assert.Equal(100f, Health);
         Assert.Equal(4, Play_Screen.Number);
 
         // Fall again: the pause screen's Home goes to the menu.
-        _host.Click("Onclick_Playscreen(0)");
-        _host.Step();
-        _host.Store.SetFloat("health", -5f);
-        _host.RunFrames(2);
-        _host.Click("Onclick_Playscreen(1)");
-        _host.Step();
-        _host.Click("Home");
-        _host.RunFrames(2);
-        Assert.Equal(0, _host.Engine.Scenes.ActiveBuildIndex);
+        _level.Host.Click("Onclick_Playscreen(0)");
+        _level.Host.Step();
+        _level.Host.Store.SetFloat("health", -5f);
+        _level.Host.RunFrames(2);
+        _level.Host.Click("Onclick_Playscreen(1)");
+        _level.Host.Step();
+        _level.Host.Click("Home");
+        _level.Host.RunFrames(2);
+        Assert.Equal(0, _level.Host.Engine.Scenes.ActiveBuildIndex);
     }
 
     [Fact]
@@ -157,29 +141,29 @@ public sealed class LevelFightTests : IDisposable
         foreach (bool run in new[] { false, true })
         {
             Play(4);
-            var spider = _scene.Placement.Creatures["Spider1"];
+            var spider = _level.Scene.Placement.Creatures["Spider1"];
             var away = OpenHeading(spider.Transform.Position);
             Squirrel.Transform.Position = LevelTerrain.Ground(spider.Transform.Position.X + away.X * 7f, spider.Transform.Position.Z + away.Z * 7f, 0.02f);
             Squirrel.Transform.Rotation = Rotation.LookRotation(away);
-            _host.Step();
-            if (run) _host.Press("Run");
-            _host.Input.Axis("Vertical", 1f);
+            _level.Host.Step();
+            if (run) _level.Host.Press("Run");
+            _level.Host.Input.Axis("Vertical", 1f);
             float farthest = 0f;
             var from = Squirrel.Transform.Position;
             var heading = Rotation.LookRotation(new Vector3(away.X, 0, away.Z));
             for (int i = 0; i < 600; i++)
             {
                 // Straight on: the stick leads along the camera's heading, so the camera is held on it.
-                _scene.Camera.Transform.Rotation = heading;
-                _host.Step();
+                _level.Scene.Camera.Transform.Rotation = heading;
+                _level.Host.Step();
                 farthest = MathF.Max(farthest, FlatDistance(spider.Transform.Position, Squirrel.Transform.Position));
             }
-            _host.Input.Axis("Vertical", 0f);
+            _level.Host.Input.Axis("Vertical", 0f);
             Assert.True(FlatDistance(from, Squirrel.Transform.Position) > 25f, "the squirrel did not get on its way");
             if (run)
             {
-                _host.Release("Run");
-                Assert.True(farthest > 8f, $"the running squirrel got only {farthest} units away, now at {Squirrel.Transform.Position} active {Squirrel.IsActiveInHierarchy} screen {Play_Screen.Number} scale {_host.Engine.Time.Scale} spider at {spider.Transform.Position}");
+                _level.Host.Release("Run");
+                Assert.True(farthest > 8f, $"the running squirrel got only {farthest} units away, now at {Squirrel.Transform.Position} active {Squirrel.IsActiveInHierarchy} screen {Play_Screen.Number} scale {_level.Host.Engine.Time.Scale} spider at {spider.Transform.Position}");
             }
             else Assert.True(farthest <= 8f, $"the walking squirrel got {farthest} units away");
         }
@@ -201,34 +185,34 @@ public sealed class LevelFightTests : IDisposable
         Play(level);
         foreach (var place in LevelLayout.Areas[level].Creatures)
         {
-            var creature = _scene.Placement.Creatures[place.Name];
+            var creature = _level.Scene.Placement.Creatures[place.Name];
             PutSquirrel(creature, 2.5f);
             for (int i = 0; i < 40 && creature.IsSelfActive && Squirrel.IsSelfActive; i++)
             {
                 var toward = creature.Transform.Position - Squirrel.Transform.Position;
                 Squirrel.Transform.Rotation = Rotation.LookRotation(new Vector3(toward.X, 0, toward.Z));
-                _host.Press("Attack_on");
-                _host.Step();
-                _host.Release("Attack_on");
+                _level.Host.Press("Attack_on");
+                _level.Host.Step();
+                _level.Host.Release("Attack_on");
                 // Between bites the player steps back up to it, as anyone would on a hillside.
                 bool far = FlatDistance(creature.Transform.Position, Squirrel.Transform.Position) > 2.6f;
-                _host.Input.Axis("Vertical", far ? 0.5f : 0f);
-                _host.RunFrames(14);
-                _host.Input.Axis("Vertical", 0f);
+                _level.Host.Input.Axis("Vertical", far ? 0.5f : 0f);
+                _level.Host.RunFrames(14);
+                _level.Host.Input.Axis("Vertical", 0f);
             }
             Assert.False(creature.IsSelfActive, $"{place.Name} still stands");
         }
         Assert.True(Squirrel.IsSelfActive);
         Assert.True(Health > 0f);
-        _host.RunSeconds(2.5f);
+        _level.Host.RunSeconds(2.5f);
         Assert.Equal(2, Play_Screen.Number);
 
         // Lost: stand still beside the first creature until the squirrel falls.
         Play(level);
-        var first = _scene.Placement.Creatures[LevelLayout.Areas[level].Creatures[0].Name];
+        var first = _level.Scene.Placement.Creatures[LevelLayout.Areas[level].Creatures[0].Name];
         // Uphill of it, so a squirrel that slips on the slope slips toward it rather than away.
         PutSquirrelUphill(first, 2.8f);
-        Assert.True(_host.RunUntil(() => !Squirrel.IsSelfActive, 50 * 90), $"the squirrel still has {Health}");
+        Assert.True(_level.Host.RunUntil(() => !Squirrel.IsSelfActive, 50 * 90), $"the squirrel still has {Health}");
         Assert.True(Health <= 0f);
         Assert.NotEqual(2, Play_Screen.Number);
     }

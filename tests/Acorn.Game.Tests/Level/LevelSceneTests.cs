@@ -12,45 +12,26 @@ namespace Acorn.Game.Tests.Level;
 [Collection("Statics")]
 public sealed class LevelSceneTests : IDisposable
 {
-    private readonly Host _host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 11 });
-    private LevelScene.Parts _scene = null!;
+    private readonly RealLevel _level = new(seed: 11);
 
-    public LevelSceneTests()
-    {
-        LevelFixture.ResetStatics();
-        _host.Scenes.Register(0, e => e.Create("Menu"));
-        _host.Scenes.Register(1, e => _scene = LevelScene.BuildParts(e, navigation: false));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        LevelFixture.ResetStatics();
-    }
-
-    private void Load(int level)
-    {
-        _host.Store.SetInt("levelload", level);
-        _host.Load(1);
-        _host.Step();
-    }
+    public void Dispose() => _level.Dispose();
 
     [Fact]
     public void Every_level_starts_paused_at_its_own_start_point_with_only_its_own_creatures_out()
     {
         for (int level = 0; level < 10; level++)
         {
-            Load(level);
-            var start = _scene.Levels.GetType().GetField($"Lvl_{level + 1}_pos")!.GetValue(_scene.Levels) as SceneObject;
+            _level.Load(level);
+            var start = _level.Scene.Levels.GetType().GetField($"Lvl_{level + 1}_pos")!.GetValue(_level.Scene.Levels) as SceneObject;
             // The squirrel may settle onto the ground in the first frame; it is at the start point all the same.
-            Assert.True(Vector3.Distance(start!.Transform.Position, _scene.Player.Player.Transform.Position) < 0.1f, $"level {level}");
+            Assert.True(Vector3.Distance(start!.Transform.Position, _level.Scene.Player.Player.Transform.Position) < 0.1f, $"level {level}");
             Assert.Equal(4, Play_Screen.Number);
-            Assert.Equal(0f, _host.Engine.Time.Scale);
-            Assert.True(_scene.Ui.Screens[4].IsSelfActive);
-            Assert.Equal(Play_Screen.ObjectiveTexts[level], _scene.Ui.Objective.Text);
+            Assert.Equal(0f, _level.Host.Engine.Time.Scale);
+            Assert.True(_level.Scene.Ui.Screens[4].IsSelfActive);
+            Assert.Equal(Play_Screen.ObjectiveTexts[level], _level.Scene.Ui.Objective.Text);
 
             var own = CreaturePlacement.Areas[level].Creatures.Select(c => c.Name).ToHashSet();
-            foreach (var (name, creature) in _scene.Placement.Creatures)
+            foreach (var (name, creature) in _level.Scene.Placement.Creatures)
                 Assert.Equal(own.Contains(name), creature.IsActiveInHierarchy);
             Assert.Equal(level == 0, own.Count == 0);
         }
@@ -58,7 +39,7 @@ public sealed class LevelSceneTests : IDisposable
 
     /// <summary>Where level <paramref name="level"/>'s objective lies on the map: home, or its first creature.</summary>
     private Vector2 Goal(int level) => level == 0
-        ? new Vector2(_scene.World.Home.Transform.Position.X, _scene.World.Home.Transform.Position.Z)
+        ? new Vector2(_level.Scene.World.Home.Transform.Position.X, _level.Scene.World.Home.Transform.Position.Z)
         : CreaturePlacement.Areas[level].Creatures[0].At;
 
     private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
@@ -71,12 +52,12 @@ public sealed class LevelSceneTests : IDisposable
     {
         for (int level = 0; level < 10; level++)
         {
-            Load(level);
-            var player = _scene.Player.Player.Transform;
+            _level.Load(level);
+            var player = _level.Scene.Player.Player.Transform;
             var at = new Vector2(player.Position.X, player.Position.Z);
             var toGoal = Goal(level) - at;
             Assert.True(DegreesBetween(Flat(player.Forward), toGoal) < 3f, $"level {level}: the squirrel faces {DegreesBetween(Flat(player.Forward), toGoal):F0} degrees off its goal");
-            var camera = _scene.Camera.Transform;
+            var camera = _level.Scene.Camera.Transform;
             Assert.True(DegreesBetween(Flat(camera.Forward), toGoal) < 10f, $"level {level}: the camera looks {DegreesBetween(Flat(camera.Forward), toGoal):F0} degrees off the goal");
         }
     }
@@ -86,12 +67,12 @@ public sealed class LevelSceneTests : IDisposable
     {
         for (int level = 0; level < 10; level++)
         {
-            Load(level);
-            _host.Click("Onclick_Playscreen(0)");
-            _host.RunSeconds(0.5f);  // settled onto the ground
-            var player = _scene.Player.Player.Transform;
+            _level.Load(level);
+            _level.Host.Click("Onclick_Playscreen(0)");
+            _level.Host.RunSeconds(0.5f);  // settled onto the ground
+            var player = _level.Scene.Player.Player.Transform;
             var settled = player.Position;
-            _host.RunSeconds(3f);
+            _level.Host.RunSeconds(3f);
             float crept = Vector2.Distance(new Vector2(settled.X, settled.Z), new Vector2(player.Position.X, player.Position.Z));
             Assert.True(crept < 0.02f, $"level {level}: the idle squirrel slid {crept:F3} units in 3 s");
         }
@@ -100,14 +81,14 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void From_the_slope_of_the_second_level_s_start_holding_forward_walks_up_towards_the_scorpion()
     {
-        Load(1);
-        _host.Click("Onclick_Playscreen(0)");
-        _host.RunSeconds(0.5f);
-        var player = _scene.Player.Player.Transform;
+        _level.Load(1);
+        _level.Host.Click("Onclick_Playscreen(0)");
+        _level.Host.RunSeconds(0.5f);
+        var player = _level.Scene.Player.Player.Transform;
         var from = new Vector2(player.Position.X, player.Position.Z);
-        _host.Input.Axis("Vertical", 1f);
-        _host.RunSeconds(2f);
-        _host.Input.Axis("Vertical", 0f);
+        _level.Host.Input.Axis("Vertical", 1f);
+        _level.Host.RunSeconds(2f);
+        _level.Host.Input.Axis("Vertical", 0f);
         var to = new Vector2(player.Position.X, player.Position.Z);
         float gained = Vector2.Dot(to - from, Vector2.Normalize(Goal(1) - from));
         Assert.True(gained > 4f, $"two seconds of walking gained {gained:F2} units towards the scorpion");
@@ -119,11 +100,11 @@ public sealed class LevelSceneTests : IDisposable
     [InlineData(1920, 1080)]
     public void The_health_and_stamina_labels_are_at_least_12_pixels_tall_and_outlined_at_every_window_size(int width, int height)
     {
-        Load(0);
+        _level.Load(0);
         float scale = Acorn.Platform.UI.Canvas.ScaleFor(new Vector2(width, height));
         foreach (var bar in new[] { "Player health", "Stamina bar" })
         {
-            var label = _host.Engine.FindByName(bar)!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
+            var label = _level.Host.Engine.FindByName(bar)!.Find("Label")!.FindComponent<Acorn.Platform.UI.UIText>()!;
             Assert.True(label.FontSize * scale >= 12f, $"{bar}: {label.FontSize * scale:F1} px at {width}x{height}");
             Assert.True(label.Outline, bar);
         }
@@ -132,8 +113,8 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void Every_button_on_the_level_clear_card_keeps_clear_of_the_card_s_edge()
     {
-        Load(1);
-        var card = _scene.Ui.Screens[LevelUi.LevelClear].Find("Card")!;
+        _level.Load(1);
+        var card = _level.Scene.Ui.Screens[LevelUi.LevelClear].Find("Card")!;
         var cardRect = card.FindComponent<Acorn.Platform.UI.UIRect>()!.ComputeRect(new Vector2(1280, 720));
         foreach (var child in card.Transform.Children)
         {
@@ -149,14 +130,14 @@ public sealed class LevelSceneTests : IDisposable
     [InlineData(7)]
     public void A_level_loads_and_plays_without_a_single_error(int level)
     {
-        Load(level);
-        _host.Click("Onclick_Playscreen(0)");
-        _host.Input.Axis("Vertical", 1f);
-        _host.RunSeconds(5f);
-        _host.Click("Onclick_Playscreen(1)");
-        _host.RunFrames(10);
-        Assert.False(_host.Engine.Log.Has(LogLevel.Error), string.Join("\n", _host.Engine.Log.Entries.Select(e => e.ToString())));
-        Assert.False(_host.Engine.Log.Has(LogLevel.Warning));
+        _level.Load(level);
+        _level.Host.Click("Onclick_Playscreen(0)");
+        _level.Host.Input.Axis("Vertical", 1f);
+        _level.Host.RunSeconds(5f);
+        _level.Host.Click("Onclick_Playscreen(1)");
+        _level.Host.RunFrames(10);
+        Assert.False(_level.Host.Engine.Log.Has(LogLevel.Error), string.Join("\n", _level.Host.Engine.Log.Entries.Select(e => e.ToString())));
+        Assert.False(_level.Host.Engine.Log.Has(LogLevel.Warning));
     }
 
     [Fact]
@@ -177,11 +158,11 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void The_walk_home_from_the_first_start_is_long_enough_to_explore_and_short_enough_to_finish()
     {
-        Load(0);
+        _level.Load(0);
         var path = LevelTerrain.Paths[0];
         Assert.Equal(CreaturePlacement.Areas[0].Start, path[0]);
         float length = 0f;
-        var previous = _scene.Player.Player.Transform.Position;
+        var previous = _level.Scene.Player.Player.Transform.Position;
         foreach (var p in path.Skip(1).Append(LevelTerrain.HomeSite))
         {
             var next = LevelTerrain.Ground(p);
@@ -190,18 +171,18 @@ public sealed class LevelSceneTests : IDisposable
         }
         // At a squirrel's walk of 2 to 3 units a second, 30 to 60 seconds.
         Assert.InRange(length, 90f, 120f);
-        Assert.True(_scene.World.Home.Transform.Position.Y - LevelTerrain.Height(LevelTerrain.HomeSite.X, LevelTerrain.HomeSite.Y) < 0.5f);
+        Assert.True(_level.Scene.World.Home.Transform.Position.Y - LevelTerrain.Height(LevelTerrain.HomeSite.X, LevelTerrain.HomeSite.Y) < 0.5f);
     }
 
     [Fact]
     public void Walking_home_clears_the_first_level()
     {
-        Load(0);
-        _host.Click("Onclick_Playscreen(0)");
-        var player = _scene.Player.Player.Transform;
+        _level.Load(0);
+        _level.Host.Click("Onclick_Playscreen(0)");
+        var player = _level.Scene.Player.Player.Transform;
         var waypoints = LevelTerrain.Paths[0].Skip(1).Append(LevelTerrain.HomeSite).ToArray();
         int next = 0;
-        _host.Input.Axis("Vertical", 1f);
+        _level.Host.Input.Axis("Vertical", 1f);
         float seconds = 0f;
         while (Play_Screen.Number == 0 && seconds < 120f)
         {
@@ -210,7 +191,7 @@ public sealed class LevelSceneTests : IDisposable
             if (Vector2.Distance(flat, target) < 1.5f && next < waypoints.Length - 1) next++;
             var d = target - flat;
             if (d.LengthSquared() > 0.01f) player.Rotation = Rotation.LookRotation(new Vector3(d.X, 0, d.Y));
-            _host.Step();
+            _level.Host.Step();
             seconds += 0.02f;
         }
         Assert.True(Play_Screen.Number == 2, $"stuck at {player.Position} heading for waypoint {next}");
@@ -220,8 +201,8 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void Every_combatant_s_dead_body_has_the_living_model_s_part_names()
     {
-        Load(3);
-        var living = new List<SceneObject>(_scene.Placement.Creatures.Values) { _scene.Player.Player };
+        _level.Load(3);
+        var living = new List<SceneObject>(_level.Scene.Placement.Creatures.Values) { _level.Scene.Player.Player };
         foreach (var o in living)
         {
             var template = o.FindComponent<DamageManager>()!.deadbody.Single();
@@ -264,18 +245,18 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void A_counted_creature_dies_into_its_body_and_counts_for_the_level()
     {
-        Load(1);
-        _host.Click("Onclick_Playscreen(0)");
-        _host.Step();
-        var scorpion = _scene.Placement.Creatures["Scorpion1"];
+        _level.Load(1);
+        _level.Host.Click("Onclick_Playscreen(0)");
+        _level.Host.Step();
+        var scorpion = _level.Scene.Placement.Creatures["Scorpion1"];
         var script = scorpion.FindComponent<Enemy_random>()!;
         for (int i = 0; i < 12; i++) script.power(5);
-        _host.Step();
+        _level.Host.Step();
         Assert.False(scorpion.IsSelfActive);
-        Assert.NotNull(_host.Engine.FindByName("Scorpion1 dead body"));
-        _host.RunSeconds(2.1f);
+        Assert.NotNull(_level.Host.Engine.FindByName("Scorpion1 dead body"));
+        _level.Host.RunSeconds(2.1f);
         Assert.Equal(2, Play_Screen.Number);
-        Assert.True(_host.Engine.Log.Contains("cleaar"));
+        Assert.True(_level.Host.Engine.Log.Contains("cleaar"));
     }
 
     [Theory]
@@ -283,25 +264,25 @@ public sealed class LevelSceneTests : IDisposable
     [InlineData(4)]
     public void The_player_wears_the_chosen_fur(int chosen)
     {
-        _host.Store.SetInt("selectedsquirrel", chosen);
-        Load(0);
-        Assert.Same(_scene.Screen.Selected_Unicorn[chosen], _scene.Player.Renderer.Materials[1].MainTexture);
-        Assert.Equal(5, _scene.Screen.Selected_Unicorn.Length);
+        _level.Host.Store.SetInt("selectedsquirrel", chosen);
+        _level.Load(0);
+        Assert.Same(_level.Scene.Screen.Selected_Unicorn[chosen], _level.Scene.Player.Renderer.Materials[1].MainTexture);
+        Assert.Equal(5, _level.Scene.Screen.Selected_Unicorn.Length);
     }
 
     [Fact]
     public void The_world_has_water_volumes_trees_and_a_home_tree_the_camera_sees_from_the_start()
     {
-        Load(0);
+        _level.Load(0);
         var volumes = new List<SceneObject>();
-        _host.Engine.FindAllByTag(LevelWorld.WaterTag, volumes);
+        _level.Host.Engine.FindAllByTag(LevelWorld.WaterTag, volumes);
         Assert.NotEmpty(volumes);
         Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRayCasts, v.Layer));
         Assert.True(LevelTerrain.Height(LevelTerrain.LakeCenter.X, LevelTerrain.LakeCenter.Y) < LevelTerrain.WaterLevel - 3f);
 
-        var renderers = _host.Engine.Rendering.MeshRenderers;
+        var renderers = _level.Host.Engine.Rendering.MeshRenderers;
         Assert.True(renderers.Count(r => r.SceneObject.Transform.Parent?.SceneObject.Name is "Tree" or "Pine") > 100);
-        Assert.NotNull(_host.Engine.Rendering.MainCamera);
-        Assert.NotNull(_host.Engine.Rendering.MainLight);
+        Assert.NotNull(_level.Host.Engine.Rendering.MainCamera);
+        Assert.NotNull(_level.Host.Engine.Rendering.MainLight);
     }
 }
