@@ -76,7 +76,7 @@ internal sealed class AdViews
 
     private void DrawBanner(AdView v, int width, int height, float s)
     {
-        float h = 58 * s;
+        float h = AdView.BannerHeight * s;
         float y = v.Placement == AdPlacement.Bottom ? height - h : 0;
         var r = new Rectangle(0, y, width, h);
         Raylib.DrawRectangleRec(r, new Raylib_cs.Color(250, 250, 247, 245));
@@ -88,7 +88,7 @@ internal sealed class AdViews
 
     private void DrawRectangleAd(AdView v, int width, int height, float s)
     {
-        float w = 300 * s, h = 250 * s, m = 16 * s;
+        float w = AdView.RectangleWidth * s, h = AdView.RectangleHeight * s, m = AdView.RectangleMargin * s;
         var r = new Rectangle(width - w - m, height - h - m, w, h);
         Raylib.DrawRectangleRounded(r with { Y = r.Y + 4 * s }, 0.06f, 8, new Raylib_cs.Color(0, 0, 0, 60));
         Raylib.DrawRectangleRounded(r, 0.06f, 8, new Raylib_cs.Color(252, 252, 250, 250));

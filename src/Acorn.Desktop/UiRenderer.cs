@@ -38,12 +38,16 @@ internal sealed unsafe class UiRenderer
         _scale = Canvas.ScaleFor(window, engine.Settings.UiScale);
         _screenH = height;
         var size = Canvas.SizeFor(window, engine.Settings.UiScale);
+        // Laid out clear of the banners on screen, as the pointer's hit test has it.
+        var room = engine.Ui.LayoutRect;
+        float covered = engine.Ui.CanvasSize.Y - room.Height;
+        var layout = new Rect(0, room.Y, size.X, MathF.Max(0f, size.Y - covered));
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Walk(c.SceneObject, new Rect(0, 0, size.X, size.Y), new Style(1f, false, false, Vector2.Zero));
+            Walk(c.SceneObject, layout, new Style(1f, false, false, Vector2.Zero));
         }
         DrawFocus(engine.Ui.Focus);
     }

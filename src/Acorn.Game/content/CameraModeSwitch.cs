@@ -22,6 +22,9 @@ public sealed class CameraModeSwitch : Behaviour
     /// <summary>The free-move rig, on while free.</summary>
     public MoveCamera? free;
 
+    /// <summary>A note on screen that says the free camera is on; shown only while it is. Optional.</summary>
+    public SceneObject? badge;
+
     /// <summary>True while the free-move camera is on.</summary>
     public bool IsFree { get; private set; }
 
@@ -41,5 +44,6 @@ public sealed class CameraModeSwitch : Behaviour
         if (follow != null) follow.Enabled = !IsFree;
         if (clearance != null) clearance.Enabled = !IsFree;
         if (free != null) free.Enabled = IsFree;
+        if (badge != null && badge.IsSelfActive != IsFree) badge.Activate(IsFree);
     }
 }

@@ -84,6 +84,7 @@ public static class LevelScene
         ui.Root.Add(new PlayHud { playView = ui.Screens[LevelUi.PlayView], player = player.Player, bars = [.. bars.OfType<Canvas>()] });
 
         var (cameraObject, camera) = FollowCamera(e, player.Player);
+        cameraObject.FindComponent<CameraModeSwitch>()!.badge = FreeCameraBadge(e, ui.Screens[LevelUi.PlayView]);
 
         var s = placement.StartPoints;
         var c = placement.Creatures;
@@ -148,6 +149,19 @@ public static class LevelScene
             audio = creature.Add(new AudioSource { MinDistance = 5f }),
             clip = SquirrelSounds.Hit,
         });
+    }
+
+    /// <summary>A small note under the objective that says the free camera is on, and how to leave it.</summary>
+    private static SceneObject FreeCameraBadge(Engine e, SceneObject playView)
+    {
+        var o = e.Create("Free camera note", playView);
+        o.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(420, 40), pivot: new Vector2(0.5f, 1f)));
+        o.Add(new UIImage { Color = new Color(0.05f, 0.07f, 0.06f, 0.6f), CornerRadius = 20 });
+        var text = e.Create("Label", o);
+        text.Add(new UIRect().Stretch());
+        text.Add(new UIText { Text = "Free camera  (F: back to the squirrel)", FontSize = 22, Outline = true });
+        o.Activate(false);
+        return o;
     }
 
     /// <summary>

@@ -42,7 +42,8 @@ public static class MenuAnt
         var ant = o.Add(new Ant { mesh = o, materials = [red, black] });
 
         var card = e.Create("Ant keys", mainScreen);
-        card.Add(new UIRect().At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(600, 70), pivot: new Vector2(1f, 0f)));
+        var keysRect = card.Add(new UIRect().At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(600, 70), pivot: new Vector2(1f, 0f)));
+        card.Add(new ClearOfCornerAd { rect = keysRect });
         card.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.78f), CornerRadius = 12 });
         var text = e.Create("Label", card);
         text.Add(new UIRect().Stretch(10));

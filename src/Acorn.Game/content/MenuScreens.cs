@@ -87,7 +87,7 @@ public static partial class MenuScene
         ui.Text(panel, "Sound label", "Sound", At(0f, 1f, 60, -220, 200, 44), 34, Cream, TextAlign.Left);
         m.sound = ui.Node(panel, "sound", At(0f, 1f, 240, -226, 330, 32)).Add(new UISlider { Value = 1f });
 
-        ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -300, 560, 30), 22, Faint);
+        ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -282, 560, 30), 22, Faint);
         // The player's own settings open over this screen, which stays screen 2.
         var more = SettingsPanel.Build(w.Ui.Engine);
         ui.Button(panel, "Settings", "More settings", At(0.5f, 0f, 145, 36, 260, 64), ButtonStyle.Secondary, more.Open, Key.O);
@@ -125,7 +125,8 @@ public static partial class MenuScene
         m.left = ui.Button(screen, "Decrement", "<", At(0f, 0.5f, 60, 0, 96, 96), ButtonStyle.Quiet, m.Decrement, Key.Left, 60).SceneObject;
         m.right = ui.Button(screen, "Increment", ">", At(1f, 0.5f, -60, 0, 96, 96), ButtonStyle.Quiet, m.Increment, Key.Right, 60).SceneObject;
 
-        var pips = ui.Image(screen, "Pips", At(0.5f, 0f, 0, 132, Squirrels * 44 + 12, 38), new Color(0.05f, 0.08f, 0.05f, 0.55f), 19).SceneObject;
+        // The page dots sit under the name, clear of the squirrel on the stump.
+        var pips = ui.Image(screen, "Pips", At(0.5f, 1f, 0, -194, Squirrels * 44 + 12, 38), new Color(0.05f, 0.08f, 0.05f, 0.55f), 19).SceneObject;
         for (int i = 0; i < Squirrels; i++)
         {
             int index = i;

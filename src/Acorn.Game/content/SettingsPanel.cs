@@ -79,14 +79,15 @@ public sealed class SettingsPanel : Behaviour
         _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
         _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
 
-        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -142, 940, 338));
+        // The pages start a little under the tabs, not against them.
+        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, 338));
         _general.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -142, 940, 338));
+        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -150, 940, 338));
         _controls.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
         BuildGeneral(ui, e.Settings);
         BuildControls(ui, e.Settings.Controls);
 
-        _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 96, 940, 30), 22, Faint);
+        _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 90, 940, 30), 22, Faint);
         if (e.Settings.LoadProblem is not null) _hint.Text = "Your settings file could not be read: the defaults are in use (the old file was kept).";
         _back = ui.Button(card, "Settings back", "Back", At(0.5f, 0f, 0, 28, 240, 58), ButtonStyle.Secondary, Close, Key.Escape);
 

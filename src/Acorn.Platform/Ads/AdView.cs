@@ -38,6 +38,12 @@ public enum AdPlacement
 /// </summary>
 public abstract class AdView
 {
+    /// <summary>Height of a banner strip along the top or bottom edge, in canvas units at UI size 1 (the window's fit).</summary>
+    public const float BannerHeight = 58f;
+
+    /// <summary>Size of a medium rectangle in the bottom right corner, and its margin from the window's edges, in canvas units at UI size 1.</summary>
+    public const float RectangleWidth = 300f, RectangleHeight = 250f, RectangleMargin = 16f;
+
     /// <summary>The ad's shape.</summary>
     public abstract AdFormat Format { get; }
 

@@ -55,11 +55,12 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The rectangle in canvas units inside a canvas of <paramref name="canvasSize"/>.</summary>
-    public Rect ComputeRect(Vector2 canvasSize)
+    public Rect ComputeRect(Vector2 canvasSize) => ComputeRect(new Rect(0, 0, canvasSize.X, canvasSize.Y));
+
+    /// <summary>The rectangle in canvas units when the canvas lays out in <paramref name="root"/> (see <see cref="UiSystem.LayoutRect"/>).</summary>
+    public Rect ComputeRect(Rect root)
     {
-        Rect parent = Transform.Parent?.SceneObject.FindComponent<UIRect>() is { } p
-            ? p.ComputeRect(canvasSize)
-            : new Rect(0, 0, canvasSize.X, canvasSize.Y);
+        Rect parent = Transform.Parent?.SceneObject.FindComponent<UIRect>() is { } p ? p.ComputeRect(root) : root;
         return Place(parent);
     }
 

@@ -135,13 +135,13 @@ public sealed class UiFocus
     private void Collect(UiSystem ui)
     {
         _items.Clear();
-        var size = ui.CanvasSize;
+        var layout = ui.LayoutRect;
         var canvases = ui.Canvases;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Walk(canvas.SceneObject, new Rect(0, 0, size.X, size.Y));
+            Walk(canvas.SceneObject, layout);
             if (canvas.Modal) break;
         }
         _items.Sort(LayoutOrder);

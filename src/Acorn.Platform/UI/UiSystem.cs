@@ -28,6 +28,56 @@ public sealed class UiSystem
     /// <summary>Size of the canvas in canvas units for the current window.</summary>
     public Vector2 CanvasSize => Canvas.SizeFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
+    /// <summary>
+    /// The part of the canvas every canvas lays out in, in canvas units (origin bottom left): the
+    /// whole canvas less the strips that banner ads on screen cover along the top and bottom
+    /// edges, so nothing of the game sits under a banner. Worked out on each use.
+    /// </summary>
+    public Rect LayoutRect
+    {
+        get
+        {
+            Vector2 size = CanvasSize;
+            float top = 0f, bottom = 0f;
+            var views = _engine.Ads.Views;
+            for (int i = 0; i < views.Count; i++)
+            {
+                var v = views[i];
+                if (!v.IsVisible || v.Format == Ads.AdFormat.MediumRectangle) continue;
+                if (v.Placement == Ads.AdPlacement.Top) top = Ads.AdView.BannerHeight;
+                else if (v.Placement == Ads.AdPlacement.Bottom) bottom = Ads.AdView.BannerHeight;
+            }
+            // The banner is drawn at the window's fit; the canvas may be laid out at another UI size.
+            float k = Canvas.ScaleFor(_engine.Input.ScreenSize) / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
+            top *= k;
+            bottom *= k;
+            return new Rect(0, bottom, size.X, MathF.Max(0f, size.Y - top - bottom));
+        }
+    }
+
+    /// <summary>
+    /// Where a medium rectangle ad on screen covers the bottom right corner, in canvas units (origin
+    /// bottom left), with its margin; an empty rectangle while none shows. Content that sits in that
+    /// corner moves clear of it. Worked out on each use.
+    /// </summary>
+    public Rect CornerAdRect
+    {
+        get
+        {
+            var views = _engine.Ads.Views;
+            for (int i = 0; i < views.Count; i++)
+            {
+                var v = views[i];
+                if (!v.IsVisible || v.Format != Ads.AdFormat.MediumRectangle) continue;
+                float k = Canvas.ScaleFor(_engine.Input.ScreenSize) / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
+                float w = (Ads.AdView.RectangleWidth + 2 * Ads.AdView.RectangleMargin) * k, h = (Ads.AdView.RectangleHeight + 2 * Ads.AdView.RectangleMargin) * k;
+                Vector2 size = CanvasSize;
+                return new Rect(size.X - w, 0, w, h);
+            }
+            return new Rect(0, 0, 0, 0);
+        }
+    }
+
     /// <summary>A window pixel (origin bottom left) converted to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
@@ -45,12 +95,12 @@ public sealed class UiSystem
     /// </summary>
     public Component? HitTest(Vector2 canvasPoint)
     {
-        Vector2 size = CanvasSize;
+        Rect layout = LayoutRect;
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             _hitBuffer.Clear();
             var root = _canvases[i].SceneObject;
-            Collect(root, new Rect(0, 0, size.X, size.Y), canvasPoint, _hitBuffer);
+            Collect(root, layout, canvasPoint, _hitBuffer);
             if (_hitBuffer.Count > 0)
             {
                 var top = _hitBuffer[^1];
@@ -74,7 +124,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The rectangle of <paramref name="o"/> in canvas units.</summary>
-    public Rect RectOf(SceneObject o) => o.FindComponent<UIRect>() is { } r ? r.ComputeRect(CanvasSize) : new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+    public Rect RectOf(SceneObject o) => o.FindComponent<UIRect>() is { } r ? r.ComputeRect(LayoutRect) : LayoutRect;
 
     /// <summary>The first active button whose object is named <paramref name="name"/>, or null.</summary>
     public UIButton? FindButton(string name)

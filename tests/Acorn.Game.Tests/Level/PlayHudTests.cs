@@ -65,4 +65,21 @@ public sealed class PlayHudTests : IDisposable
         Assert.True(label.Outline);
         Assert.Equal(Color.White, label.Color);
     }
+
+    [Fact]
+    public void A_note_says_the_free_camera_is_on_while_it_is()
+    {
+        var note = _host.Engine.FindByName("Free camera note")!;
+        Assert.False(note.IsSelfActive);
+        _host.Input.Key(Acorn.Platform.Input.Key.F, true);
+        _host.RunFrames(1);
+        _host.Input.Key(Acorn.Platform.Input.Key.F, false);
+        _host.RunFrames(1);
+        Assert.True(note.IsSelfActive);
+        _host.Input.Key(Acorn.Platform.Input.Key.F, true);
+        _host.RunFrames(1);
+        _host.Input.Key(Acorn.Platform.Input.Key.F, false);
+        _host.RunFrames(1);
+        Assert.False(note.IsSelfActive);
+    }
 }
