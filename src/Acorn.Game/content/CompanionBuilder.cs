@@ -174,7 +174,8 @@ public static class CompanionBuilder
         var bar = fill.Add(new UIImage { Color = color, FillMethod = FillMethod.Horizontal, CornerRadius = 4 });
         var text = e.Create("Label", frame);
         text.Add(new UIRect().Stretch());
-        text.Add(new UIText { Text = label, FontSize = 15 });
+        // Styled as the squirrel's own bar labels: white, outlined, a size that reads at 800x600.
+        text.Add(new UIText { Text = label, FontSize = 17, Color = Color.White, Outline = true });
         return (canvas, bar);
     }
 }

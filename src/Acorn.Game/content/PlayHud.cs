@@ -31,21 +31,6 @@ public sealed class PlayHud : Behaviour
             if (bar.IsAlive) bar.Enabled = playing;
     }
 
-    /// <summary>
-    /// Gives a companion's bar label the look of the squirrel's bar labels (white, outlined, a size
-    /// that reads at 800x600), and returns the bar's canvas for <see cref="bars"/>.
-    /// </summary>
-    public static Canvas? Bar(SceneObject? canvasObject)
-    {
-        if (canvasObject is null) return null;
-        var texts = new List<UIText>();
-        canvasObject.FindComponentsInChildren(texts);
-        foreach (var t in texts)
-        {
-            t.FontSize = MathF.Max(t.FontSize, 17f);
-            t.Color = Color.White;
-            t.Outline = true;
-        }
-        return canvasObject.FindComponent<Canvas>();
-    }
+    /// <summary>The canvas of a companion's bar, for <see cref="bars"/>; none without a bar.</summary>
+    public static Canvas? Bar(SceneObject? canvasObject) => canvasObject?.FindComponent<Canvas>();
 }
