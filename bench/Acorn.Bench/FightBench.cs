@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
+using Acorn.Game.Creatures;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
@@ -31,7 +32,7 @@ internal sealed class FightBench : IBench
     /// <summary>Keeps the ground companion's health full, for the same reason.</summary>
     private sealed class Unbitten : Behaviour
     {
-        public Acorn.Game.player.Partner? partner;
+        public Acorn.Game.Companions.Partner? partner;
 
         protected override void OnLateFrame()
         {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Acorn.Game.content;
+using Acorn.Game.Hosting;
 using Acorn.Platform.Hosting;
 
 namespace Acorn.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Acorn.Game.content;
-using Acorn.Game.flow;
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
 using Acorn.Platform.Hosting;
 
 namespace Acorn.Bench;

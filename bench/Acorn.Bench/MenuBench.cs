@@ -1,5 +1,5 @@
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
+using Acorn.Game.Menu;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
 

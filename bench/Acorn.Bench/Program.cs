@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Acorn.Bench;
 
 internal static class Program

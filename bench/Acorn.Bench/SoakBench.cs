@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;

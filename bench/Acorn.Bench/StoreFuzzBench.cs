@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Storage;

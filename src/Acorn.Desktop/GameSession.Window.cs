@@ -1,6 +1,5 @@
-using Acorn.Game.content;
-using Acorn.Game.hosting;
-using Acorn.Platform;
+using Acorn.Game.Hosting;
+using Acorn.Game.Shared;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Settings;
 using Raylib_cs;

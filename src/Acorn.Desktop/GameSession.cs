@@ -1,5 +1,5 @@
-using Acorn.Game.content;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;

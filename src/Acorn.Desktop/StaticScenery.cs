@@ -1,5 +1,4 @@
 using System.Numerics;
-using Acorn.Platform;
 using Acorn.Platform.Rendering;
 
 namespace Acorn.Desktop;

@@ -1,4 +1,4 @@
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
 using Acorn.Platform;
 using Acorn.Platform.Settings;
 using Raylib_cs;

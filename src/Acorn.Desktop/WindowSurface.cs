@@ -1,5 +1,5 @@
 using System.Numerics;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;

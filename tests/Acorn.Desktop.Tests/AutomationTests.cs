@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;

@@ -1,4 +1,3 @@
-using Acorn.Desktop;
 using Acorn.Platform.Ads;
 
 namespace Acorn.Desktop.Tests;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;

@@ -1,10 +1,10 @@
+namespace Acorn.Game.Tests;
+
 using System.Numerics;
 using System.Text.Json;
-using Acorn.Game.hosting;
+using Acorn.Game.Hosting;
 using Acorn.Platform.Hosting;
 using Acorn.Tests.Shared;
-
-namespace Acorn.Game.Tests;
 
 /// <summary>
 /// The whole runs kept in scripts/, played headless from the menu as the command line plays them

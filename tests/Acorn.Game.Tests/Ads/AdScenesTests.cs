@@ -1,12 +1,12 @@
-using Acorn.Game.content;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
-using Acorn.Platform;
+namespace Acorn.Game.Tests.Ads;
+
+using Acorn.Game.Ads;
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Ads;
 
 /// <summary>The ad buttons of the real menu and level scenes, on the desktop, on the engine clock.</summary>
 [Collection("Statics")]

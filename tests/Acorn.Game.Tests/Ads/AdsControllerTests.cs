@@ -1,8 +1,8 @@
-using Acorn.Game.ads;
+namespace Acorn.Game.Tests.Ads;
+
+using Acorn.Game.Ads;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
-
-namespace Acorn.Game.Tests.Ads;
 
 public sealed class AdsControllerTests
 {

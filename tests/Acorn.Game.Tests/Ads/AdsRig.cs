@@ -1,9 +1,9 @@
-using Acorn.Game.ads;
+namespace Acorn.Game.Tests.Ads;
+
+using Acorn.Game.Ads;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
-
-namespace Acorn.Game.Tests.Ads;
 
 /// <summary>
 /// An engine with two small scenes, each holding only an <see cref="Ads_Controller"/> set up as the

@@ -1,6 +1,6 @@
-using Acorn.Platform.Ads;
-
 namespace Acorn.Game.Tests.Ads;
+
+using Acorn.Platform.Ads;
 
 /// <summary>SDK events that arrive on other threads, and rewards that arrive across a scene change.</summary>
 public sealed class AdsThreadingTests

@@ -1,12 +1,12 @@
-using Acorn.Game.content;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+namespace Acorn.Game.Tests.Ads;
+
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Ads;
 
 /// <summary>On a phone the screens lay out clear of the test banners: below the top strip, the menu's key list above the corner rectangle.</summary>
 [Collection("Statics")]

@@ -1,9 +1,9 @@
+namespace Acorn.Game.Tests.Camera;
+
 using System.Numerics;
-using Acorn.Game.camera;
+using Acorn.Game.Camera;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
-
-namespace Acorn.Game.Tests.Rigs;
 
 public sealed class FollowRigTests
 {

@@ -1,12 +1,11 @@
+namespace Acorn.Game.Tests.Camera;
+
 using System.Numerics;
-using Acorn.Game.camera;
-using Acorn.Game.content;
-using Acorn.Game.flow;
-using Acorn.Platform;
+using Acorn.Game.Camera;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
-
-namespace Acorn.Game.Tests.Rigs;
 
 [Collection("Statics")]
 public sealed class LevelCameraTests

@@ -1,7 +1,9 @@
+namespace Acorn.Game.Tests.Companions;
+
 using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
-using Acorn.Game.player;
+using Acorn.Game.Combat;
+using Acorn.Game.Companions;
+using Acorn.Game.Creatures;
 using Acorn.Game.Tests.Level;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -9,8 +11,6 @@ using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Companions;
 
 /// <summary>
 /// A flat, empty world for the companions' rules: the player at the origin, one companion facing +Z

@@ -1,8 +1,8 @@
+namespace Acorn.Game.Tests.Companions;
+
 using System.Numerics;
 using System.Text.Json;
 using Acorn.Game.Tests.Level;
-
-namespace Acorn.Game.Tests.Companions;
 
 /// <summary>The companions' whole run kept in scripts/, played as the command line plays it: frame time 0.02, seed 1, every level open.</summary>
 [Collection("Statics")]
@@ -31,8 +31,8 @@ public sealed class CompanionRunTests : IDisposable
         var fox = ScriptRuns.Object(state, "Fox (home path)");
         var squirrel = ScriptRuns.Object(state, "Player");
         Assert.True(ant.GetProperty("active").GetBoolean());
-        Assert.InRange(ant.GetProperty("health").GetSingle(), 1f, content.data.CompanionData.Ant.Health - 1f);
-        Assert.InRange(fox.GetProperty("health").GetSingle(), 1f, content.data.HunterData.Fox.Health - 1f);
+        Assert.InRange(ant.GetProperty("health").GetSingle(), 1f, Acorn.Game.Data.CompanionData.Ant.Health - 1f);
+        Assert.InRange(fox.GetProperty("health").GetSingle(), 1f, Acorn.Game.Data.HunterData.Fox.Health - 1f);
         Assert.True(Vector3.Distance(ScriptRuns.Position(squirrel), ScriptRuns.Position(fox)) > 8f);
         Assert.Equal(100f, squirrel.GetProperty("health").GetSingle());
     }

@@ -1,14 +1,13 @@
-using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
-using Acorn.Game.flow;
-using Acorn.Game.Tests.Level;
-using Acorn.Platform;
-using Acorn.Platform.Hosting;
-using Acorn.Platform.Input;
-using Acorn.Platform.Navigation;
-
 namespace Acorn.Game.Tests.Companions;
+
+using System.Numerics;
+using Acorn.Game.Companions;
+using Acorn.Game.Creatures;
+using Acorn.Game.Level;
+using Acorn.Game.Player;
+using Acorn.Game.Tests.Level;
+using Acorn.Game.World;
+using Acorn.Platform.Navigation;
 
 /// <summary>The two companions in the real level scene: where they start, their controls, and the ground companion's death.</summary>
 [Collection("Statics")]
@@ -18,7 +17,7 @@ public sealed class CompanionSceneTests : IDisposable
 
     public void Dispose() => _level.Dispose();
 
-    private content.CompanionBuilder.Result Companions => _level.Scene.Companions;
+    private CompanionBuilder.Result Companions => _level.Scene.Companions;
 
     [Fact]
     public void At_every_level_start_both_companions_are_beside_the_squirrel_on_dry_ground()

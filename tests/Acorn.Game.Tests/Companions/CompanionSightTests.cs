@@ -1,11 +1,11 @@
+namespace Acorn.Game.Tests.Companions;
+
 using System.Numerics;
-using Acorn.Game.content;
+using Acorn.Game.Companions;
 using Acorn.Game.Tests.Level;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Companions;
 
 /// <summary>
 /// The companions as content builds them see a fox-sized target within one turn of their sweep,
@@ -85,7 +85,7 @@ public sealed class CompanionSightTests : IDisposable
     {
         var (companions, fox) = Build(Vector3.Zero, new Vector3(across, rise, along));
         companions.Partner.SceneObject.Activate(false);
-        companions.Bird.Transform.Position = new Vector3(0, content.data.CompanionData.Bird.StartOffset.Y, 0);
+        companions.Bird.Transform.Position = new Vector3(0, Acorn.Game.Data.CompanionData.Bird.StartOffset.Y, 0);
 
         // 20 degrees a frame: eighteen frames sweep the whole circle.
         for (int i = 0; i < 18 && companions.Bird.enemy is null; i++) _host.Step();
@@ -103,7 +103,7 @@ public sealed class CompanionSightTests : IDisposable
         dragon.FindComponent<BoxCollider>()!.Size = new Vector3(2f, 1.7f, 4.4f);
         companions.Partner.SceneObject.Activate(false);
         var bird = companions.Bird;
-        bird.Transform.Position = new Vector3(0, content.data.CompanionData.Bird.StartOffset.Y, 0);
+        bird.Transform.Position = new Vector3(0, Acorn.Game.Data.CompanionData.Bird.StartOffset.Y, 0);
 
         // It circles 10 units out at 7 units a second, as the dragon cruises.
         for (int i = 0; i < 150 && bird.enemy is null; i++)

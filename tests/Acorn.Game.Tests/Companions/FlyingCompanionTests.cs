@@ -1,9 +1,9 @@
+namespace Acorn.Game.Tests.Companions;
+
 using System.Numerics;
-using Acorn.Game.creatures;
+using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Companions;
 
 /// <summary>The flying companion's rules, one bird and its targets in an empty sky.</summary>
 [Collection("Statics")]

@@ -1,10 +1,9 @@
-using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.flow;
-using Acorn.Platform;
-using Acorn.Platform.UI;
-
 namespace Acorn.Game.Tests.Companions;
+
+using System.Numerics;
+using Acorn.Game.Creatures;
+using Acorn.Game.Level;
+using Acorn.Platform;
 
 /// <summary>The ground companion's rules, one companion and its targets on an empty plain.</summary>
 [Collection("Statics")]

@@ -1,13 +1,15 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.player;
+using Acorn.Game.Combat;
+using Acorn.Game.Companions;
+using Acorn.Game.Creatures;
+using Acorn.Game.Player;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>
 /// A flat floor with one <see cref="Enemy_random"/> at the origin facing +Z (health 50, a 1.2 s bite,

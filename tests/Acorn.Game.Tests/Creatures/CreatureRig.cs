@@ -1,12 +1,12 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
+using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>
 /// The parts an <see cref="Enemy_random"/> needs beside it, kept small: three one-second clips (a

@@ -1,10 +1,10 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.Tests.Level;
+using Acorn.Game.Creatures;
+using Acorn.Game.Tests.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>The dragon: its distances, its stopping, its breath and fire, its waypoints and speed, its death and bad content.</summary>
 public sealed class DragonTests : IDisposable
@@ -299,7 +299,7 @@ public sealed class BuiltDragonTests : IDisposable
             point.Transform.Position = new Vector3(0, 14, 0);
             var other = e.Create("waypoint 2");
             other.Transform.Position = new Vector3(0, 14, -80);
-            var o = Acorn.Game.content.HunterBuilder.BuildDragon(e, e.Create("hunters"), [point, other]);
+            var o = Acorn.Game.Creatures.HunterBuilder.BuildDragon(e, e.Create("hunters"), [point, other]);
             dragon = o.FindComponent<floating_enemy>()!;
         });
         _host.Load(1);

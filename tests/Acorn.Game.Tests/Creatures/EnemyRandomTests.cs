@@ -1,10 +1,9 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
+using Acorn.Game.Tests.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
-using Acorn.Game.Tests.Level;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>The clip-animated ground creature: its distances, bites, cooldown, companion fight and death.</summary>
 public sealed class EnemyRandomTests : IDisposable

@@ -1,15 +1,16 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.player;
+using Acorn.Game.Combat;
+using Acorn.Game.Companions;
+using Acorn.Game.Creatures;
+using PlayerScript = Acorn.Game.Player.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
-using PlayerScript = Acorn.Game.player.Player;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>
 /// A bare arena for a hunter or the dragon: no ground, a squirrel (tagged "Player", a capsule, its

@@ -1,11 +1,10 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
 using System.Text.Json;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
+using Acorn.Game.Creatures;
 using Acorn.Game.Tests.Level;
 using Acorn.Platform.Hosting;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>The hunters' whole runs kept in scripts/, played as the command line plays them: frame time 0.02, seed 1, every level open.</summary>
 [Collection("Statics")]
@@ -56,7 +55,7 @@ public sealed class HunterRunTests : IDisposable
     [Fact]
     public void A_fox_chases_a_squirrel_that_walks_into_its_notice_and_the_squirrel_outruns_it()
     {
-        var start = Acorn.Game.content.data.HunterData.Foxes.First(f => f.Name == "Fox (home path)").At;
+        var start = Acorn.Game.Data.HunterData.Foxes.First(f => f.Name == "Fox (home path)").At;
         // The squirrel's companions may fight the fox once it comes near them, and a dead fox leaves
         // the scene: its last place alive is where it chased the squirrel to.
         Vector3? lastAlive = null;

@@ -1,11 +1,11 @@
+namespace Acorn.Game.Tests.Creatures;
+
 using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.Tests.Level;
+using Acorn.Game.Creatures;
+using Acorn.Game.Tests.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Creatures;
 
 /// <summary>The animator-driven hunter: its distances, its bite and cooldown, its companion fight, its death and bad content.</summary>
 public sealed class HunterTests : IDisposable

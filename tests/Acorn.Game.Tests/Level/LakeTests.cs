@@ -1,10 +1,12 @@
+namespace Acorn.Game.Tests.Level;
+
 using System.Numerics;
-using Acorn.Game.content;
+using Acorn.Game.Camera;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>Swimming in the lake as a player meets it: in off the bank, afloat, under and out again.</summary>
 [Collection("Statics")]

@@ -1,16 +1,18 @@
+namespace Acorn.Game.Tests.Level;
+
 using System.Numerics;
-using Acorn.Game.ads;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
+using Acorn.Game.Ads;
+using Acorn.Game.Combat;
+using Acorn.Game.Creatures;
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Game.Tests.Creatures;
-using Acorn.Game.flow;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>
 /// A small level scene for the flow scripts: a player, a home, ten start points, the fifteen counted

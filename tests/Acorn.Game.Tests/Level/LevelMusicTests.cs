@@ -1,6 +1,6 @@
-using Acorn.Game.content;
-
 namespace Acorn.Game.Tests.Level;
+
+using Acorn.Game.World;
 
 /// <summary>The level's music bed loops with no hole in it: never a silent stretch, no step at the seam.</summary>
 public sealed class LevelMusicTests

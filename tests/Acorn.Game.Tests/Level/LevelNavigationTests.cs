@@ -1,9 +1,11 @@
+namespace Acorn.Game.Tests.Level;
+
 using System.Numerics;
-using Acorn.Game.content;
+using Acorn.Game.Creatures;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Navigation;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>The level's walkable grid, baked once for the whole class.</summary>
 [Collection("Statics")]
@@ -61,7 +63,7 @@ public sealed class LevelNavigationTests : IDisposable
     public void Every_fox_stands_on_the_grid_and_can_run_onto_the_road_it_watches()
     {
         var path = new NavPath();
-        foreach (var fox in Acorn.Game.content.data.HunterData.Foxes)
+        foreach (var fox in Acorn.Game.Data.HunterData.Foxes)
         {
             var road = HunterBuilder.NearestRoadPoint(fox.At);
             Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(fox.At), LevelTerrain.Ground(road), path), fox.Name);
@@ -73,10 +75,10 @@ public sealed class LevelNavigationTests : IDisposable
     public void Every_animal_circuit_and_every_wanderer_start_is_on_walkable_ground()
     {
         var grid = _host.Engine.Navigation.Grid!;
-        foreach (var c in Acorn.Game.content.data.AmbientLayout.Circuits)
+        foreach (var c in Acorn.Game.Data.AmbientLayout.Circuits)
             foreach (var p in c.Points)
                 Assert.True(grid.IsWalkable(LevelTerrain.Ground(p)), $"{c.Kind} point {p}");
-        foreach (var w in Acorn.Game.content.data.AmbientLayout.Wanderers)
+        foreach (var w in Acorn.Game.Data.AmbientLayout.Wanderers)
             Assert.True(grid.IsWalkable(LevelTerrain.Ground(w.At)), $"{w.Kind} at {w.At}");
     }
 }

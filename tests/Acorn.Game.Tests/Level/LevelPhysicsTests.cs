@@ -1,10 +1,12 @@
+namespace Acorn.Game.Tests.Level;
+
 using System.Numerics;
-using Acorn.Game.content;
+using Acorn.Game.Creatures;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>The level world as bodies and rays meet it: solid ground and props, water you can swim in, a home you can walk into.</summary>
 [Collection("Statics")]

@@ -1,12 +1,12 @@
-using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
-using Acorn.Game.flow;
-using Acorn.Platform;
-using Acorn.Platform.Hosting;
-using Acorn.Platform.Rendering;
-
 namespace Acorn.Game.Tests.Level;
+
+using System.Numerics;
+using Acorn.Game.Combat;
+using Acorn.Game.Creatures;
+using Acorn.Game.Level;
+using Acorn.Game.World;
+using Acorn.Platform;
+using Acorn.Platform.Rendering;
 
 /// <summary>The real level scene, built headless.</summary>
 [Collection("Statics")]

@@ -1,13 +1,13 @@
+namespace Acorn.Game.Tests.Level;
+
 using System.Text.Json;
-using Acorn.Game.content;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+using Acorn.Game.Creatures;
+using Acorn.Game.Hosting;
+using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
 using Acorn.Tests.Shared;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>The whole road from the menu of a first run into the first level, with the real scenes and the automation script.</summary>
 [Collection("Statics")]

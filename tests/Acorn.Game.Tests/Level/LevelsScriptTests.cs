@@ -1,8 +1,8 @@
-using System.Numerics;
-using Acorn.Game.flow;
-using Acorn.Platform;
-
 namespace Acorn.Game.Tests.Level;
+
+using System.Numerics;
+using Acorn.Game.Level;
+using Acorn.Platform;
 
 [Collection("Statics")]
 public sealed class LevelsScriptTests
@@ -123,7 +123,7 @@ public sealed class LevelsScriptTests
     {
         using var f = new LevelFixture(7).Start();
         f.Host.Click("Onclick_Playscreen(0)");
-        f.Creatures["ant4"].FindComponent<Acorn.Game.creatures.Enemy_random>()!.power(50);
+        f.Creatures["ant4"].FindComponent<Acorn.Game.Creatures.Enemy_random>()!.power(50);
         f.HealthBar("ant11").FillAmount = 0.05f;
         f.Host.RunSeconds(3f);
         Assert.Equal(0, f.Levels.count);
@@ -155,7 +155,7 @@ public sealed class LevelsScriptTests
     [Fact]
     public void A_counted_creature_without_a_health_bar_never_clears_the_level_but_the_level_runs_on()
     {
-        using var f = new LevelFixture(1) { Tweak = fx => fx.Creatures["Scorpion1"].FindComponent<Acorn.Game.creatures.Enemy_random>()!.healthbar = null! };
+        using var f = new LevelFixture(1) { Tweak = fx => fx.Creatures["Scorpion1"].FindComponent<Acorn.Game.Creatures.Enemy_random>()!.healthbar = null! };
         f.Start();
         Assert.Equal(4, Play_Screen.Number);
 

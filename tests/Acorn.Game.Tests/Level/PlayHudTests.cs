@@ -1,10 +1,10 @@
-using Acorn.Game.content;
-using Acorn.Game.flow;
+namespace Acorn.Game.Tests.Level;
+
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Level;
 
 /// <summary>What of play shows over the level's cards: the companions' bars and the joystick go with the play view.</summary>
 [Collection("Statics")]

@@ -1,8 +1,8 @@
-using Acorn.Game.ads;
-using Acorn.Game.flow;
-using Acorn.Platform.Rendering;
-
 namespace Acorn.Game.Tests.Level;
+
+using Acorn.Game.Ads;
+using Acorn.Game.Level;
+using Acorn.Platform.Rendering;
 
 [Collection("Statics")]
 public sealed class PlayScreenTests

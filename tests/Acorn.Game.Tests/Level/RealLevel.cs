@@ -1,7 +1,7 @@
-using Acorn.Game.content;
-using Acorn.Platform.Hosting;
-
 namespace Acorn.Game.Tests.Level;
+
+using Acorn.Game.Hosting;
+using Acorn.Platform.Hosting;
 
 /// <summary>
 /// The real level scene on a headless host at frame time 0.02, with an empty stand-in menu as scene 0.

@@ -1,6 +1,6 @@
-using Acorn.Platform.Audio;
-
 namespace Acorn.Game.Tests.Level;
+
+using Acorn.Platform.Audio;
 
 /// <summary>An audio backend that only counts what it was asked to play.</summary>
 internal sealed class RecordingAudio : IAudioBackend

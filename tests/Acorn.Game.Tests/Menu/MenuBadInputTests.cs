@@ -1,7 +1,7 @@
-using Acorn.Game.flow;
-using Acorn.Platform.Ads;
-
 namespace Acorn.Game.Tests.Menu;
+
+using Acorn.Game.Shared;
+using Acorn.Platform.Ads;
 
 /// <summary>Saved values and services the menu cannot trust: it keeps working and nothing is logged as an error.</summary>
 [Collection("Statics")]

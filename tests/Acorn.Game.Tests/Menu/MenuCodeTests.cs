@@ -1,9 +1,8 @@
-using System.Numerics;
-using Acorn.Game.flow;
-using Acorn.Platform;
-using Acorn.Platform.Ads;
-
 namespace Acorn.Game.Tests.Menu;
+
+using System.Numerics;
+using Acorn.Game.Menu;
+using Acorn.Game.Shared;
 
 [Collection("Statics")]
 public sealed class MenuCodeTests

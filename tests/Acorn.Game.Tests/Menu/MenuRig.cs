@@ -1,14 +1,15 @@
+namespace Acorn.Game.Tests.Menu;
+
 using System.Numerics;
-using Acorn.Game.ads;
-using Acorn.Game.flow;
+using Acorn.Game.Ads;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Storage;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Menu;
 
 /// <summary>What a small menu scene for one test looks like.</summary>
 internal sealed record MenuRigSetup

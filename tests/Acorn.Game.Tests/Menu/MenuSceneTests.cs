@@ -1,14 +1,16 @@
-using Acorn.Game.content;
-using Acorn.Game.flow;
-using Acorn.Game.hosting;
+namespace Acorn.Game.Tests.Menu;
+
+using Acorn.Game.Hosting;
+using Acorn.Game.Level;
+using Acorn.Game.Menu;
+using Acorn.Game.Player;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Ads;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Rendering;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Menu;
 
 /// <summary>The real menu scene, driven with the automation script's verbs: click by object name, run frames.</summary>
 [Collection("Statics")]

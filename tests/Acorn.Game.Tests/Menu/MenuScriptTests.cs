@@ -1,11 +1,11 @@
+namespace Acorn.Game.Tests.Menu;
+
 using System.Text.Json;
-using Acorn.Game.hosting;
-using Acorn.Platform.Ads;
+using Acorn.Game.Hosting;
 using Acorn.Game.Tests.Level;
+using Acorn.Platform.Ads;
 using Acorn.Platform.Hosting;
 using Acorn.Tests.Shared;
-
-namespace Acorn.Game.Tests.Menu;
 
 /// <summary>The automation scripts in scripts/, run headless exactly as the command line runs them.</summary>
 [Collection("Statics")]

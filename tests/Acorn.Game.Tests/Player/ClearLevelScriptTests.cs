@@ -1,8 +1,8 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Text.Json;
 using Acorn.Game.Tests.Level;
 using Acorn.Platform.Hosting;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 [Collection("Statics")]
 public sealed class ClearLevelScriptTests
@@ -66,7 +66,7 @@ public sealed class ClearLevelScriptTests
         Assert.Equal(1, state.GetProperty("scene").GetInt32());
         Assert.Equal(2, state.GetProperty("playScreen").GetInt32());
         Assert.True(ScriptRuns.Object(state, "Player").GetProperty("active").GetBoolean());
-        foreach (var c in Acorn.Game.content.data.LevelLayout.Areas[level].Creatures)
+        foreach (var c in Acorn.Game.Data.LevelLayout.Areas[level].Creatures)
         {
             var creature = ScriptRuns.Object(state, c.Name);
             Assert.False(creature.GetProperty("active").GetBoolean(), $"{c.Name} still stands");

@@ -1,13 +1,12 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.player;
+using Acorn.Game.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 /// <summary>
 /// A small world for the movement controller: flat ground west of x = 10, a basin 6 units deep east

@@ -1,9 +1,8 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Numerics;
-using Acorn.Game.player;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 public sealed class MoverTests
 {

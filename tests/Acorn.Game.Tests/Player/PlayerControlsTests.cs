@@ -1,9 +1,8 @@
-using Acorn.Game.content;
-using Acorn.Game.flow;
+namespace Acorn.Game.Tests.Player;
+
+using Acorn.Game.Hosting;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 [Collection("Statics")]
 public sealed class PlayerControlsTests

@@ -1,7 +1,9 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Game.creatures;
-using Acorn.Game.flow;
+using Acorn.Game.Combat;
+using Acorn.Game.Level;
+using Acorn.Game.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Audio;
@@ -9,8 +11,6 @@ using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
 using Acorn.Platform.Storage;
 using Acorn.Platform.UI;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 /// <summary>
 /// The squirrel's combat script in a bare world: the squirrel at the origin facing +Z with its
@@ -21,7 +21,7 @@ internal sealed class PlayerRig : IDisposable
 {
     public Host Host { get; }
     public SceneObject PlayerObject = null!;
-    public Acorn.Game.player.Player Player = null!;
+    public Acorn.Game.Player.Player Player = null!;
     public UIImage HealthBar = null!;
     public Animator Animator = null!;
     public UIButton FireButton = null!;
@@ -71,7 +71,7 @@ internal sealed class PlayerRig : IDisposable
         ElectricPoint = electricPoint.Transform;
 
         var audio = PlayerObject.Add(new AudioSource());
-        Player = PlayerObject.Add(new Acorn.Game.player.Player
+        Player = PlayerObject.Add(new Acorn.Game.Player.Player
         {
             phealthbar = HealthBar,
             health = 100f,
@@ -132,9 +132,9 @@ internal sealed class PlayerRig : IDisposable
     {
         switch (operation)
         {
-            case nameof(Acorn.Game.player.Player.Strength_Purchase): Player.Strength_Purchase(); break;
-            case nameof(Acorn.Game.player.Player.Fire_Strength_Purchase): Player.Fire_Strength_Purchase(); break;
-            case nameof(Acorn.Game.player.Player.Electric_Strength_Purchase): Player.Electric_Strength_Purchase(); break;
+            case nameof(Acorn.Game.Player.Player.Strength_Purchase): Player.Strength_Purchase(); break;
+            case nameof(Acorn.Game.Player.Player.Fire_Strength_Purchase): Player.Fire_Strength_Purchase(); break;
+            case nameof(Acorn.Game.Player.Player.Electric_Strength_Purchase): Player.Electric_Strength_Purchase(); break;
             default: throw new ArgumentException(operation);
         }
     }

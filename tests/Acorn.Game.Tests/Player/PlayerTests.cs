@@ -1,10 +1,9 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Numerics;
-using Acorn.Game.creatures;
-using Acorn.Game.player;
+using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 [Collection("Statics")]
 public sealed class PlayerTests
@@ -57,9 +56,9 @@ public sealed class PlayerTests
 
     public static TheoryData<string, string, string> Purchases => new()
     {
-        { nameof(Acorn.Game.player.Player.Strength_Purchase), "Stregth_count", "Strength" },
-        { nameof(Acorn.Game.player.Player.Fire_Strength_Purchase), "Fire_count", "Fire_Strength" },
-        { nameof(Acorn.Game.player.Player.Electric_Strength_Purchase), "Electric_count", "Electric_Strength" },
+        { nameof(Acorn.Game.Player.Player.Strength_Purchase), "Stregth_count", "Strength" },
+        { nameof(Acorn.Game.Player.Player.Fire_Strength_Purchase), "Fire_count", "Fire_Strength" },
+        { nameof(Acorn.Game.Player.Player.Electric_Strength_Purchase), "Electric_count", "Electric_Strength" },
     };
 
     [Theory]

@@ -1,10 +1,9 @@
-using System.Numerics;
-using Acorn.Game.content;
-using Acorn.Platform;
-using Acorn.Platform.Animation;
-using Acorn.Platform.Hosting;
+namespace Acorn.Game.Tests.Player;
 
-namespace Acorn.Game.Tests.Squirrel;
+using System.Numerics;
+using Acorn.Game.Player;
+using Acorn.Platform;
+using Acorn.Platform.Hosting;
 
 /// <summary>What content keeps in statics is shared by every engine in the process, so it must be whole and frozen before the first engine sees it.</summary>
 public class SharedContentTests

@@ -1,7 +1,7 @@
+namespace Acorn.Game.Tests.Player;
+
 using System.Numerics;
 using Acorn.Platform.Physics;
-
-namespace Acorn.Game.Tests.Squirrel;
 
 /// <summary>How fast the tuned clips carry the squirrel under the movement rules' multipliers.</summary>
 public sealed class SquirrelGaitTests
@@ -82,7 +82,7 @@ public sealed class SquirrelGaitTests
         {
             rig.Host.Input.Axis("Vertical", stick);
             rig.Host.RunSeconds(1f);
-            Assert.True(rig.Animator.GetBool(Acorn.Game.content.SquirrelAnimation.Water));
+            Assert.True(rig.Animator.GetBool(Acorn.Game.Player.SquirrelAnimation.Water));
             Assert.Equal("Swim", rig.Animator.CurrentState(0).Name);
             for (int i = 0; i < 12; i++)
             {
@@ -98,7 +98,7 @@ public sealed class SquirrelGaitTests
         rig.Character.Underwater_Bool = false;
         rig.Body.Transform.Position = new Vector3(-95f, 1f, 0f);
         rig.Host.RunSeconds(1.5f);
-        Assert.False(rig.Animator.GetBool(Acorn.Game.content.SquirrelAnimation.Water));
+        Assert.False(rig.Animator.GetBool(Acorn.Game.Player.SquirrelAnimation.Water));
         Assert.Equal("Grounded", rig.Animator.CurrentState(0).Name);
         Assert.InRange(Pitch(rig), landPitch - 3f, landPitch + 3f);
         Assert.InRange(Splay(rig, "Leg.BL"), 0f, landSplay + 0.1f);

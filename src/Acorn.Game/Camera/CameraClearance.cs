@@ -1,0 +1,106 @@
+namespace Acorn.Game.Camera;
+
+using System.Numerics;
+using Acorn.Game.World;
+using Acorn.Platform;
+using Acorn.Platform.Physics;
+
+/// <summary>
+/// Keeps the follow camera out of hills, trees and rocks: after the follow rig has placed it, a
+/// camera whose line to the anchor is blocked first rises over the anchor (so in a room or against a
+/// trunk it looks down on the squirrel from above rather than pressing into its back), and what is
+/// still blocked is pulled in along the line until it is clear. Last it is lifted above the ground
+/// below it and out of the water. Sits after the rig on the camera object so its late step runs second.
+/// </summary>
+public sealed class CameraClearance : Behaviour
+{
+    /// <summary>The anchor the rig hangs the camera from.</summary>
+    public Transform? anchor;
+
+    /// <summary>Room kept between the camera and anything solid, in units.</summary>
+    public float radius = 0.35f;
+
+    /// <summary>Lowest height of the camera above the ground under it, in units.</summary>
+    public float minHeight = 0.6f;
+
+    /// <summary>The camera stays at or above this height (over the water's surface, so it looks down on a swimming squirrel) while the anchor is not well under it; negative infinity for none.</summary>
+    public float floor = float.NegativeInfinity;
+
+    /// <summary>The steepest the camera rises over the anchor to see past what blocks it, in degrees.</summary>
+    public float maxLift = 60f;
+
+    /// <summary>Units the anchor must be under <see cref="floor"/> before the camera follows it down.</summary>
+    public const float DivedBelow = 0.6f;
+
+    /// <summary>How fast the rise follows what is needed, in degrees per second: quick up, slower back down.</summary>
+    public float liftSpeedUp = 240f, liftSpeedDown = 60f;
+
+    // Rises tried in turn, in degrees; the first with a clear line wins.
+    private static readonly float[] Lifts = [0f, 15f, 30f, 45f, 60f];
+
+    private float _lift;
+
+    /// <summary>How far the camera has risen over the anchor to see past something, in degrees.</summary>
+    public float Lift => _lift;
+
+    /// <summary>Layers that pull the camera in or hold it up (scenery, not the creatures walking about).</summary>
+    public int obstacles = SceneLayers.CameraObstacles;
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        if (anchor == null) return;
+        Vector3 from = anchor.Position;
+        Vector3 to = Transform.Position;
+        Vector3 line = to - from;
+        float length = line.Length();
+        if (length > 1e-4f && float.IsFinite(length))
+        {
+            float wanted = maxLift;
+            foreach (float lift in Lifts)
+            {
+                if (lift > maxLift) break;
+                if (Clear(from, Raised(line, lift), length * 0.85f)) { wanted = lift; break; }
+            }
+            float dt = Time.UnscaledDelta;
+            _lift = wanted > _lift ? MathF.Min(wanted, _lift + liftSpeedUp * dt) : MathF.Max(wanted, _lift - liftSpeedDown * dt);
+
+            Vector3 dir = Raised(line, _lift) / length;
+            to = from + dir * length;
+            if (Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore))
+                to = from + dir * MathF.Max(0.3f, hit.Distance);
+        }
+        Vector3 probe = to + new Vector3(0f, 30f, 0f);
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
+            && to.Y < ground.Point.Y + minHeight)
+            to.Y = ground.Point.Y + minHeight;
+        // Over a squirrel afloat the camera keeps above the surface, looking down on it; after one
+        // that dives it goes under too, rather than showing the surface from above.
+        if (to.Y < floor && from.Y > floor - DivedBelow) to.Y = floor;
+
+        if (to != Transform.Position)
+        {
+            Transform.Position = to;
+            Transform.LookAt(from);
+        }
+    }
+
+    private bool Clear(Vector3 from, Vector3 line, float length)
+    {
+        float l = line.Length();
+        return l < 1e-4f || !Physics.SphereCast(from, radius, line / l, out _, length, obstacles, QueryTriggers.Ignore);
+    }
+
+    /// <summary><paramref name="line"/> (anchor to camera) turned up over the anchor by <paramref name="degrees"/>, keeping its length.</summary>
+    private static Vector3 Raised(Vector3 line, float degrees)
+    {
+        if (degrees <= 0f) return line;
+        float length = line.Length();
+        var flat = new Vector2(line.X, line.Z);
+        float flatLength = flat.Length();
+        if (flatLength < 1e-4f) return line;
+        float angle = MathF.Min(MathF.Atan2(line.Y, flatLength) + degrees * MathF.PI / 180f, 80f * MathF.PI / 180f);
+        var across = flat / flatLength * (MathF.Cos(angle) * length);
+        return new Vector3(across.X, MathF.Sin(angle) * length, across.Y);
+    }
+}

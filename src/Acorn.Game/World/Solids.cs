@@ -1,0 +1,38 @@
+namespace Acorn.Game.World;
+
+using System.Numerics;
+using Acorn.Platform;
+using Acorn.Platform.Physics;
+
+/// <summary>The colliders the level content puts on its objects, in one place.</summary>
+internal static class Solids
+{
+    /// <summary>
+    /// The ground's height-field collider on the ground object (whose origin is the world's corner),
+    /// sampled from <see cref="LevelTerrain.Height"/> on the same grid as the ground mesh.
+    /// </summary>
+    public static void Terrain(SceneObject ground)
+    {
+        const int n = LevelTerrain.Cells + 1;
+        const float cell = LevelTerrain.Size / LevelTerrain.Cells;
+        var collider = new TerrainCollider { CellSize = cell };
+        collider.SetHeights(n, n, (i, j) => LevelTerrain.Height(i * cell - LevelTerrain.Half, j * cell - LevelTerrain.Half));
+        ground.Add(collider);
+    }
+
+    /// <summary>A box trigger of <paramref name="size"/> centred on the object: a water volume.</summary>
+    public static void WaterVolume(SceneObject volume, Vector3 size) =>
+        volume.Add(new BoxCollider { Size = size, IsTrigger = true });
+
+    /// <summary>A solid box of <paramref name="size"/> centred at <paramref name="center"/> (local).</summary>
+    public static void Box(SceneObject o, Vector3 size, Vector3 center) =>
+        o.Add(new BoxCollider { Size = size, Center = center });
+
+    /// <summary>A solid upright capsule.</summary>
+    public static void Capsule(SceneObject o, float radius, float height, Vector3 center) =>
+        o.Add(new CapsuleCollider { Radius = radius, Height = height, Center = center });
+
+    /// <summary>A solid sphere.</summary>
+    public static void Sphere(SceneObject o, float radius, Vector3 center) =>
+        o.Add(new SphereCollider { Radius = radius, Center = center });
+}

@@ -1,0 +1,15 @@
+namespace Acorn.Game.World;
+
+using Acorn.Platform;
+using Acorn.Platform.Physics;
+
+/// <summary>A checkpoint on the way: it removes its own object the first time the player touches its trigger volume.</summary>
+public sealed class check_points : Behaviour
+{
+    /// <inheritdoc />
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.SceneObject.HasTag("Player")) return;
+        Destroy(SceneObject);
+    }
+}

@@ -1,9 +1,0 @@
-using Acorn.Platform;
-
-namespace Acorn.Game.flow;
-
-/// <summary>Does nothing, in any step; scenes keep it where a drag handle once was.</summary>
-#pragma warning disable CS8981 // scenes know the script by this all-lower-case name
-public sealed class drag : Behaviour
-{
-}
