@@ -2,29 +2,9 @@ namespace Acorn.Game.Creatures;
 
 using System.Numerics;
 using Acorn.Game.Combat;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Rendering;
-
-/// <summary>The kinds of creature the levels count.</summary>
-public enum CreatureKind
-{
-    /// <summary>Dark red, claws and a curled sting.</summary>
-    Scorpion,
-    /// <summary>Black, eight long legs.</summary>
-    Spider,
-    /// <summary>A giant red ant.</summary>
-    Ant,
-    /// <summary>A grey mouse.</summary>
-    Mouse,
-    /// <summary>A red fox: the hunter the companions hunt.</summary>
-    Fox,
-    /// <summary>The fire-breathing dragon.</summary>
-    Dragon,
-    /// <summary>The squirrel's friend on the ground: a green ant.</summary>
-    HelperAnt,
-    /// <summary>The squirrel's friend in the air: a bluebird.</summary>
-    Bird,
-}
 
 /// <summary>
 /// Creature models built from named parts, so clips can move the parts by name and a dead body made

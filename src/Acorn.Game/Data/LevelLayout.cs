@@ -1,7 +1,6 @@
 namespace Acorn.Game.Data;
 
 using System.Numerics;
-using Acorn.Game.Creatures;
 
 /// <summary>One counted creature: its object name (as the level objectives know it), its kind and its place (x, z).</summary>
 public readonly record struct CreaturePlace(string Name, CreatureKind Kind, Vector2 At);

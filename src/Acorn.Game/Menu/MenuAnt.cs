@@ -3,6 +3,7 @@ namespace Acorn.Game.Menu;
 using System.Numerics;
 using Acorn.Game.Ads;
 using Acorn.Game.Creatures;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Rendering;

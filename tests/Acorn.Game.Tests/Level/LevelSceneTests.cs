@@ -3,6 +3,7 @@ namespace Acorn.Game.Tests.Level;
 using System.Numerics;
 using Acorn.Game.Combat;
 using Acorn.Game.Creatures;
+using Acorn.Game.Data;
 using Acorn.Game.Level;
 using Acorn.Game.World;
 using Acorn.Platform;
