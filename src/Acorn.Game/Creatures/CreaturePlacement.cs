@@ -22,18 +22,6 @@ public static class CreaturePlacement
     /// <summary>The ten levels by index (the layout's own data); index 0 is the walk home and has no creatures.</summary>
     public static LevelArea[] Areas => LevelLayout.Areas;
 
-    /// <summary>Places that scattered props keep clear of: (x, z, radius).</summary>
-    public static IReadOnlyList<Vector3> KeepClear()
-    {
-        var list = new List<Vector3>();
-        foreach (var a in Areas)
-        {
-            list.Add(new Vector3(a.Start.X, a.Start.Y, 7f));
-            foreach (var c in a.Creatures) list.Add(new Vector3(c.At.X, c.At.Y, 9f));
-        }
-        return list;
-    }
-
     /// <summary>What the placement made: start points, level groups and the counted creatures by name.</summary>
     public sealed record Result(SceneObject[] StartPoints, SceneObject[] Groups, Dictionary<string, SceneObject> Creatures);
 

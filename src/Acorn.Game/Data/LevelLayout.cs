@@ -29,4 +29,16 @@ public static class LevelLayout
         new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(110, 78))]),
         new(new(110, 42), [new("mouse1", CreatureKind.Mouse, new(110, 12)), new("mouse2", CreatureKind.Mouse, new(97, 32))]),
     ];
+
+    /// <summary>Places that scattered props keep clear of: each level's start and its creatures' places (x, z, radius).</summary>
+    public static IReadOnlyList<Vector3> KeepClear()
+    {
+        var list = new List<Vector3>();
+        foreach (var a in Areas)
+        {
+            list.Add(new Vector3(a.Start.X, a.Start.Y, 7f));
+            foreach (var c in a.Creatures) list.Add(new Vector3(c.At.X, c.At.Y, 9f));
+        }
+        return list;
+    }
 }

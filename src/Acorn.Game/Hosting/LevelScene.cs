@@ -6,6 +6,7 @@ using Acorn.Game.Camera;
 using Acorn.Game.Combat;
 using Acorn.Game.Companions;
 using Acorn.Game.Creatures;
+using Acorn.Game.Data;
 using Acorn.Game.Level;
 using Acorn.Game.Player;
 using Acorn.Game.Shared;
@@ -48,7 +49,7 @@ public static class LevelScene
         int level = e.Store.GetInt("levelload");
         var placement = CreaturePlacement.Build(e);
         foreach (var creature in placement.Creatures.Values) AddHitFlash(creature);
-        var world = LevelWorld.Build(e, [.. CreaturePlacement.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
+        var world = LevelWorld.Build(e, [.. LevelLayout.KeepClear(), .. AmbientLife.KeepClear(), .. HunterBuilder.KeepClear()]);
         var ambient = AmbientLife.Build(e, placement.Groups);
 
         var adsmanager = e.Create("Adsmanager");

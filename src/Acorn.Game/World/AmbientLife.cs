@@ -12,8 +12,8 @@ using Acorn.Platform.Rendering;
 
 /// <summary>
 /// Builds the level world's ambient life and small extras from <see cref="AmbientLayout"/>: the
-/// patrolling animals, the wanderers, the dark wood, the first level's checkpoints, food to pick
-/// beside the roads and the charges to find.
+/// patrolling animals, the wanderers, the dark wood, the first level's checkpoints, and food to pick
+/// and charges to find where <see cref="AmbientSpots"/> puts them.
 /// </summary>
 public static class AmbientLife
 {
@@ -46,8 +46,8 @@ public static class AmbientLife
                 }
             }
         }
-        foreach (var f in AmbientLayout.Food()) list.Add(new Vector3(f.At.X, f.At.Y, 1.2f));
-        foreach (var s in AmbientLayout.Charges()) list.Add(new Vector3(s.At.X, s.At.Y, 1.4f));
+        foreach (var f in AmbientSpots.Food()) list.Add(new Vector3(f.At.X, f.At.Y, 1.2f));
+        foreach (var s in AmbientSpots.Charges()) list.Add(new Vector3(s.At.X, s.At.Y, 1.4f));
         foreach (var p in AmbientLayout.Checkpoints) list.Add(new Vector3(p.X, p.Y, 4f));
         return list;
     }
@@ -199,7 +199,7 @@ public static class AmbientLife
         var material = new Material("food", Color.White);
         var meshes = new Dictionary<FoodKind, Mesh>();
         var rng = new Random(12);
-        foreach (var spot in AmbientLayout.Food())
+        foreach (var spot in AmbientSpots.Food())
         {
             if (!meshes.TryGetValue(spot.Kind, out var mesh)) meshes[spot.Kind] = mesh = AmbientModels.Food(spot.Kind);
             var o = e.Create(spot.Kind.ToString(), parent);
@@ -223,7 +223,7 @@ public static class AmbientLife
         var ember = AmbientModels.Charge(ChargeKind.Ember);
         var spark = AmbientModels.Charge(ChargeKind.Spark);
         int n = 0;
-        foreach (var spot in AmbientLayout.Charges())
+        foreach (var spot in AmbientSpots.Charges())
         {
             bool fire = spot.Kind == ChargeKind.Ember;
             var holder = spot.Level >= 0 && spot.Level < levelGroups.Length ? levelGroups[spot.Level] : parent;

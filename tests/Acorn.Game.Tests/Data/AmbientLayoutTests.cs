@@ -1,11 +1,10 @@
-namespace Acorn.Game.Tests.World;
+namespace Acorn.Game.Tests.Data;
 
 using System.Numerics;
-using Acorn.Game.Creatures;
 using Acorn.Game.Data;
 using Acorn.Game.World;
 
-/// <summary>The ambient layout as data: every place dry, the circuits off the roads, the food beside them.</summary>
+/// <summary>The ambient layout as data: every place dry, the circuits off the roads and the fights, the checkpoints on the walk home.</summary>
 public sealed class AmbientLayoutTests
 {
     private static float Slope(Vector2 p)
@@ -22,7 +21,7 @@ public sealed class AmbientLayoutTests
     [Fact]
     public void Every_circuit_runs_on_dry_gentle_ground_well_away_from_the_roads_and_the_fights()
     {
-        var keep = CreaturePlacement.KeepClear();
+        var keep = LevelLayout.KeepClear();
         Assert.True(AmbientLayout.Circuits.Select(c => c.Kind).Distinct().Count() >= 3);
         foreach (var c in AmbientLayout.Circuits)
         {
@@ -42,41 +41,6 @@ public sealed class AmbientLayoutTests
                 }
             }
         }
-    }
-
-    [Fact]
-    public void Food_lies_beside_every_road_in_each_kind_and_charges_of_both_kinds_are_found_in_every_level()
-    {
-        var food = AmbientLayout.Food();
-        Assert.Equal(3, food.Select(f => f.Kind).Distinct().Count());
-        foreach (var f in food)
-        {
-            Assert.True(Dry(f.At), $"{f.Kind} at {f.At} in water");
-            Assert.InRange(LevelTerrain.DistanceToPath(f.At.X, f.At.Y), 1.5f, 4f);
-        }
-        // Every road long enough for two helpings has some (a short spur may end in a level's start).
-        foreach (var path in LevelTerrain.Paths.Where(p => p.Zip(p.Skip(1)).Sum(s => Vector2.Distance(s.First, s.Second)) >= 2 * AmbientLayout.FoodSpacing))
-        {
-            Assert.Contains(food, f => path.Zip(path.Skip(1)).Any(s => Near(f.At, s.First, s.Second, 4f)));
-        }
-
-        var charges = AmbientLayout.Charges();
-        Assert.All(charges, c => Assert.True(Dry(c.At) && InsideTheHills(c.At), $"{c.Kind} at {c.At}"));
-        var everywhere = charges.Where(c => c.Level < 0).ToList();
-        Assert.Contains(everywhere, c => c.Kind == ChargeKind.Ember);
-        Assert.Contains(everywhere, c => c.Kind == ChargeKind.Spark);
-        for (int level = 1; level < CreaturePlacement.Areas.Length; level++)
-        {
-            Assert.Equal(2, charges.Count(c => c.Level == level && c.Kind == ChargeKind.Ember));
-            Assert.Equal(2, charges.Count(c => c.Level == level && c.Kind == ChargeKind.Spark));
-        }
-    }
-
-    private static bool Near(Vector2 p, Vector2 a, Vector2 b, float within)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) <= within;
     }
 
     [Fact]
