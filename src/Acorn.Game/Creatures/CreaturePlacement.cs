@@ -38,7 +38,7 @@ public static class CreaturePlacement
             var area = Areas[i];
             var start = e.Create($"Lvl_{i + 1}_pos", startRoot);
             start.Transform.Position = LevelTerrain.Ground(area.Start, 0.05f);
-            var goal = area.Creatures.Length > 0 ? area.Creatures[0].At : LevelTerrain.HomeSite;
+            var goal = area.Creatures.Length > 0 ? area.Creatures[0].At : WorldLayout.HomeSite;
             var look = goal - area.Start;
             start.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));
             starts[i] = start;

@@ -177,7 +177,7 @@ public static class HunterBuilder
     {
         var best = p;
         float bestD = float.PositiveInfinity;
-        foreach (var path in LevelTerrain.Paths)
+        foreach (var path in WorldLayout.Paths)
             for (int i = 0; i + 1 < path.Length; i++)
             {
                 var a = path[i];

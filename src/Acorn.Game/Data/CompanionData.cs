@@ -13,7 +13,7 @@ using System.Numerics;
 /// <param name="Height">Height above the companion's origin, in model units.</param>
 public readonly record struct RayCarrier(float Tilt, float Heading, float Height);
 
-/// <summary>What a designer tunes on the ground companion; the companions' builder builds from it.</summary>
+/// <summary>What a designer tunes on the ground companion; the companions' builder reads it.</summary>
 /// <param name="Health">Full health.</param>
 /// <param name="AttackPower">Damage of one bite (every three seconds).</param>
 /// <param name="SightRange">Length of its sensing rays and its leash, in units.</param>

@@ -1,6 +1,6 @@
 namespace Acorn.Game.Player;
 
-using Acorn.Game.World;
+using Acorn.Game.Data;
 using Acorn.Platform;
 
 /// <summary>
@@ -18,7 +18,7 @@ public sealed class DrinkReach : Behaviour
     public SceneObject? drink;
 
     /// <summary>Height of the water's surface, in world units.</summary>
-    public float surface = LevelTerrain.WaterLevel;
+    public float surface = WorldLayout.WaterLevel;
 
     /// <summary>Deepest water, in units over the feet, the squirrel drinks standing in.</summary>
     public float standingDepth = 0.6f;

@@ -1,6 +1,6 @@
 namespace Acorn.Game.Player;
 
-using Acorn.Game.World;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 
@@ -25,7 +25,7 @@ public sealed class WaterDrag : Behaviour
     public float damping = 6f;
 
     /// <summary>Height of the water's surface, in world units.</summary>
-    public float surface = LevelTerrain.WaterLevel;
+    public float surface = WorldLayout.WaterLevel;
 
     /// <summary>Depth of the feet under the surface of a squirrel afloat, in units: where the drift up (or down, after rising out) stops.</summary>
     public float floatDepth = 0.48f;

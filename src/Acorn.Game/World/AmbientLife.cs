@@ -157,7 +157,7 @@ public static class AmbientLife
         var (postsMesh, glowMesh) = AmbientModels.Checkpoint(CheckpointWidth);
         var wood = new Material("checkpoint wood", Color.White);
         var glowMaterial = new Material("checkpoint glow", Color.White) { Emission = new Color(0.6f, 0.45f, 0.15f) };
-        var path = LevelTerrain.Paths[0];
+        var path = WorldLayout.Paths[0];
         for (int i = 0; i < AmbientLayout.Checkpoints.Length; i++)
         {
             var at = AmbientLayout.Checkpoints[i];

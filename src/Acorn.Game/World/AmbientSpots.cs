@@ -56,7 +56,7 @@ public static class AmbientSpots
     // Points every `spacing` units along each road, starting `first` units in, with the unit vector to the road's left.
     private static IEnumerable<(Vector2 At, Vector2 Left)> AlongRoads(float spacing, float first)
     {
-        foreach (var path in LevelTerrain.Paths)
+        foreach (var path in WorldLayout.Paths)
         {
             float next = first, walked = 0f;
             for (int k = 1; k < path.Length; k++)
@@ -79,8 +79,8 @@ public static class AmbientSpots
     // Dry ground, away from the home tree, the start points and the fights.
     private static bool Clear(Vector2 p, float margin)
     {
-        if (LevelTerrain.Height(p.X, p.Y) < LevelTerrain.WaterLevel + 0.5f) return false;
-        if (Vector2.Distance(p, LevelTerrain.HomeSite) < 6f) return false;
+        if (LevelTerrain.Height(p.X, p.Y) < WorldLayout.WaterLevel + 0.5f) return false;
+        if (Vector2.Distance(p, WorldLayout.HomeSite) < 6f) return false;
         foreach (var k in LevelLayout.KeepClear())
             if (Vector2.Distance(p, new Vector2(k.X, k.Y)) < k.Z - 3f + margin) return false;
         return true;

@@ -1,6 +1,7 @@
 namespace Acorn.Game.World;
 
 using System.Numerics;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Rendering;
 
@@ -28,7 +29,7 @@ public static class HomeTree
     public static (SceneObject Tree, SceneObject Home) Build(Engine e, SceneObject parent, Vector2 site)
     {
         var tree = e.Create("Home tree", parent);
-        tree.Transform.Position = new Vector3(site.X, LevelTerrain.HomeGround, site.Y);
+        tree.Transform.Position = new Vector3(site.X, WorldLayout.HomeGround, site.Y);
 
         var shell = new MeshBuilder();
         var detail = new MeshBuilder();

@@ -1,12 +1,14 @@
 namespace Acorn.Game.World;
 
 using System.Numerics;
+using Acorn.Game.Data;
 using Acorn.Platform;
 
 /// <summary>
-/// The shape of the level world: rolling hills inside a ring of high ground, a lake basin, and the
-/// dirt paths between the level areas. Everything is a pure function of (x, z) so the mesh, the
-/// collider, the scatter of props and tests all agree on where the ground is.
+/// The shape of the level world: rolling hills inside a ring of high ground, with the lake basin, the
+/// dirt paths and the home clearing laid where <see cref="WorldLayout"/> puts them. Everything is a
+/// pure function of (x, z) so the mesh, the collider, the scatter of props and tests all agree on
+/// where the ground is.
 /// </summary>
 public static class LevelTerrain
 {
@@ -18,53 +20,6 @@ public static class LevelTerrain
 
     /// <summary>Cells per side of the ground mesh and its height grid (2 units a cell).</summary>
     public const int Cells = 160;
-
-    /// <summary>Height of the lake's water surface.</summary>
-    public const float WaterLevel = 0f;
-
-    /// <summary>Centre of the lake on the ground plane (x, z).</summary>
-    public static readonly Vector2 LakeCenter = new(45f, 30f);
-
-    /// <summary>Radius within which the lake floor lies at its full depth.</summary>
-    public const float LakeDeepRadius = 16f;
-
-    /// <summary>Radius beyond which the ground is untouched by the lake basin.</summary>
-    public const float LakeShoreRadius = 44f;
-
-    /// <summary>Distance from the lake's centre at which its bank meets the water, where the basin leaves it no lower.</summary>
-    public const float LakeShoreline = 28f;
-
-    /// <summary>Steepest rise of the lake's bank (height per unit outward): about 31 degrees.</summary>
-    public const float LakeBankSlope = 0.6f;
-
-    /// <summary>Lake floor at its deepest: deep enough to swim and dive.</summary>
-    public const float LakeFloor = -6f;
-
-    /// <summary>Where the squirrel's home, the hollow tree, stands (x, z).</summary>
-    public static readonly Vector2 HomeSite = new(-30f, 8f);
-
-    /// <summary>Dirt paths as polylines on the ground plane; they join the level areas, the lake and home.</summary>
-    public static readonly Vector2[][] Paths =
-    [
-        // The first level's walk home: from the south-west clearing, round the knoll, to the home tree.
-        [new(-70, -80), new(-62, -58), new(-48, -44), new(-44, -24), new(-36, -10), new(-30, 2)],
-        // Round the lake.
-        [new(10, 30), new(18, 58), new(45, 70), new(74, 56), new(82, 28), new(70, 0), new(45, -8), new(18, 4), new(10, 30)],
-        // Home to the lake.
-        [new(-30, 2), new(-10, 12), new(10, 30)],
-        // East: the scorpions' dry ground.
-        [new(70, 0), new(95, -30), new(110, -60), new(100, -90)],
-        [new(95, -30), new(122, -30)],
-        // North-west: the spiders' wood.
-        [new(-30, 14), new(-60, 40), new(-96, 60)],
-        [new(-60, 40), new(-58, 84), new(-60, 108)],
-        // South: the ant hills.
-        [new(-48, -44), new(-20, -80), new(0, -112)],
-        [new(-44, -24), new(-84, -22), new(-116, -20)],
-        // North: more ants; north-east: the mice.
-        [new(18, 58), new(28, 84), new(30, 108)],
-        [new(74, 56), new(96, 76), new(118, 22)],
-    ];
 
     /// <summary>Named hills (x, z, height, radius) that give the world its landmarks.</summary>
     private static readonly Vector4[] Hills =
@@ -100,24 +55,21 @@ public static class LevelTerrain
         if (pathBlend > 0f) h = Lerp(h, 8f + 0.6f * hills, pathBlend * 0.5f);
 
         // A flat clearing round the home tree.
-        float home = Vector2.Distance(new Vector2(x, z), HomeSite);
-        h = Lerp(h, HomeGround, 1f - SmoothStep(12f, 24f, home));
+        float home = Vector2.Distance(new Vector2(x, z), WorldLayout.HomeSite);
+        h = Lerp(h, WorldLayout.HomeGround, 1f - SmoothStep(12f, 24f, home));
 
         // The lake basin, with a wide shelving shore.
-        float lake = Vector2.Distance(new Vector2(x, z), LakeCenter);
-        h = Lerp(h, LakeFloor, 1f - SmoothStep(LakeDeepRadius, LakeShoreRadius, lake));
+        float lake = Vector2.Distance(new Vector2(x, z), WorldLayout.LakeCenter);
+        h = Lerp(h, WorldLayout.LakeFloor, 1f - SmoothStep(WorldLayout.LakeDeepRadius, WorldLayout.LakeShoreRadius, lake));
         // No bank steeper than a squirrel walks down in touch with the ground: off a steeper one the
         // swimming rules find ground far below, switch gravity off and let it glide down to the floor.
-        h = MathF.Min(h, MathF.Max(LakeFloor, LakeBankSlope * (lake - LakeShoreline)));
+        h = MathF.Min(h, MathF.Max(WorldLayout.LakeFloor, WorldLayout.LakeBankSlope * (lake - WorldLayout.LakeShoreline)));
 
         // High ground all round keeps the world closed; the corners are rounded off.
         float r = MathF.Pow(x * x * x * x + z * z * z * z, 0.25f);
         h += 30f * SmoothStep(125f, Half + 10f, r);
         return h;
     }
-
-    /// <summary>Ground level of the clearing round the home tree.</summary>
-    public const float HomeGround = 8f;
 
     /// <summary>A point on the ground at (x, z), raised by <paramref name="lift"/>.</summary>
     public static Vector3 Ground(float x, float z, float lift = 0f) => new(x, Height(x, z) + lift, z);
@@ -126,7 +78,7 @@ public static class LevelTerrain
     public static Vector3 Ground(Vector2 p, float lift = 0f) => Ground(p.X, p.Y, lift);
 
     /// <summary>True when (x, z) is under the lake's water.</summary>
-    public static bool IsWater(float x, float z) => Height(x, z) < WaterLevel;
+    public static bool IsWater(float x, float z) => Height(x, z) < WorldLayout.WaterLevel;
 
     // PERF: the ground is sampled hundreds of thousands of times while the scene is built; a distance
     // field one unit apart, made once per process, replaces a walk over every path segment per sample.
@@ -157,7 +109,7 @@ public static class LevelTerrain
     {
         var p = new Vector2(x, z);
         float best = float.MaxValue;
-        foreach (var path in Paths)
+        foreach (var path in WorldLayout.Paths)
             for (int i = 1; i < path.Length; i++)
                 best = MathF.Min(best, DistanceToSegment(p, path[i - 1], path[i]));
         return best;
@@ -172,7 +124,7 @@ public static class LevelTerrain
         float slope = 1f - normal.Y;
         c = Color.Lerp(c, new Color(0.5f, 0.47f, 0.42f), SmoothStep(0.18f, 0.4f, slope));
         c = Color.Lerp(c, new Color(0.56f, 0.42f, 0.26f), 1f - SmoothStep(1.4f, 2.6f, DistanceToPath(p.X, p.Z)));
-        c = Color.Lerp(c, new Color(0.76f, 0.7f, 0.5f), 1f - SmoothStep(0.4f, 1.6f, p.Y - WaterLevel));
+        c = Color.Lerp(c, new Color(0.76f, 0.7f, 0.5f), 1f - SmoothStep(0.4f, 1.6f, p.Y - WorldLayout.WaterLevel));
         return c;
     }
 

@@ -1,6 +1,7 @@
 namespace Acorn.Game.World;
 
 using System.Numerics;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Rendering;
 
@@ -26,13 +27,13 @@ public static class LevelWorld
     private const float FarGroundDistance = 100f;
 
     /// <summary>Top of the lake's water volume: a little above the surface, so a squirrel afloat stays inside it.</summary>
-    public const float WaterTop = LevelTerrain.WaterLevel + 0.3f;
+    public const float WaterTop = WorldLayout.WaterLevel + 0.3f;
 
     /// <summary>Bottom of the lake's water volume, under the deepest floor.</summary>
-    public const float WaterBottom = LevelTerrain.LakeFloor - 1f;
+    public const float WaterBottom = WorldLayout.LakeFloor - 1f;
 
     /// <summary>Half the side of the lake's water volume, about the lake's centre.</summary>
-    public const float WaterHalfWidth = LevelTerrain.LakeShoreRadius + 1f;
+    public const float WaterHalfWidth = WorldLayout.LakeShoreRadius + 1f;
 
     /// <summary>
     /// Depth under the surface of the sandy shelf that rings the lake. The squirrel wades out on it
@@ -69,7 +70,7 @@ public static class LevelWorld
         var world = e.Create("World");
         var ground = BuildGround(e, world);
         var lake = BuildLake(e, world);
-        var (homeTree, home) = HomeTree.Build(e, world, LevelTerrain.HomeSite);
+        var (homeTree, home) = HomeTree.Build(e, world, WorldLayout.HomeSite);
         Scatter.Build(e, world, keepClear);
         Clouds(e, world);
         return new Result(ground, home, homeTree, lake);
@@ -126,8 +127,8 @@ public static class LevelWorld
     private static void BuildShelf(Engine e, SceneObject lake)
     {
         const int segments = 96;
-        var c = LevelTerrain.LakeCenter;
-        float y = LevelTerrain.WaterLevel - ShelfDepth, wallFoot = LevelTerrain.LakeFloor - 1f;
+        var c = WorldLayout.LakeCenter;
+        float y = WorldLayout.WaterLevel - ShelfDepth, wallFoot = WorldLayout.LakeFloor - 1f;
         var inner = new Vector3[segments];
         var outer = new Vector3[segments];
         for (int i = 0; i < segments; i++)
@@ -136,11 +137,11 @@ public static class LevelWorld
             var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
             // Out from the deep middle: the edge where the floor rises to its depth, the rim past the
             // place where the ground comes up through the shelf.
-            float edge = LevelTerrain.LakeDeepRadius, rim = LevelTerrain.LakeShoreRadius;
-            for (float r = LevelTerrain.LakeDeepRadius; r <= LevelTerrain.LakeShoreRadius; r += 0.25f)
+            float edge = WorldLayout.LakeDeepRadius, rim = WorldLayout.LakeShoreRadius;
+            for (float r = WorldLayout.LakeDeepRadius; r <= WorldLayout.LakeShoreRadius; r += 0.25f)
             {
                 var p = c + dir * r;
-                if (LevelTerrain.Height(p.X, p.Y) < LevelTerrain.WaterLevel - ShelfEdgeFloor) edge = r;
+                if (LevelTerrain.Height(p.X, p.Y) < WorldLayout.WaterLevel - ShelfEdgeFloor) edge = r;
                 if (LevelTerrain.Height(p.X, p.Y) > y) { rim = r + 1.5f; break; }
             }
             inner[i] = new Vector3(dir.X * edge, y, dir.Y * edge);
@@ -165,7 +166,7 @@ public static class LevelWorld
         }
         var built = mesh.Build("lake shelf");
         var shelf = e.Create("Lake shelf", lake);
-        shelf.Transform.LocalPosition = new Vector3(0f, -LevelTerrain.WaterLevel, 0f);
+        shelf.Transform.LocalPosition = new Vector3(0f, -WorldLayout.WaterLevel, 0f);
         shelf.Add(new MeshRenderer { Mesh = built, Material = new Material("lake shelf", Color.White), IsStatic = true });
         var collider = shelf.Add(new Acorn.Platform.Physics.MeshCollider());
         collider.SetMesh(built.Vertices.ToArray(), built.Indices.ToArray());
@@ -174,15 +175,15 @@ public static class LevelWorld
     private static SceneObject BuildLake(Engine e, SceneObject parent)
     {
         var lake = e.Create("Lake", parent);
-        var c = LevelTerrain.LakeCenter;
-        lake.Transform.Position = new Vector3(c.X, LevelTerrain.WaterLevel, c.Y);
+        var c = WorldLayout.LakeCenter;
+        lake.Transform.Position = new Vector3(c.X, WorldLayout.WaterLevel, c.Y);
 
         // The surface reaches under the shore everywhere, so its rim never shows.
         var surface = e.Create("Water surface", lake);
         surface.Layer = Acorn.Platform.Physics.Layers.Water;
         surface.Add(new MeshRenderer
         {
-            Mesh = MeshBuilder.Cylinder(LevelTerrain.LakeShoreRadius + 1f, 0.02f, 64),
+            Mesh = MeshBuilder.Cylinder(WorldLayout.LakeShoreRadius + 1f, 0.02f, 64),
             Material = new Material("water", new Color(0.18f, 0.45f, 0.62f, 0.78f)) { Emission = new Color(0.02f, 0.05f, 0.08f) },
             IsStatic = true,
         });

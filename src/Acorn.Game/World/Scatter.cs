@@ -1,6 +1,7 @@
 namespace Acorn.Game.World;
 
 using System.Numerics;
+using Acorn.Game.Data;
 using Acorn.Platform;
 using Acorn.Platform.Rendering;
 
@@ -92,10 +93,10 @@ internal static class Scatter
     private static bool Free(float x, float z, float room, IReadOnlyList<Vector3> keepClear, PlacedGrid placed)
     {
         if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) > LevelTerrain.Half - 8f) return false;
-        if (LevelTerrain.Height(x, z) < LevelTerrain.WaterLevel + 0.6f) return false;
+        if (LevelTerrain.Height(x, z) < WorldLayout.WaterLevel + 0.6f) return false;
         if (LevelTerrain.DistanceToPath(x, z) < 3.5f + room * 0.5f) return false;
         var p = new Vector2(x, z);
-        if (Vector2.Distance(p, LevelTerrain.HomeSite) < 16f) return false;
+        if (Vector2.Distance(p, WorldLayout.HomeSite) < 16f) return false;
         foreach (var k in keepClear)
             if (Vector2.Distance(p, new Vector2(k.X, k.Y)) < k.Z) return false;
         return placed.IsFree(p, room);

@@ -14,7 +14,7 @@ public sealed class AmbientLayoutTests
         return MathF.Sqrt(dx * dx + dz * dz) / 2f;
     }
 
-    private static bool Dry(Vector2 p) => LevelTerrain.Height(p.X, p.Y) > LevelTerrain.WaterLevel + 0.5f;
+    private static bool Dry(Vector2 p) => LevelTerrain.Height(p.X, p.Y) > WorldLayout.WaterLevel + 0.5f;
 
     private static bool InsideTheHills(Vector2 p) => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < LevelTerrain.Half - 30f;
 
@@ -46,7 +46,7 @@ public sealed class AmbientLayoutTests
     [Fact]
     public void The_checkpoints_stand_on_the_walk_home_in_order_and_the_dark_wood_lies_over_a_road()
     {
-        var walk = LevelTerrain.Paths[0];
+        var walk = WorldLayout.Paths[0];
         float along = -1f;
         foreach (var p in AmbientLayout.Checkpoints)
         {

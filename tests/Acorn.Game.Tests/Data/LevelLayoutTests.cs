@@ -1,7 +1,6 @@
 namespace Acorn.Game.Tests.Data;
 
 using System.Numerics;
-using Acorn.Game.Creatures;
 using Acorn.Game.Data;
 using Acorn.Game.Tests.Level;
 using Acorn.Game.World;

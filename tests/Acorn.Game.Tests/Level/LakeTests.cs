@@ -2,6 +2,7 @@ namespace Acorn.Game.Tests.Level;
 
 using System.Numerics;
 using Acorn.Game.Camera;
+using Acorn.Game.Data;
 using Acorn.Game.Hosting;
 using Acorn.Game.World;
 using Acorn.Platform;
@@ -31,7 +32,7 @@ public sealed class LakeTests : IDisposable
     /// <summary>Stands the squirrel on the lake's west bank facing the water, the camera behind it.</summary>
     private void OnTheWestBank()
     {
-        var c = LevelTerrain.LakeCenter;
+        var c = WorldLayout.LakeCenter;
         _scene.Player.Player.FindComponent<RigidBody>()!.Position = LevelTerrain.Ground(new Vector2(c.X - 29f, c.Y), 0.05f);
         Squirrel.Rotation = Rotation.Euler(0, 90f, 0);
         _host.Engine.FindByName("Camera anchor")!.FindComponent<CameraAnchor>()!.Recentre();
@@ -45,13 +46,13 @@ public sealed class LakeTests : IDisposable
         foreach (var o in _scene.World.Lake.Transform.Children)
             if (o.SceneObject.Tag == LevelWorld.WaterTag) volumes.Add(o.SceneObject.FindComponent<BoxCollider>()!);
         Assert.Single(volumes);
-        var c = LevelTerrain.LakeCenter;
+        var c = WorldLayout.LakeCenter;
         for (float x = -LevelTerrain.Half; x <= LevelTerrain.Half; x += 2f)
             for (float z = -LevelTerrain.Half; z <= LevelTerrain.Half; z += 2f)
             {
                 bool inBox = MathF.Abs(x - c.X) < LevelWorld.WaterHalfWidth && MathF.Abs(z - c.Y) < LevelWorld.WaterHalfWidth;
                 if (LevelTerrain.IsWater(x, z)) Assert.True(inBox, $"water at ({x}, {z}) outside the volume");
-                else if (inBox) Assert.True(LevelTerrain.Height(x, z) > LevelWorld.WaterTop || Vector2.Distance(new(x, z), c) < LevelTerrain.LakeShoreline + 3f,
+                else if (inBox) Assert.True(LevelTerrain.Height(x, z) > LevelWorld.WaterTop || Vector2.Distance(new(x, z), c) < WorldLayout.LakeShoreline + 3f,
                     $"dry ground at ({x}, {z}) lies low enough to count as water");
             }
     }
@@ -67,9 +68,9 @@ public sealed class LakeTests : IDisposable
         _host.RunSeconds(3f);
         // Out over the deep water, with the back and the head above the surface, and staying there.
         Assert.True(LevelTerrain.Height(Squirrel.Position.X, Squirrel.Position.Z) < -3f, "not yet over deep water");
-        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.InRange(Squirrel.Position.Y, WorldLayout.WaterLevel - 0.6f, WorldLayout.WaterLevel - 0.3f);
         Assert.True(MathF.Abs(Squirrel.Position.Y - afloat) < 0.05f, $"sank from {afloat} to {Squirrel.Position.Y}");
-        Assert.True(_scene.Camera.Transform.Position.Y > LevelTerrain.WaterLevel + 0.3f, "the camera is in the water");
+        Assert.True(_scene.Camera.Transform.Position.Y > WorldLayout.WaterLevel + 0.3f, "the camera is in the water");
 
         // Turned round with a drag, and straight back to the bank.
         _host.Input.Axis("Vertical", 0f);
@@ -78,7 +79,7 @@ public sealed class LakeTests : IDisposable
         _host.Input.Axis("Mouse X", 0f);
         _host.Input.Axis("Vertical", 1f);
         _host.RunSeconds(12f);
-        Assert.True(Squirrel.Position.Y > LevelTerrain.WaterLevel + 0.5f, $"still in the lake at {Squirrel.Position}");
+        Assert.True(Squirrel.Position.Y > WorldLayout.WaterLevel + 0.5f, $"still in the lake at {Squirrel.Position}");
         Assert.False(_scene.Player.Character.Underwater_Bool);
     }
 
@@ -97,7 +98,7 @@ public sealed class LakeTests : IDisposable
         _scene.Player.Character.Bool_2_false();
         _host.RunSeconds(0.3f);
         Assert.True(Squirrel.Position.Y < -1.5f, $"did not dive: {Squirrel.Position.Y}");
-        Assert.True(_scene.Camera.Transform.Position.Y < LevelTerrain.WaterLevel, "the camera stayed above the surface");
+        Assert.True(_scene.Camera.Transform.Position.Y < WorldLayout.WaterLevel, "the camera stayed above the surface");
         Assert.True(view.IsUnder);
         Assert.NotEqual(sky, _host.Engine.Rendering.FogColor);
 
@@ -127,7 +128,7 @@ public sealed class LakeTests : IDisposable
         Assert.True(Squirrel.Position.Y < -1.2f, $"the dive and rise did not leave it under: {Squirrel.Position.Y}");
 
         _host.RunSeconds(4f);
-        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.InRange(Squirrel.Position.Y, WorldLayout.WaterLevel - 0.6f, WorldLayout.WaterLevel - 0.3f);
         Assert.True(_scene.Player.Character.Underwater_Bool);
         float afloat = Squirrel.Position.Y;
         _host.RunSeconds(2f);
@@ -137,9 +138,9 @@ public sealed class LakeTests : IDisposable
         _scene.Player.Character.Bool_1_True();
         _host.RunSeconds(0.4f);
         _scene.Player.Character.Bool_1_false();
-        Assert.True(Squirrel.Position.Y > LevelTerrain.WaterLevel, $"did not rise out: {Squirrel.Position.Y}");
+        Assert.True(Squirrel.Position.Y > WorldLayout.WaterLevel, $"did not rise out: {Squirrel.Position.Y}");
         _host.RunSeconds(3f);
-        Assert.InRange(Squirrel.Position.Y, LevelTerrain.WaterLevel - 0.6f, LevelTerrain.WaterLevel - 0.3f);
+        Assert.InRange(Squirrel.Position.Y, WorldLayout.WaterLevel - 0.6f, WorldLayout.WaterLevel - 0.3f);
         Assert.True(_scene.Player.Character.Underwater_Bool);
     }
 

@@ -2,6 +2,7 @@ namespace Acorn.Game.Tests.Level;
 
 using System.Numerics;
 using Acorn.Game.Creatures;
+using Acorn.Game.Data;
 using Acorn.Game.Hosting;
 using Acorn.Game.World;
 using Acorn.Platform.Hosting;
@@ -40,7 +41,7 @@ public sealed class LevelNavigationTests : IDisposable
                 Assert.Equal(PathStatus.Complete, path.Status);
             }
 
-        var lake = LevelTerrain.LakeCenter;
+        var lake = WorldLayout.LakeCenter;
         Assert.False(nav.FindNearestWalkable(new Vector3(lake.X, 0, lake.Y), 3f, out _));
         // A walk across the lake goes round it.
         var west = LevelTerrain.Ground(lake.X - 40f, lake.Y);
@@ -55,7 +56,7 @@ public sealed class LevelNavigationTests : IDisposable
     public void The_walk_home_is_one_path_on_the_grid()
     {
         var path = new NavPath();
-        Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(CreaturePlacement.Areas[0].Start), LevelTerrain.Ground(LevelTerrain.HomeSite), path));
+        Assert.True(_host.Engine.Navigation.FindPath(LevelTerrain.Ground(CreaturePlacement.Areas[0].Start), LevelTerrain.Ground(WorldLayout.HomeSite), path));
         Assert.Equal(PathStatus.Complete, path.Status);
     }
 

@@ -2,6 +2,7 @@ namespace Acorn.Game.Tests.Level;
 
 using System.Numerics;
 using Acorn.Game.Creatures;
+using Acorn.Game.Data;
 using Acorn.Game.Hosting;
 using Acorn.Game.World;
 using Acorn.Platform;
@@ -49,8 +50,8 @@ public sealed class LevelPhysicsTests : IDisposable
     [Fact]
     public void The_lake_is_deep_water_that_rays_pass_and_bodies_enter()
     {
-        var c = LevelTerrain.LakeCenter;
-        var surface = new Vector3(c.X, LevelTerrain.WaterLevel, c.Y);
+        var c = WorldLayout.LakeCenter;
+        var surface = new Vector3(c.X, WorldLayout.WaterLevel, c.Y);
 
         // The depth probe looks straight down through the water and finds the floor far below.
         Assert.True(Physics.RayCast(surface + new Vector3(0, 0.1f, 0), -Vector3.UnitY, out var hit, 8f));

@@ -148,7 +148,7 @@ public sealed class LevelSceneTests : IDisposable
         {
             foreach (var p in area.Creatures.Select(c => c.At).Append(area.Start))
             {
-                Assert.True(LevelTerrain.Height(p.X, p.Y) > LevelTerrain.WaterLevel + 1f, $"{p} is wet");
+                Assert.True(LevelTerrain.Height(p.X, p.Y) > WorldLayout.WaterLevel + 1f, $"{p} is wet");
                 Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < 130f, $"{p} is in the high ground");
             }
             // Far enough that the creatures idle when the level starts.
@@ -160,11 +160,11 @@ public sealed class LevelSceneTests : IDisposable
     public void The_walk_home_from_the_first_start_is_long_enough_to_explore_and_short_enough_to_finish()
     {
         _level.Load(0);
-        var path = LevelTerrain.Paths[0];
+        var path = WorldLayout.Paths[0];
         Assert.Equal(CreaturePlacement.Areas[0].Start, path[0]);
         float length = 0f;
         var previous = _level.Scene.Player.Player.Transform.Position;
-        foreach (var p in path.Skip(1).Append(LevelTerrain.HomeSite))
+        foreach (var p in path.Skip(1).Append(WorldLayout.HomeSite))
         {
             var next = LevelTerrain.Ground(p);
             length += Vector3.Distance(previous, next);
@@ -172,7 +172,7 @@ public sealed class LevelSceneTests : IDisposable
         }
         // At a squirrel's walk of 2 to 3 units a second, 30 to 60 seconds.
         Assert.InRange(length, 90f, 120f);
-        Assert.True(_level.Scene.World.Home.Transform.Position.Y - LevelTerrain.Height(LevelTerrain.HomeSite.X, LevelTerrain.HomeSite.Y) < 0.5f);
+        Assert.True(_level.Scene.World.Home.Transform.Position.Y - LevelTerrain.Height(WorldLayout.HomeSite.X, WorldLayout.HomeSite.Y) < 0.5f);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class LevelSceneTests : IDisposable
         _level.Load(0);
         _level.Host.Click("Onclick_Playscreen(0)");
         var player = _level.Scene.Player.Player.Transform;
-        var waypoints = LevelTerrain.Paths[0].Skip(1).Append(LevelTerrain.HomeSite).ToArray();
+        var waypoints = WorldLayout.Paths[0].Skip(1).Append(WorldLayout.HomeSite).ToArray();
         int next = 0;
         _level.Host.Input.Axis("Vertical", 1f);
         float seconds = 0f;
@@ -279,7 +279,7 @@ public sealed class LevelSceneTests : IDisposable
         _level.Host.Engine.FindAllByTag(LevelWorld.WaterTag, volumes);
         Assert.NotEmpty(volumes);
         Assert.All(volumes, v => Assert.Equal(Acorn.Platform.Physics.Layers.IgnoreRayCasts, v.Layer));
-        Assert.True(LevelTerrain.Height(LevelTerrain.LakeCenter.X, LevelTerrain.LakeCenter.Y) < LevelTerrain.WaterLevel - 3f);
+        Assert.True(LevelTerrain.Height(WorldLayout.LakeCenter.X, WorldLayout.LakeCenter.Y) < WorldLayout.WaterLevel - 3f);
 
         var renderers = _level.Host.Engine.Rendering.MeshRenderers;
         Assert.True(renderers.Count(r => r.SceneObject.Transform.Parent?.SceneObject.Name is "Tree" or "Pine") > 100);

@@ -99,7 +99,7 @@ public sealed class AmbientLevelTests : IDisposable
     {
         // East of the lake's middle, the first dry ground: a little above the water volume's top, so
         // the squirrel's body stays out of it while its reach, a little lower, dips in.
-        var lake = LevelTerrain.LakeCenter;
+        var lake = WorldLayout.LakeCenter;
         float x = lake.X + 10f;
         while (LevelTerrain.Height(x, lake.Y) < LevelWorld.WaterTop + 0.25f) x += 0.25f;
         Assert.InRange(LevelTerrain.Height(x, lake.Y), LevelWorld.WaterTop, LevelWorld.WaterTop + 0.6f);

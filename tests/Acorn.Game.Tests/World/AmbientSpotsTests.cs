@@ -7,7 +7,7 @@ using Acorn.Game.World;
 /// <summary>The food and charge spots found along the roads: dry, beside the roads, in every level.</summary>
 public sealed class AmbientSpotsTests
 {
-    private static bool Dry(Vector2 p) => LevelTerrain.Height(p.X, p.Y) > LevelTerrain.WaterLevel + 0.5f;
+    private static bool Dry(Vector2 p) => LevelTerrain.Height(p.X, p.Y) > WorldLayout.WaterLevel + 0.5f;
 
     private static bool InsideTheHills(Vector2 p) => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < LevelTerrain.Half - 30f;
 
@@ -22,7 +22,7 @@ public sealed class AmbientSpotsTests
             Assert.InRange(LevelTerrain.DistanceToPath(f.At.X, f.At.Y), 1.5f, 4f);
         }
         // Every road long enough for two helpings has some (a short spur may end in a level's start).
-        foreach (var path in LevelTerrain.Paths.Where(p => p.Zip(p.Skip(1)).Sum(s => Vector2.Distance(s.First, s.Second)) >= 2 * AmbientLayout.FoodSpacing))
+        foreach (var path in WorldLayout.Paths.Where(p => p.Zip(p.Skip(1)).Sum(s => Vector2.Distance(s.First, s.Second)) >= 2 * AmbientLayout.FoodSpacing))
         {
             Assert.Contains(food, f => path.Zip(path.Skip(1)).Any(s => Near(f.At, s.First, s.Second, 4f)));
         }
