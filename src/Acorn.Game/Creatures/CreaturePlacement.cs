@@ -8,7 +8,6 @@ using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Navigation;
 using Acorn.Platform.Physics;
-using Acorn.Platform.UI;
 
 /// <summary>
 /// Where each level starts and fights in the shared world, and the counted creatures of each level,
@@ -86,7 +85,7 @@ public static class CreaturePlacement
         point.Transform.LocalPosition = info.BitePoint;
         point.Transform.LocalRotation = Rotation.Euler(info.BiteDip, 0, 0);
 
-        var (canvas, bar) = HealthBar(e, o, c.Name, info.BodySize.Y + 0.5f);
+        var (canvas, bar) = HealthBar.Build(e, o, c.Name, info.BodySize.Y + 0.5f);
         o.Add(new Enemy_random
         {
             healthbar = bar,
@@ -103,30 +102,6 @@ public static class CreaturePlacement
         });
         o.Add(new DamageManager { deadbody = [CreatureModels.DeadBody(e, c.Kind, c.Name + " dead body")] });
         return o;
-    }
-
-    /// <summary>The creature's health bar, drawn over its back; its script shows it only while it bites.</summary>
-    internal static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject creature, string name, float height)
-    {
-        var canvas = e.Create("canvas", creature);
-        canvas.Add(new Canvas { SortOrder = -1 });
-        var frame = e.Create("Frame", canvas);
-        var rect = frame.Add(new UIRect().At(Vector2.Zero, new Vector2(-10000f, -10000f), new Vector2(120, 16), new Vector2(0.5f, 0f)));
-        frame.Add(new UIImage { Color = new Color(0f, 0f, 0f, 0.6f), CornerRadius = 4 });
-        var bar = e.Create("healthbar", frame);
-        bar.Add(new UIRect().Stretch(2));
-        var image = bar.Add(new UIImage { Color = new Color(0.85f, 0.2f, 0.15f), FillMethod = FillMethod.Horizontal, CornerRadius = 3 });
-        var label = e.Create("Name", frame);
-        label.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(160, 20)));
-        label.Add(new UIText { Text = DisplayName(name), FontSize = 15 });
-        canvas.Add(new WorldHealthBar { creature = creature.Transform, frame = rect, height = height });
-        return (canvas, image);
-    }
-
-    private static string DisplayName(string name)
-    {
-        var letters = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
-        return char.ToUpperInvariant(letters[0]) + letters[1..];
     }
 
     /// <summary>A little flag by the start point, pointing the way to the level's goal.</summary>

@@ -61,7 +61,7 @@ public static class HunterBuilder
         var point = e.Create("point", o);
         point.Transform.LocalPosition = info.BitePoint;
 
-        var (canvas, bar) = CreaturePlacement.HealthBar(e, o, "Fox", 1.7f);
+        var (canvas, bar) = HealthBar.Build(e, o, "Fox", 1.7f);
         var voice = o.Add(new AudioSource { Volume = 0.8f, MinDistance = 4f });
         var enemy = o.Add(new Enemy
         {
@@ -130,7 +130,7 @@ public static class HunterBuilder
         firePoint.Transform.LocalPosition = jaws;
         firePoint.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, 0, info.StoppingValue) - jaws, Vector3.UnitY);
 
-        var (canvas, bar) = CreaturePlacement.HealthBar(e, o, "Dragon", 2.4f);
+        var (canvas, bar) = HealthBar.Build(e, o, "Dragon", 2.4f);
         var voice = o.Add(new AudioSource { Volume = 1f, MinDistance = 14f });
         var dragon = o.Add(new floating_enemy
         {
