@@ -47,7 +47,7 @@ public static class CompanionBuilder
     private static (Partner, SceneObject) Ground(Engine e, Transform start, GroundCompanionInfo info)
     {
         var o = e.Create("Partner");
-        o.Tag = "partner";
+        o.Tag = CombatTags.Partner;
         o.Layer = SceneLayers.Creatures;
         o.Transform.Position = BesideStart(start, info.StartOffset);
         o.Transform.Rotation = start.Rotation;
