@@ -4,7 +4,7 @@ using System.Numerics;
 using Acorn.Game.Combat;
 using Acorn.Game.Creatures;
 using Acorn.Game.Data;
-using Acorn.Game.Player;
+using Acorn.Game.Shared;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -86,7 +86,7 @@ public static class CompanionBuilder
             bar = bar,
             model = o.FindComponent<SkinnedMeshRenderer>(),
             audio = o.Add(new AudioSource { MinDistance = 5f }),
-            clip = SquirrelSounds.Hit,
+            clip = Sounds.Hit,
         });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");
