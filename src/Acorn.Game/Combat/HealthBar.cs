@@ -26,6 +26,12 @@ internal static class HealthBar
     /// <summary>The fill, widened to double, is at most <paramref name="threshold"/> (double precision).</summary>
     public static bool AtMostWidened(UIImage bar, double threshold) => (double)bar.FillAmount <= threshold;
 
+    /// <summary>Another combatant's fill is at most <paramref name="threshold"/> (single precision), as a test of its own bar would say.</summary>
+    public static bool AtMost(ICombatant other, float threshold) => other.Fill <= threshold;
+
+    /// <summary>Another combatant's fill, widened to double, is at most <paramref name="threshold"/> (double precision).</summary>
+    public static bool AtMostWidened(ICombatant other, double threshold) => (double)other.Fill <= threshold;
+
     /// <summary>
     /// Hands <paramref name="self"/> to its dead-body swap: afterwards the object is inactive and a body
     /// stands in its place. No swap on the object throws, which ends the caller's step.

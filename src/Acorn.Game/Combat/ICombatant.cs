@@ -12,7 +12,10 @@ internal interface ICombatant
     /// <summary>The combatant's object.</summary>
     SceneObject SceneObject { get; }
 
-    /// <summary>The tag its collider carries in the combat web ("Player", "partner", "enemy", "enemy1").</summary>
+    /// <summary>Its script class, by which another combatant asks for it (<see cref="Combatants.FindCombatant"/>).</summary>
+    CombatantClass Class { get; }
+
+    /// <summary>The tag its collider carries in the combat web, one of <see cref="CombatTags"/> (the flying companion has none).</summary>
     string CombatTag { get; }
 
     /// <summary>Current health (the player's is its step's mirror of the stored "health", capped at full).</summary>

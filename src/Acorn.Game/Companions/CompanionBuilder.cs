@@ -4,7 +4,7 @@ using System.Numerics;
 using Acorn.Game.Combat;
 using Acorn.Game.Creatures;
 using Acorn.Game.Data;
-using Acorn.Game.Player;
+using Acorn.Game.Shared;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -47,7 +47,7 @@ public static class CompanionBuilder
     private static (Partner, SceneObject) Ground(Engine e, Transform start, GroundCompanionInfo info)
     {
         var o = e.Create("Partner");
-        o.Tag = "partner";
+        o.Tag = CombatTags.Partner;
         o.Layer = SceneLayers.Creatures;
         o.Transform.Position = BesideStart(start, info.StartOffset);
         o.Transform.Rotation = start.Rotation;
@@ -86,7 +86,7 @@ public static class CompanionBuilder
             bar = bar,
             model = o.FindComponent<SkinnedMeshRenderer>(),
             audio = o.Add(new AudioSource { MinDistance = 5f }),
-            clip = SquirrelSounds.Hit,
+            clip = Sounds.Hit,
         });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");

@@ -2,20 +2,23 @@ namespace Acorn.Game.Companions;
 
 using System.Numerics;
 using Acorn.Game.Level;
-using Acorn.Game.Player;
 using Acorn.Platform;
+using Acorn.Platform.Input;
 using Acorn.Platform.UI;
 
 /// <summary>
 /// The companions' controls on the play view, top left under their health bars: the ground
 /// companion's follow and stay buttons (one shown at a time, both on the same key, so the key
 /// toggles) and the flying companion's call button, which its script hides once the bird has joined.
-/// Each button is named after the operation it calls; the keys are <see cref="PlayerControls"/>'.
+/// Each button is named after the operation it calls and carries a keyboard shortcut, as the squirrel's own do.
 /// </summary>
 public static class CompanionControls
 {
     /// <summary>What was built, for tests.</summary>
     public sealed record Result(UIButton Follow, UIButton Stay, UIButton CallBird);
+
+    /// <summary>Keyboard shortcuts of the buttons: the ground companion's follow / stay toggle and the bird's call.</summary>
+    public const Key CompanionKey = Key.G, CallBirdKey = Key.B;
 
     private static readonly Color AntColor = new(0.28f, 0.52f, 0.25f);
     private static readonly Color BirdColor = new(0.22f, 0.42f, 0.78f);
@@ -27,11 +30,11 @@ public static class CompanionControls
     {
         var play = ui.Screens[LevelUi.PlayView];
         var follow = LevelUi.Button(e, play, "with_player(true)", "Ant: follow", AntColor, new Vector2(24, -156), Size,
-            PlayerControls.CompanionKey, () => partner.with_player(true), TopLeft);
+            CompanionKey, () => partner.with_player(true), TopLeft);
         var stay = LevelUi.Button(e, play, "with_player(false)", "Ant: stay", AntColor, new Vector2(24, -156), Size,
-            PlayerControls.CompanionKey, () => partner.with_player(false), TopLeft);
+            CompanionKey, () => partner.with_player(false), TopLeft);
         var call = LevelUi.Button(e, play, "With_player", "Call bird", BirdColor, new Vector2(184, -156), Size,
-            PlayerControls.CallBirdKey, bird.With_player, TopLeft);
+            CallBirdKey, bird.With_player, TopLeft);
         bird.Follow_Btn = call.SceneObject;
         play.Add(new CompanionButtons { partner = partner, follow = follow.SceneObject, stay = stay.SceneObject });
         (partner.IsWith_Player ? follow : stay).SceneObject.Activate(false);

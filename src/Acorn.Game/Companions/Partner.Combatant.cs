@@ -4,7 +4,8 @@ using Acorn.Game.Combat;
 
 public partial class Partner : ICombatant
 {
-    string ICombatant.CombatTag => "partner";
+    CombatantClass ICombatant.Class => CombatantClass.Partner;
+    string ICombatant.CombatTag => CombatTags.Partner;
     float ICombatant.Health => Health;
     float ICombatant.Fill => Phealthbar.FillAmount;
     void ICombatant.Damage(float damage) => Power(damage);

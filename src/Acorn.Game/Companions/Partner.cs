@@ -3,7 +3,6 @@ namespace Acorn.Game.Companions;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Creatures;
 using Acorn.Game.Level;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -108,7 +107,7 @@ public partial class Partner : Behaviour
     {
         Maxhealth = Health;
         Agent = SceneObject.FindComponent<NavigationAgent>()!;
-        Player = FindByTag("Player")!;
+        Player = FindByTag(CombatTags.Player)!;
         Anim = SceneObject.FindComponent<Animator>()!;
     }
 
@@ -117,7 +116,7 @@ public partial class Partner : Behaviour
     {
         SightSweep.Turn(Ray_rotater, RaySpin);
         // The first hunter a ray meets is the target; later rays of the same scan do not replace it.
-        if (!attack_enemy) SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, "enemy", null, ref enemy, ref attack_enemy, ref Ray_Hit);
+        if (!attack_enemy) SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, CombatTags.Enemy, null, ref enemy, ref attack_enemy, ref Ray_Hit);
 
         if (HealthBar.AtMostWidened(Phealthbar, DeathFill))
         {
@@ -192,15 +191,15 @@ public partial class Partner : Behaviour
         Anim.SetBool("run", false);
 
         // Only the animator-driven hunters take the bite; anything else tagged "enemy" is bitten in pose only.
-        var hunter = target.HasTag("enemy") ? target.FindComponent<Enemy>() : null;
+        var hunter = target.HasTag(CombatTags.Enemy) ? target.FindCombatant(CombatantClass.Enemy) : null;
         if (hunter is null) return;
         if (Fire_Rate)
         {
-            hunter.power(Attack_power);
+            hunter.Damage(Attack_power);
             Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if (HealthBar.AtMostWidened(hunter.healthbar, TargetDropFill)) Drop();
+        if (HealthBar.AtMostWidened(hunter, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again three seconds after it was spent.</summary>

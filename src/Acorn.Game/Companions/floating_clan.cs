@@ -3,7 +3,6 @@ namespace Acorn.Game.Companions;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Physics;
@@ -172,7 +171,7 @@ public partial class floating_clan : Behaviour
         firerate = true;
         Fire_Rate = true;
         maxhealth = health;
-        Player = FindByTag("Player")!;
+        Player = FindByTag(CombatTags.Player)!;
         rig = SceneObject.FindComponent<RigidBody>()!;
     }
 
@@ -187,7 +186,7 @@ public partial class floating_clan : Behaviour
         {
             canvas.Activate(false);
             // A hunter or the dragon, whichever a ray meets first; later rays of the scan do not replace it.
-            SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, "enemy", "enemy1", ref enemy, ref attack_enemy, ref Ray_Hit);
+            SightSweep.Scan(Physics, Log, Ray_rotater, distance_for_enemy, Color.Yellow, CombatTags.Enemy, CombatTags.Enemy1, ref enemy, ref attack_enemy, ref Ray_Hit);
         }
 
         if (HealthBar.AtMost(healthbar, DyingFill))
@@ -276,21 +275,21 @@ public partial class floating_clan : Behaviour
         Mermid_Anim.SetBool("Attack", true);
         Mermid_Anim.SetBool("Fly", false);
 
-        var hunter = target.FindComponent<Enemy>();
-        var dragon = target.FindComponent<floating_enemy>();
+        var hunter = target.FindCombatant(CombatantClass.Enemy);
+        var dragon = target.FindCombatant(CombatantClass.floating_enemy);
         if (Fire_Rate)
         {
-            hunter?.power(Attack_power);
-            dragon?.power(Attack_power);
+            hunter?.Damage(Attack_power);
+            dragon?.Damage(Attack_power);
             Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if (hunter is not null && HealthBar.AtMost(hunter.healthbar, TargetDropFill))
+        if (hunter is not null && HealthBar.AtMost(hunter, TargetDropFill))
         {
             Drop();
             return;
         }
-        if (dragon is not null && HealthBar.AtMost(dragon.healthbar, TargetDropFill)) Drop();
+        if (dragon is not null && HealthBar.AtMost(dragon, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again 1.5 seconds after it was spent.</summary>

@@ -63,7 +63,7 @@ public static class CreaturePlacement
     {
         var info = CreatureKinds.Of(c.Kind);
         var o = e.Create(c.Name, parent);
-        o.Tag = "enemy";
+        o.Tag = CombatTags.Enemy;
         o.Transform.Position = LevelTerrain.Ground(c.At);
         var look = facing - c.At;
         o.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));

@@ -3,8 +3,6 @@ namespace Acorn.Game.Creatures;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Companions;
-using PlayerScript = Acorn.Game.Player.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Navigation;
@@ -105,7 +103,7 @@ public partial class Enemy : Behaviour
         rig = SceneObject.FindComponent<RigidBody>()!;
         maxhealth = health;
         healthbar.FillAmount = 1f;
-        Player = FindByTag("Player")!;
+        Player = FindByTag(CombatTags.Player)!;
         firerate = true;
         canvas.Activate(false);
     }
@@ -119,7 +117,7 @@ public partial class Enemy : Behaviour
 
         // It keeps looking while it fights the squirrel: a companion seen at any time pulls it away.
         if (!Enemy_insight)
-            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy_, ref Enemy_insight, ref hit);
+            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, CombatTags.Partner, null, ref Enemy_, ref Enemy_insight, ref hit);
 
         // Widened on purpose: a float fill of exactly 0.1 is a hair above 0.1 and lives on.
         if (HealthBar.AtMostWidened(healthbar, 0.1))
@@ -182,13 +180,13 @@ public partial class Enemy : Behaviour
             Facing.TurnToward(Transform, Enemy_.Transform.Position, 3f, Time.Delta);
             if (firerate)
             {
-                Enemy_.FindComponent<Partner>()?.Power(attack_power);
+                Enemy_.FindCombatant(CombatantClass.Partner)?.Damage(attack_power);
                 Latch.Start(Waitforfire());
                 firerate = false;
             }
         }
 
-        if (Enemy_ != null && Enemy_.FindComponent<Partner>() is { } held && HealthBar.AtMostWidened(held.Phealthbar, 0.06))
+        if (Enemy_ != null && Enemy_.FindCombatant(CombatantClass.Partner) is { } held && HealthBar.AtMostWidened(held, 0.06))
             GiveUpTarget();
         else if (Enemy_ == null)
             GiveUpTarget();
@@ -228,10 +226,10 @@ public partial class Enemy : Behaviour
 
         if (!Physics.RayCast(point.Position, point.Forward, out hit, 35f)) return;
         Log.DrawRay(point.Position, point.Forward * hit.Distance, Color.Yellow);
-        if (hit.SceneObject.Tag != "Player") return;
+        if (hit.SceneObject.Tag != CombatTags.Player) return;
         if (firerate)
         {
-            hit.SceneObject.FindComponent<PlayerScript>()?.power(4f);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(4f);
             Latch.Start(Waitforfire());
             firerate = false;
         }

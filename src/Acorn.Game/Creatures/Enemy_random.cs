@@ -3,8 +3,6 @@ namespace Acorn.Game.Creatures;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Companions;
-using PlayerScript = Acorn.Game.Player.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Navigation;
@@ -122,7 +120,7 @@ public partial class Enemy_random : Behaviour
         maxhealth = health;
         healthbar.FillAmount = 1f;
 
-        Player = FindByTag("Player")!;
+        Player = FindByTag(CombatTags.Player)!;
         firerate = true;
         canvas.Activate(false);
     }
@@ -135,7 +133,7 @@ public partial class Enemy_random : Behaviour
         SightSweep.Turn(Ray_rotater, 20f);
 
         if (!Enemy_insight && !Player_attack)
-            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy_, ref Enemy_insight);
+            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, CombatTags.Partner, null, ref Enemy_, ref Enemy_insight);
 
         // Widened on purpose: a float fill of exactly 0.1 lives on here while the objective counts it.
         if (HealthBar.AtMostWidened(healthbar, 0.1))
@@ -196,8 +194,8 @@ public partial class Enemy_random : Behaviour
             Facing.TurnToward(Transform, Enemy_.Transform.Position, 3f, Time.Delta);
             if (firerate)
             {
-                if (Enemy_.FindComponent<Partner>() is { } partner) partner.Power(attack_power);
-                else if (Enemy_.FindComponent<PlayerScript>() is { } player) player.power(attack_power);
+                if (Enemy_.FindCombatant(CombatantClass.Partner) is { } partner) partner.Damage(attack_power);
+                else if (Enemy_.FindCombatant(CombatantClass.Player) is { } player) player.Damage(attack_power);
                 // Neither: it keeps playing its bite at the target, and never drops it but by distance.
                 else return;
                 Latch.Start(Waitforfire());
@@ -205,7 +203,7 @@ public partial class Enemy_random : Behaviour
             }
         }
 
-        if (Enemy_ != null && Enemy_.FindComponent<Partner>() is { } held && HealthBar.AtMostWidened(held.Phealthbar, 0.06))
+        if (Enemy_ != null && Enemy_.FindCombatant(CombatantClass.Partner) is { } held && HealthBar.AtMostWidened(held, 0.06))
             GiveUpTarget();
         else if (Enemy_ == null)
             GiveUpTarget();
@@ -243,10 +241,10 @@ public partial class Enemy_random : Behaviour
 
         if (!Physics.RayCast(point.Position, point.Forward, out hit, 35f)) return;
         Log.DrawRay(point.Position, point.Forward * hit.Distance, Color.Red);
-        if (hit.SceneObject.Tag != "Player") return;
+        if (hit.SceneObject.Tag != CombatTags.Player) return;
         if (firerate)
         {
-            hit.SceneObject.FindComponent<PlayerScript>()?.power(2f);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(2f);
             Latch.Start(Waitforfire());
             firerate = false;
         }

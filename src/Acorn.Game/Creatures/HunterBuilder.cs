@@ -17,12 +17,6 @@ using Acorn.Platform.Rendering;
 /// </summary>
 public static class HunterBuilder
 {
-    /// <summary>The tag of the foxes' colliders: the companions' sensing rays look for it.</summary>
-    public const string FoxTag = "enemy";
-
-    /// <summary>The tag of the dragon's collider: only the flying companion's sensing rays look for it.</summary>
-    public const string DragonTag = "enemy1";
-
     /// <summary>What the builder made.</summary>
     public sealed record Result(SceneObject[] Foxes, SceneObject Dragon, SceneObject[] Waypoints);
 
@@ -46,7 +40,8 @@ public static class HunterBuilder
     {
         var info = HunterData.Fox;
         var o = e.Create(place.Name, parent);
-        o.Tag = FoxTag;
+        // Both companions' sensing rays look for this tag.
+        o.Tag = CombatTags.Enemy;
         o.Transform.Position = LevelTerrain.Ground(place.At);
         // Each lies watching the road it waits by.
         var road = NearestRoadPoint(place.At) - place.At;
@@ -102,7 +97,8 @@ public static class HunterBuilder
     {
         var info = HunterData.Dragon;
         var o = e.Create("Dragon", parent);
-        o.Tag = DragonTag;
+        // Only the flying companion's sensing rays look for this one.
+        o.Tag = CombatTags.Enemy1;
         o.Transform.Position = waypoints[0].Transform.Position;
         var ahead = waypoints[1 % waypoints.Length].Transform.Position - o.Transform.Position;
         o.Transform.Rotation = ahead.LengthSquared() > 1e-4f ? Rotation.LookRotation(new Vector3(ahead.X, 0, ahead.Z)) : Quaternion.Identity;

@@ -4,7 +4,8 @@ using Acorn.Game.Combat;
 
 public partial class floating_enemy : ICombatant
 {
-    string ICombatant.CombatTag => "enemy1";
+    CombatantClass ICombatant.Class => CombatantClass.floating_enemy;
+    string ICombatant.CombatTag => CombatTags.Enemy1;
     float ICombatant.Health => health;
     float ICombatant.Fill => healthbar.FillAmount;
     void ICombatant.Damage(float damage) => power(damage);

@@ -3,7 +3,6 @@ namespace Acorn.Game.Creatures;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using PlayerScript = Acorn.Game.Player.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Physics;
@@ -166,7 +165,7 @@ public partial class floating_enemy : Behaviour
         var attackState = clips[attackanimation.Name];
         attackState.Layer = 16;
         attackState.Wrap = ClipWrap.Loop;
-        Player = FindByTag("Player")!;
+        Player = FindByTag(CombatTags.Player)!;
         rig = SceneObject.FindComponent<RigidBody>()!;
     }
 
@@ -177,7 +176,7 @@ public partial class floating_enemy : Behaviour
 
         // It scans also while it fights the squirrel.
         if (!Enemy_insight)
-            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, "partner", null, ref Enemy, ref Enemy_insight, ref hit);
+            SightSweep.Scan(Physics, Log, Ray_rotater, attack_Enemy_dist, Color.Black, CombatTags.Partner, null, ref Enemy, ref Enemy_insight, ref hit);
 
         if (HealthBar.AtMost(healthbar, 0.2f)) health = 0f;
 
@@ -288,11 +287,11 @@ public partial class floating_enemy : Behaviour
         Log.Debug("attack");
         if (!Physics.RayCast(point.Position, point.Forward, out hit, 30f)) return;
         Log.DrawRay(point.Position, point.Forward * hit.Distance, Color.Green);
-        if (hit.SceneObject.Tag != "Player") return;
+        if (hit.SceneObject.Tag != CombatTags.Player) return;
         Invoke("floating_dragon_fire_effect", 0.2f);
         if (firerate)
         {
-            hit.SceneObject.FindComponent<PlayerScript>()?.power(attack_power);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(attack_power);
             Latch.Start(Waitforfire());
             firerate = false;
         }

@@ -153,7 +153,7 @@ public static class LevelScene
             bar = enemy.healthbar,
             model = creature.FindComponent<SkinnedMeshRenderer>(),
             audio = creature.Add(new AudioSource { MinDistance = 5f }),
-            clip = SquirrelSounds.Hit,
+            clip = Sounds.Hit,
         });
     }
 

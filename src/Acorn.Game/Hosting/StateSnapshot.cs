@@ -17,7 +17,7 @@ using Acorn.Platform.UI;
 public static class StateSnapshot
 {
     /// <summary>Tags of the objects listed under "objects": the player, the companions, every combatant.</summary>
-    public static readonly string[] ListedTags = ["Player", "partner", "enemy", "enemy1"];
+    public static readonly string[] ListedTags = [CombatTags.Player, CombatTags.Partner, CombatTags.Enemy, CombatTags.Enemy1];
 
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 

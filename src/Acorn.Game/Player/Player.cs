@@ -3,7 +3,6 @@ namespace Acorn.Game.Player;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Audio;
@@ -157,10 +156,11 @@ public partial class Player : Behaviour
             Vector3 from = origin.Position;
             if (!Physics.RayCast(from, forward, out Hitt, range)) continue;
             Log.DrawRay(from, forward * Hitt.Distance, Color.Yellow);
-            if (!Hitt.SceneObject.HasTag("enemy")) continue;
-            var creature = Hitt.SceneObject.FindComponent<Enemy_random>();
+            if (!Hitt.SceneObject.HasTag(CombatTags.Enemy)) continue;
+            // Only the counted creatures take the melee; a fox carries the same tag and is not hurt by it.
+            var creature = Hitt.SceneObject.FindCombatant(CombatantClass.Enemy_random);
             if (creature == null) continue;
-            creature.power(MeleeDamage);
+            creature.Damage(MeleeDamage);
             Latch.Start(Waitforfire());
             firerate = false;
         }

@@ -50,7 +50,7 @@ public static class PlayerBuilder
     {
         var fur = FurSkins.Get(furIndex is >= 0 and < FurSkins.Count ? furIndex : 0);
         var player = SquirrelModel.Build(e, "Player", fur);
-        player.Tag = "Player";
+        player.Tag = CombatTags.Player;
         player.Transform.Position = position;
         var renderer = player.FindComponent<SkinnedMeshRenderer>()!;
         Solids.Capsule(player, CapsuleRadius, CapsuleHeight, new Vector3(0, CapsuleHeight / 2f, 0));

@@ -29,9 +29,6 @@ public static class PlayerControls
     public const Key RunKey = Key.LeftShift, AttackKey = Key.Space, FireKey = Key.K, ElectricKey = Key.L, EatKey = Key.E,
         SwimUpKey = Key.Q, DiveKey = Key.Z, PickKey = Key.P, DrinkKey = Key.T, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
 
-    /// <summary>Keyboard shortcuts of the companions' buttons on the play view: the ground companion's follow / stay toggle and the bird's call.</summary>
-    public const Key CompanionKey = Key.G, CallBirdKey = Key.B;
-
     /// <summary>Adds the controls to <paramref name="ui"/>'s play view and upgrades screen and wires them to the squirrel's scripts.</summary>
     public static Result Build(Engine e, LevelUi ui, Player player, ThirdPersonCharacter character)
     {

@@ -3,7 +3,7 @@ namespace Acorn.Game.Player;
 using Acorn.Game.Shared;
 using Acorn.Platform.Audio;
 
-/// <summary>The squirrel's attack sounds and the sound of a blow landing, made in code once.</summary>
+/// <summary>The squirrel's attack sounds and its yelp when bitten, made in code once.</summary>
 public static class SquirrelSounds
 {
     // Shared by every engine in the process: built once, on whichever thread asks first.
@@ -11,8 +11,6 @@ public static class SquirrelSounds
         noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f));
     private static readonly Lazy<AudioClip> s_whoosh = new(() => Make("squirrel whoosh", 0.5f, static (t, noise) =>
         (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f)));
-    private static readonly Lazy<AudioClip> s_hit = new(() => Make("creature hit", 0.18f, static (t, noise) =>
-        MathF.Sin(t * 2f * MathF.PI * (170f - 300f * t)) * MathF.Exp(-t * 22f) * 0.7f + noise * MathF.Exp(-t * 70f) * 0.35f));
 
     private static readonly Lazy<AudioClip> s_yelp = new(() => Make("squirrel yelp", 0.22f, static (t, noise) =>
         (MathF.Sin(t * 2f * MathF.PI * (1500f + 1800f * t - 5200f * t * t)) * 0.45f + noise * 0.12f) * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.22f)) * MathF.Exp(-t * 6f)));
@@ -25,9 +23,6 @@ public static class SquirrelSounds
 
     /// <summary>The squirrel bitten: a short high squeak that falls away.</summary>
     public static AudioClip Yelp => s_yelp.Value;
-
-    /// <summary>A blow landing on a creature: a short dull thump with a crack on top.</summary>
-    public static AudioClip Hit => s_hit.Value;
 
     private static AudioClip Make(string name, float seconds, Func<float, float, float> wave) =>
         SynthClips.Make(name, seconds, 0x9E3779B9u, wave);

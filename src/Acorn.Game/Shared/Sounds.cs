@@ -3,7 +3,8 @@ namespace Acorn.Game.Shared;
 using Acorn.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised once per process: a woody button click and the menu's music loop.
+/// The game's sounds, synthesised once per process: a woody button click, the menu's music loop and
+/// the thump of a blow landing.
 /// Clips are shared; never change their samples.
 /// </summary>
 public static class Sounds
@@ -13,12 +14,17 @@ public static class Sounds
 
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
     private static readonly Lazy<AudioClip> MusicClip = new(MakeMenuMusic);
+    private static readonly Lazy<AudioClip> HitClip = new(() => SynthClips.Make("creature hit", 0.18f, 0x9E3779B9u, static (t, noise) =>
+        MathF.Sin(t * 2f * MathF.PI * (170f - 300f * t)) * MathF.Exp(-t * 22f) * 0.7f + noise * MathF.Exp(-t * 70f) * 0.35f));
 
     /// <summary>A short wooden "tok" for buttons (0.07 s).</summary>
     public static AudioClip Click => ClickClip.Value;
 
     /// <summary>A calm 16-second forest tune that loops seamlessly.</summary>
     public static AudioClip MenuMusic => MusicClip.Value;
+
+    /// <summary>A blow landing on a counted creature or the ground companion: a short dull thump with a crack on top.</summary>
+    public static AudioClip Hit => HitClip.Value;
 
     private static AudioClip MakeClick()
     {

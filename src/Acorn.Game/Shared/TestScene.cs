@@ -1,6 +1,7 @@
 namespace Acorn.Game.Shared;
 
 using System.Numerics;
+using Acorn.Game.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Input;
 using Acorn.Platform.Rendering;
@@ -128,7 +129,7 @@ public static class TestScene
         var fur = new Material("fur", new Color(0.78f, 0.45f, 0.2f));
         var dark = new Material("eyes", new Color(0.08f, 0.06f, 0.05f));
         var squirrel = engine.Create("Squirrel");
-        squirrel.Tag = "Player";
+        squirrel.Tag = CombatTags.Player;
         squirrel.Transform.Position = new Vector3(0, Height(60f, 62f), 2f);
         squirrel.Transform.Rotation = Rotation.Euler(0, 200f, 0);
         var body = new SkinnedMeshRenderer { Materials = [dark, fur], CastsBlobShadow = true, BlobShadowRadius = 0.8f };

@@ -1,5 +1,6 @@
 namespace Acorn.Game.World;
 
+using Acorn.Game.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Physics;
@@ -28,7 +29,7 @@ public sealed class ChargePickup : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!Available || !other.SceneObject.HasTag("Player")) return;
+        if (!Available || !other.SceneObject.HasTag(CombatTags.Player)) return;
         Available = false;
         Store.SetInt(key, Store.GetInt(key) + 1);
         glow.Activate(false);

@@ -1,5 +1,6 @@
 namespace Acorn.Game.World;
 
+using Acorn.Game.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 
@@ -9,7 +10,7 @@ public sealed class check_points : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.HasTag("Player")) return;
+        if (!other.SceneObject.HasTag(CombatTags.Player)) return;
         Destroy(SceneObject);
     }
 }

@@ -114,6 +114,60 @@ public sealed class CombatantContractTests : IDisposable
         Assert.Equal(1, _host.Engine.Device.VibrationCount);
     }
 
+    private static readonly Dictionary<CombatantClass, Func<Behaviour>> Scripts = new()
+    {
+        [CombatantClass.Player] = () => new Player(),
+        [CombatantClass.Partner] = () => new Partner(),
+        [CombatantClass.floating_clan] = () => new floating_clan(),
+        [CombatantClass.Enemy_random] = () => new Enemy_random(),
+        [CombatantClass.Enemy] = () => new Enemy(),
+        [CombatantClass.floating_enemy] = () => new floating_enemy(),
+    };
+
+    [Fact]
+    public void A_lookup_by_class_finds_the_script_of_that_name_and_no_other()
+    {
+        Assert.Equal(Enum.GetValues<CombatantClass>().Order(), Scripts.Keys.Order());
+        foreach (var (wanted, make) in Scripts)
+        {
+            // An object carrying only this class answers for it and for none of the five others.
+            var lone = _host.Engine.CreateTemplate("Lone " + wanted);
+            var script = lone.Add(make());
+            foreach (var asked in Scripts.Keys)
+                Assert.Equal(asked == wanted ? script : null, lone.FindCombatant(asked) as Behaviour);
+        }
+
+        // Among all six, each class still finds its own script, whatever stands before it.
+        var crowd = _host.Engine.CreateTemplate("Crowd");
+        foreach (var make in Scripts.Values.Reverse()) crowd.Add(make());
+        foreach (var asked in Scripts.Keys)
+        {
+            var found = crowd.FindCombatant(asked);
+            Assert.NotNull(found);
+            Assert.Equal(asked, found.Class);
+            Assert.Equal(asked.ToString(), found.GetType().Name);
+        }
+    }
+
+    [Fact]
+    public void A_lookup_by_class_takes_the_first_of_two_and_nothing_once_the_object_is_gone()
+    {
+        _build = e =>
+        {
+            // Switched off, so they take no steps; a switched-off script is still found, as before.
+            var o = e.Create("Twins");
+            o.Add(new Partner { Health = 1, Enabled = false });
+            o.Add(new Partner { Health = 2, Enabled = false });
+        };
+        _host.Load(1);
+        var twins = _host.Engine.FindByName("Twins")!;
+        Assert.Equal(1f, ((Partner)(Behaviour)twins.FindCombatant(CombatantClass.Partner)!).Health);
+
+        _host.Engine.Destroy(twins);
+        _host.Step();
+        Assert.Null(twins.FindCombatant(CombatantClass.Partner));
+    }
+
     [Fact]
     public void The_flying_ones_lose_all_health_once_their_bar_is_down_to_a_fifth()
     {

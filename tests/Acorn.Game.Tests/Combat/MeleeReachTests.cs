@@ -5,6 +5,7 @@ using Acorn.Game.Combat;
 using Acorn.Game.Creatures;
 using Acorn.Game.Hosting;
 using Acorn.Game.Player;
+using Acorn.Game.Shared;
 using Acorn.Game.Tests.Level;
 using Acorn.Game.World;
 using Acorn.Platform;
@@ -103,7 +104,7 @@ public sealed class MeleeReachTests : IDisposable
         _host.Step();
         Assert.True(flash.FlashLeft > 0f);
         Assert.NotEqual(resting, fur.Emission);
-        Assert.Contains(SquirrelSounds.Hit.Name, _sounds.OneShots);
+        Assert.Contains(Sounds.Hit.Name, _sounds.OneShots);
 
         _host.RunSeconds(0.5f);
         Assert.Equal(resting, fur.Emission);

@@ -4,7 +4,6 @@ using System.Numerics;
 using Acorn.Game.Companions;
 using Acorn.Game.Creatures;
 using Acorn.Game.Level;
-using Acorn.Game.Player;
 using Acorn.Game.Tests.Level;
 using Acorn.Game.World;
 using Acorn.Platform.Navigation;
@@ -76,9 +75,9 @@ public sealed class CompanionSceneTests : IDisposable
         Assert.Null(_level.Host.Engine.Ui.FindButton("with_player(false)"));
 
         // One press of the key is one toggle, though the button under it changes.
-        _level.Host.Input.Key(PlayerControls.CompanionKey, true);
+        _level.Host.Input.Key(CompanionControls.CompanionKey, true);
         _level.Host.Step();
-        _level.Host.Input.Key(PlayerControls.CompanionKey, false);
+        _level.Host.Input.Key(CompanionControls.CompanionKey, false);
         _level.Host.RunFrames(2);
         Assert.True(ant.IsWith_Player);
         Assert.NotNull(_level.Host.Engine.Ui.FindButton("with_player(false)"));
@@ -91,9 +90,9 @@ public sealed class CompanionSceneTests : IDisposable
         var bird = Companions.Bird;
         Assert.Same(_level.Host.Engine.Ui.FindButton("With_player")!.SceneObject, bird.Follow_Btn);
 
-        _level.Host.Input.Key(PlayerControls.CallBirdKey, true);
+        _level.Host.Input.Key(CompanionControls.CallBirdKey, true);
         _level.Host.Step();
-        _level.Host.Input.Key(PlayerControls.CallBirdKey, false);
+        _level.Host.Input.Key(CompanionControls.CallBirdKey, false);
         _level.Host.Step();
         Assert.True(bird.IsWith_Player);
         Assert.Null(_level.Host.Engine.Ui.FindButton("With_player"));
