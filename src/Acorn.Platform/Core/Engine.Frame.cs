@@ -20,7 +20,7 @@ public sealed partial class Engine
     public void Frame(float realDelta)
     {
         MainThread.Bind();
-        float dt = float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, GameTime.MaxFrameTime);
+        float dt = GameTime.Capped(realDelta);
         _wallClock += dt;
         // Ad answers due on the engine clock come first, so a game handler's hand-over runs this frame.
         Ads.Update(realDelta);
