@@ -118,6 +118,7 @@ internal static partial class GameSession
     private static Host CreateHost(LaunchOptions o, IAudioBackend? audio, out int seed)
     {
         seed = o.Seed ?? (Environment.TickCount & int.MaxValue);
+        // The command line gave the rest; these three are known only now that the run starts.
         var host = Host.CreateHeadless(o.Host with { DataFolder = ResolveDataDir(o.DataDir), Seed = seed, AudioBackend = audio });
         host.Log.Sink = Print;
         GameScenes.Register(host.Scenes);
