@@ -7,19 +7,34 @@ namespace Acorn.Desktop;
 /// <summary>A command line that cannot be used: the message names the option and the value.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
-/// <summary>Everything the command line can set; null or false where it was not given.</summary>
+/// <summary>
+/// Everything the command line can set: what the host and its engine are made with, and what only
+/// the desktop reads (the window, the outputs, the run's end); null or false where it was not given.
+/// </summary>
 internal sealed record LaunchOptions
 {
+    /// <summary>
+    /// What the host and its engine are made with, as given: strictness (off without --strict: a
+    /// scene that cannot be built whole is logged and the player plays what was built), ads,
+    /// platform and a fixed frame time. The run adds what it settles as it starts: the data folder
+    /// it resolved, the seed it picked when none was given, and the sound device it opened.
+    /// </summary>
+    public HostOptions Host { get; init; } = new() { StrictSceneBuild = false };
+
+    /// <summary>The data folder as given; null is the default one, found when the run starts.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The seed as given; null has the run pick a new one (and log it).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The fixed frame time in seconds, the same as the host's; null runs on the real clock.</summary>
+    public float? FrameTime { get; private init; }
+
     public bool Headless { get; init; }
     public long? Frames { get; init; }
-    public float? FrameTime { get; init; }
-    public int? Seed { get; init; }
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public string? State { get; init; }
-    public AdFillMode Ads { get; init; } = AdFillMode.Fill;
-    public Acorn.Platform.RunningPlatform Platform { get; init; } = Acorn.Platform.RunningPlatform.Desktop;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -28,7 +43,13 @@ internal sealed record LaunchOptions
     public bool TestScene { get; init; }
     public bool RunUnfocused { get; init; }
     public bool Msaa { get; init; }
-    public bool Strict { get; init; }
+
+    /// <summary>
+    /// A fixed clock of <paramref name="seconds"/> a frame: the frame loop and the host step by it,
+    /// and ads answer on the engine's clock, so a run comes out the same every time.
+    /// </summary>
+    public LaunchOptions WithFixedFrameTime(float seconds) =>
+        this with { FrameTime = seconds, Host = Host with { FrameTime = seconds, AdDelivery = AdDelivery.EngineClock } };
 }
 
 /// <summary>Parses the command line of the <c>acorn</c> executable.</summary>
@@ -80,13 +101,13 @@ internal static class CommandLine
         ["--data-dir"] = (true, (o, n, v) => o with { DataDir = NonEmpty(n, v!) }),
         ["--headless"] = (false, (o, _, _) => o with { Headless = true }),
         ["--frames"] = (true, (o, n, v) => o with { Frames = Whole(n, v!, 0, long.MaxValue, "a whole number of frames, 0 or more") }),
-        ["--frame-time"] = (true, (o, n, v) => o with { FrameTime = Seconds(n, v!) }),
+        ["--frame-time"] = (true, (o, n, v) => o.WithFixedFrameTime(Seconds(n, v!))),
         ["--seed"] = (true, (o, n, v) => o with { Seed = (int)Whole(n, v!, int.MinValue, int.MaxValue, "a whole number") }),
         ["--script"] = (true, (o, n, v) => o with { Script = NonEmpty(n, v!) }),
         ["--screenshot"] = (true, (o, n, v) => o with { Screenshot = NonEmpty(n, v!) }),
         ["--state"] = (true, (o, n, v) => o with { State = NonEmpty(n, v!) }),
-        ["--ads"] = (true, (o, n, v) => o with { Ads = AdsMode(n, v!) }),
-        ["--platform"] = (true, (o, n, v) => o with { Platform = PlatformName(n, v!) }),
+        ["--ads"] = (true, (o, n, v) => o with { Host = o.Host with { AdFill = AdsMode(n, v!) } }),
+        ["--platform"] = (true, (o, n, v) => o with { Host = o.Host with { Platform = PlatformName(n, v!) } }),
         ["--width"] = (true, (o, n, v) => o with { Width = (int)Whole(n, v!, 64, 16384, "a width in pixels, 64 to 16384") }),
         ["--height"] = (true, (o, n, v) => o with { Height = (int)Whole(n, v!, 64, 16384, "a height in pixels, 64 to 16384") }),
         ["--fullscreen"] = (false, (o, _, _) => o with { Fullscreen = true }),
@@ -95,7 +116,7 @@ internal static class CommandLine
         ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
         ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
         ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),
-        ["--strict"] = (false, (o, _, _) => o with { Strict = true }),
+        ["--strict"] = (false, (o, _, _) => o with { Host = o.Host with { StrictSceneBuild = true } }),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming the first bad option or value.</summary>

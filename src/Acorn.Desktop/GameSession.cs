@@ -118,18 +118,8 @@ internal static partial class GameSession
     private static Host CreateHost(LaunchOptions o, IAudioBackend? audio, out int seed)
     {
         seed = o.Seed ?? (Environment.TickCount & int.MaxValue);
-        var host = Host.CreateHeadless(new HostOptions
-        {
-            DataFolder = ResolveDataDir(o.DataDir),
-            FrameTime = o.FrameTime ?? 1f / 60f,
-            Seed = seed,
-            StrictSceneBuild = o.Strict,
-            AdFill = o.Ads,
-            // A fixed clock makes a run reproducible, ads included: their answers come on the engine's clock.
-            AdDelivery = o.FrameTime is null ? Acorn.Platform.Ads.AdDelivery.WorkerThread : Acorn.Platform.Ads.AdDelivery.EngineClock,
-            AudioBackend = audio,
-            Platform = o.Platform,
-        });
+        // The command line gave the rest; these three are known only now that the run starts.
+        var host = Host.CreateHeadless(o.Host with { DataFolder = ResolveDataDir(o.DataDir), Seed = seed, AudioBackend = audio });
         host.Log.Sink = Print;
         GameScenes.Register(host.Scenes);
         host.Scenes.Register(TestScene.BuildIndex, TestScene.Build);

@@ -9,16 +9,19 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/x", "--headless", "--frames", "120", "--frame-time", "0.02", "--seed", "-7",
-            "--script", "s.txt", "--screenshot", "a.png", "--state", "s.json", "--ads", "slow",
+            "--script", "s.txt", "--screenshot", "a.png", "--state", "s.json", "--ads", "slow", "--platform", "android",
             "--width", "800", "--height=600", "--fullscreen", "--bench", "--test-scene", "--run-unfocused", "--msaa", "--strict",
         ]);
         Assert.Equal("/tmp/x", o.DataDir);
-        Assert.True(o.Headless && o.Fullscreen && o.Bench && o.TestScene && o.RunUnfocused && o.Msaa && o.Strict);
+        Assert.True(o.Headless && o.Fullscreen && o.Bench && o.TestScene && o.RunUnfocused && o.Msaa && o.Host.StrictSceneBuild);
         Assert.Equal(120, o.Frames);
         Assert.Equal(0.02f, o.FrameTime);
+        // A fixed clock is the host's too, with ads answering on it, so the run is reproducible.
+        Assert.Equal((0.02f, AdDelivery.EngineClock), (o.Host.FrameTime, o.Host.AdDelivery));
         Assert.Equal(-7, o.Seed);
         Assert.Equal(("s.txt", "a.png", "s.json"), (o.Script, o.Screenshot, o.State));
-        Assert.Equal(AdFillMode.Slow, o.Ads);
+        Assert.Equal(AdFillMode.Slow, o.Host.AdFill);
+        Assert.Equal(Acorn.Platform.RunningPlatform.Android, o.Host.Platform);
         Assert.Equal((800, 600), (o.Width, o.Height));
     }
 
@@ -30,11 +33,15 @@ public class CommandLineTests
         Assert.Null(o.FrameTime);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
-        Assert.Equal(AdFillMode.Fill, o.Ads);
+        Assert.Equal(AdFillMode.Fill, o.Host.AdFill);
+        Assert.Equal(AdDelivery.WorkerThread, o.Host.AdDelivery);
+        Assert.Equal(Acorn.Platform.RunningPlatform.Desktop, o.Host.Platform);
+        // Unlike a test's host, the game plays on past a scene that cannot be built whole.
+        Assert.False(o.Host.StrictSceneBuild);
         Assert.False(o.Headless);
         Assert.True(CommandLine.Parse(["--help"]).Help);
         Assert.True(CommandLine.Parse(["-h"]).Help);
-        Assert.Equal(AdFillMode.NoFill, CommandLine.Parse(["--ads", "nofill"]).Ads);
+        Assert.Equal(AdFillMode.NoFill, CommandLine.Parse(["--ads", "nofill"]).Host.AdFill);
     }
 
     public static TheoryData<string[], string> BadCommandLines => new()
@@ -49,6 +56,7 @@ public class CommandLineTests
         { ["--frame-time", "NaN"], "'NaN'" },
         { ["--seed", "1.5"], "'1.5'" },
         { ["--ads", "always"], "fill, nofill or slow, got 'always'" },
+        { ["--platform", "ios"], "desktop or android, got 'ios'" },
         { ["--width", "20"], "'20'" },
         { ["--height", "abc"], "'--height'" },
         { ["--headless=yes"], "takes no value" },

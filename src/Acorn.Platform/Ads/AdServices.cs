@@ -81,14 +81,13 @@ public sealed class AdServices : IDisposable
     }
 
     /// <summary>
-    /// Runs first in every frame on the main thread: the full-screen ad's clock runs by
-    /// <paramref name="realDelta"/> seconds (capped like a frame), then answers due on the engine clock are delivered.
+    /// Runs first in every frame on the main thread: the full-screen ad's clock runs by the frame's
+    /// <paramref name="frameTime"/> in seconds (already capped by the engine), then answers due on the engine clock are delivered.
     /// </summary>
-    internal void Update(float realDelta)
+    internal void Update(float frameTime)
     {
-        float dt = float.IsFinite(realDelta) && realDelta > 0f ? MathF.Min(realDelta, GameTime.MaxFrameTime) : 0f;
-        FullScreen?.Advance(dt);
-        Network.Advance(realDelta);
+        FullScreen?.Advance(frameTime);
+        Network.Advance(frameTime);
     }
 
     /// <summary>Runs after input is read, while a full-screen ad shows: its close keys act.</summary>

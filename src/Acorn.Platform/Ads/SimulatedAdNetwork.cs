@@ -200,10 +200,10 @@ public sealed class SimulatedAdNetwork
         }
     }
 
-    /// <summary>Advances the engine clock by <paramref name="realDelta"/> seconds and delivers what fell due, in order. Runs first in each frame.</summary>
-    internal void Advance(float realDelta)
+    /// <summary>Advances the engine clock by the frame's <paramref name="frameTime"/> in seconds (already capped by the engine) and delivers what fell due, in order. Runs first in each frame.</summary>
+    internal void Advance(float frameTime)
     {
-        if (float.IsFinite(realDelta) && realDelta > 0f) _clock += MathF.Min(realDelta, GameTime.MaxFrameTime);
+        _clock += frameTime;
         lock (_lock)
         {
             if (_clockQueue.Count == 0) return;

@@ -20,10 +20,10 @@ public sealed partial class Engine
     public void Frame(float realDelta)
     {
         MainThread.Bind();
-        float dt = float.IsNaN(realDelta) || realDelta < 0f ? 0f : MathF.Min(realDelta, GameTime.MaxFrameTime);
+        float dt = GameTime.Capped(realDelta);
         _wallClock += dt;
         // Ad answers due on the engine clock come first, so a game handler's hand-over runs this frame.
-        Ads.Update(realDelta);
+        Ads.Update(dt);
         MainThread.Drain(Log);
         // A full-screen ad covers the game: the world stands still as on a paused screen, the game
         // reads no input, and a key held now stays away from it until released (the Esc that closes

@@ -1,7 +1,10 @@
 namespace Acorn.Platform;
 
-/// <summary>Settings an engine is made with.</summary>
-public sealed class EngineOptions
+/// <summary>
+/// Settings an engine is made with, read once when it is made. A host's options are these and its
+/// frame time (<see cref="Hosting.HostOptions"/>), so they reach the engine as they were given.
+/// </summary>
+public record EngineOptions
 {
     /// <summary>Folder of the saved progress; null keeps the store in memory only (nothing is written).</summary>
     public string? DataFolder { get; init; }

@@ -6,6 +6,14 @@ public sealed class GameTime
     /// <summary>Longest frame the simulation takes in one go, in seconds; a stall beyond it is dropped.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>
+    /// The seconds of simulation that <paramref name="seconds"/> of real frame time make: at most
+    /// <see cref="MaxFrameTime"/>, and 0 for NaN or a negative time. Every frame's time goes through
+    /// it, in the engine's frame and in the frame loop (the real clock, the automation script's waits),
+    /// so a window and a headless run cap a stall alike.
+    /// </summary>
+    public static float Capped(float seconds) => float.IsNaN(seconds) || seconds < 0f ? 0f : MathF.Min(seconds, MaxFrameTime);
+
     private float _scale = 1f;
 
     /// <summary>Seconds of scaled time this frame; inside a physics step it reads as <see cref="FixedDelta"/>.</summary>

@@ -97,7 +97,7 @@ public sealed class AutomationRunner
     /// </summary>
     public void BeforeFrame(float frameTime)
     {
-        float dt = float.IsNaN(frameTime) || frameTime < 0 ? 0f : MathF.Min(frameTime, GameTime.MaxFrameTime);
+        float dt = GameTime.Capped(frameTime);
         while (!IsFinished)
         {
             if (_framesLeft > 0) { _framesLeft--; return; }

@@ -138,7 +138,7 @@ public sealed class FrameDriver
             if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
             now = _clock.Elapsed.TotalSeconds;
         }
-        float dt = (float)Math.Min(now - _last, GameTime.MaxFrameTime);
+        float dt = GameTime.Capped((float)(now - _last));
         _last = now;
         return dt;
     }

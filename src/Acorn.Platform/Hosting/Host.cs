@@ -12,16 +12,7 @@ public sealed class Host : IDisposable
     private Host(HostOptions options)
     {
         Options = options;
-        Engine = new Engine(new EngineOptions
-        {
-            DataFolder = options.DataFolder,
-            Seed = options.Seed,
-            StrictSceneBuild = options.StrictSceneBuild,
-            AdFill = options.AdFill,
-            AdDelivery = options.AdDelivery,
-            AudioBackend = options.AudioBackend,
-            Platform = options.Platform,
-        });
+        Engine = new Engine(options);
     }
 
     /// <summary>Makes a host with a fresh engine; no scene is loaded yet.</summary>

@@ -47,6 +47,21 @@ public sealed class BannerViewTests
     }
 
     [Fact]
+    public void A_stalled_frame_brings_the_answer_no_nearer_than_the_game_clock_moves()
+    {
+        using var host = MakeHost();
+        host.Engine.Ads.Network.FillLatency = 0.25f;
+        var (view, events) = Banner(host);
+
+        view.Load(new AdRequest.Builder().Build());
+        host.Step(5f);
+        host.Step(5f);
+        Assert.Empty(events); // 0.2 s of the 0.25 s, as the game clock has it
+        host.Step(5f);
+        Assert.Equal("loaded", Assert.Single(events));
+    }
+
+    [Fact]
     public void An_empty_ad_unit_identifier_fails_whatever_the_fill_mode()
     {
         using var host = MakeHost(AdFillMode.Fill);

@@ -153,6 +153,20 @@ public sealed class TimerRoundingTests
     }
 
     [Theory]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(5f, GameTime.MaxFrameTime)]
+    [InlineData(float.PositiveInfinity, GameTime.MaxFrameTime)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_stalled_frame_advances_the_clocks_by_the_cap_and_a_nonsense_one_not_at_all(float frameTime, float advanced)
+    {
+        using var world = TestWorld.Build(_ => { }, frameTime: 0.02f);
+        world.Host.Step(frameTime);
+        Assert.Equal(advanced, world.Engine.Time.UnscaledDelta);
+        Assert.Equal(advanced, world.Engine.Time.Now, 6);
+    }
+
+    [Theory]
     [InlineData(0.2f, 10)]
     [InlineData(1.1f, 55)]
     [InlineData(3f, 150)]

@@ -99,6 +99,19 @@ public class FrameDriverTests
         Assert.Equal([false, true, true, false], seen);
     }
 
+    [Fact]
+    public void A_frame_longer_than_the_cap_counts_as_the_cap_for_the_script_waits_as_for_the_engine()
+    {
+        using var host = TwoScenes();
+        var runner = new AutomationRunner(AutomationScript.Parse("wait 0.3\nquit"), host.Engine, new RecordingSurface());
+        var driver = new FrameDriver(host, new FrameDriverOptions { FrameTime = 0.5f }, script: runner);
+
+        Assert.Equal(FrameRunEnd.ScriptQuit, driver.Run());
+        // Three frames of 0.1 s each: a wait counted in uncapped frames would end after one.
+        Assert.Equal(3, driver.Frames);
+        Assert.Equal(0.3, host.Engine.Time.UnscaledNow, 5);
+    }
+
     private sealed class LoadOnFrame(int frame) : Behaviour
     {
         private int _n;
