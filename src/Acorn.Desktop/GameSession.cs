@@ -152,7 +152,7 @@ internal static partial class GameSession
         host.Log.Info($"acorn headless: seed {seed}, data in {engine.Store.Folder}");
         host.Load(o.TestScene ? TestScene.BuildIndex : GameScenes.Menu);
         var outputs = new HeadlessAutomationOutputs(engine);
-        var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
+        var runner = script is null ? null : new AutomationRunner(script, engine, outputs, AimOrigin.Player(engine));
         if (runner is null && o.Frames is null) host.Log.Info("no --frames and no --script: running until the game quits (Ctrl+C stops it)");
 
         var driver = new FrameDriver(host, new FrameDriverOptions

@@ -25,7 +25,7 @@ internal static class ScriptRuns
         host.Load(GameScenes.Menu);
         if (watch is not null) host.FrameDone += () => watch(host);
         var outputs = new HeadlessAutomationOutputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find(script)), outputs);
+        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find(script)), outputs, aimOrigin: AimOrigin.Player(host.Engine));
         string state = Path.Combine(dir, "state.json");
         outputs.WriteState(state);
         using var doc = JsonDocument.Parse(File.ReadAllText(state));

@@ -38,7 +38,7 @@ public sealed class LevelScriptTests : IDisposable
         GameScenes.Register(host.Scenes);
         host.Load(GameScenes.Menu);
         var outputs = new Outputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find("scripts/level-first-run.txt")), outputs, maxFrames: 10_000);
+        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find("scripts/level-first-run.txt")), outputs, maxFrames: 10_000, aimOrigin: AimOrigin.Player(host.Engine));
 
         var start = outputs.States["level-start.json"];
         Assert.Equal(1, start.GetProperty("scene").GetInt32());
