@@ -131,7 +131,7 @@ internal static partial class GameSession
             Platform = o.Platform,
         });
         host.Log.Sink = Print;
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Scenes.Register(TestScene.BuildIndex, TestScene.Build);
         return host;
     }

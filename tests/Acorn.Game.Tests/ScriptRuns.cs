@@ -21,7 +21,7 @@ internal static class ScriptRuns
     {
         using var host = Host.CreateHeadless(new HostOptions { DataFolder = Path.Combine(dir, "data"), FrameTime = 0.02f, Seed = 1 });
         prepare?.Invoke(host);
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         if (watch is not null) host.FrameDone += () => watch(host);
         var outputs = new HeadlessAutomationOutputs(host.Engine);

@@ -1,6 +1,7 @@
-using Acorn.Platform.Input;
+namespace Acorn.Game.Shared;
 
-namespace Acorn.Platform.Hosting;
+using Acorn.Platform.Hosting;
+using Acorn.Platform.Input;
 
 /// <summary>A play-view control the player can bind to a key and a gamepad button.</summary>
 public enum ControlAction
@@ -44,9 +45,24 @@ public static class ControlActions
         new(ControlAction.CallBird, "Call the bird", Key.B, Key.B, PadButton.RightStick),
     ];
 
-    /// <summary>Keys that stay what they are and cannot be bound: pause and back, the development view, full screen.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.Enter, Key.F3, Key.F11];
+    /// <summary>The table as the engine's bindings take it, handed over as the game starts; the names are the settings file's entry names (key.Jump, pad.CompanionFollow).</summary>
+    public static readonly BindableAction[] Bindable = Array.ConvertAll(All, a => new BindableAction(a.Action.ToString(), a.Label, a.GameKey, a.DefaultKey, a.DefaultPad));
 
-    /// <summary>Gamepad buttons that stay what they are: B and Start go back, the d-pad moves the menus' focus.</summary>
-    public static readonly PadButton[] ReservedPad = [PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight];
+    /// <summary>The key bound to <paramref name="action"/> (<see cref="Key.None"/> when unbound).</summary>
+    public static Key KeyFor(this ControlMap map, ControlAction action) => map.KeyFor((int)action);
+
+    /// <summary>The gamepad button bound to <paramref name="action"/> (<see cref="PadButton.None"/> when unbound).</summary>
+    public static PadButton PadFor(this ControlMap map, ControlAction action) => map.PadFor((int)action);
+
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>; false (and nothing changes) for a reserved key.</summary>
+    public static bool Bind(this ControlMap map, ControlAction action, Key key) => map.Bind((int)action, key);
+
+    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/>; false for a reserved button.</summary>
+    public static bool Bind(this ControlMap map, ControlAction action, PadButton button) => map.Bind((int)action, button);
+
+    /// <summary>True when the key of <paramref name="action"/> is bound to another action too.</summary>
+    public static bool KeyConflicts(this ControlMap map, ControlAction action) => map.KeyConflicts((int)action);
+
+    /// <summary>True when the gamepad button of <paramref name="action"/> is bound to another action too.</summary>
+    public static bool PadConflicts(this ControlMap map, ControlAction action) => map.PadConflicts((int)action);
 }
