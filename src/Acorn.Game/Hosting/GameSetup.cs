@@ -10,6 +10,6 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         GameScenes.Register(engine.Scenes);
-        engine.Settings.DefineControls(ControlActions.Bindable);
+        engine.Settings.DefineControls(ControlActions.All);
     }
 }

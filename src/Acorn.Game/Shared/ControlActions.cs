@@ -3,7 +3,7 @@ namespace Acorn.Game.Shared;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
 
-/// <summary>A play-view control the player can bind to a key and a gamepad button.</summary>
+/// <summary>A play-view control the player can bind to a key and a gamepad button; its value is its index in <see cref="ControlActions.All"/>.</summary>
 public enum ControlAction
 {
 #pragma warning disable CS1591 // the table in ControlActions says what each is
@@ -13,40 +13,39 @@ public enum ControlAction
 }
 
 /// <summary>
-/// What each <see cref="ControlAction"/> is: its label, the key the game itself listens to (the
-/// on-screen button's shortcut, the camera switch's key), and its default key and gamepad button.
+/// The game's table of bindable actions, in the order the settings list them, handed to the
+/// engine's bindings as the game starts. Each has its label, the key the game itself listens to
+/// (the on-screen button's shortcut, the camera switch's key), and its default key and gamepad
+/// button. The settings panel lists it and the menu and the pause card both open that panel, so it
+/// lives beside the panel rather than with the squirrel's controls.
 /// </summary>
-/// <param name="Action">The action.</param>
-/// <param name="Label">What the settings show.</param>
-/// <param name="GameKey">The key the game reads for the action; pressing the bound key or button holds it.</param>
-/// <param name="DefaultKey">The key bound at first and after a reset.</param>
-/// <param name="DefaultPad">The gamepad button bound at first and after a reset.</param>
-public readonly record struct ControlActionInfo(ControlAction Action, string Label, Key GameKey, Key DefaultKey, PadButton DefaultPad);
-
-/// <summary>The table of bindable actions, in the order the settings list them.</summary>
 public static class ControlActions
 {
-    /// <summary>Every action, indexed by <see cref="ControlAction"/>. Walking on a gamepad is the left stick, so the walk actions have no default button.</summary>
-    public static readonly ControlActionInfo[] All =
+    /// <summary>
+    /// Every action, indexed by <see cref="ControlAction"/>. The names are the settings file's entry
+    /// names (<c>key.Jump</c>, <c>pad.CompanionFollow</c>): renaming one loses what players saved.
+    /// Walking on a gamepad is the left stick, so the walk actions have no default button.
+    /// </summary>
+    public static readonly BindableAction[] All =
     [
-        new(ControlAction.Forward, "Walk forward", Key.W, Key.W, PadButton.None),
-        new(ControlAction.Back, "Walk back", Key.S, Key.S, PadButton.None),
-        new(ControlAction.Left, "Walk left", Key.A, Key.A, PadButton.None),
-        new(ControlAction.Right, "Walk right", Key.D, Key.D, PadButton.None),
-        new(ControlAction.Jump, "Attack", Key.Space, Key.Space, PadButton.A),
-        new(ControlAction.Run, "Run", Key.LeftShift, Key.LeftShift, PadButton.RB),
-        new(ControlAction.Fire, "Fire attack", Key.K, Key.K, PadButton.RT),
-        new(ControlAction.Electric, "Electric attack", Key.L, Key.L, PadButton.LT),
-        new(ControlAction.Eat, "Eat", Key.E, Key.E, PadButton.X),
-        new(ControlAction.SwimUp, "Swim up", Key.Q, Key.Q, PadButton.Y),
-        new(ControlAction.Dive, "Dive", Key.Z, Key.Z, PadButton.LB),
-        new(ControlAction.FreeCamera, "Free camera", Key.F, Key.F, PadButton.Back),
-        new(ControlAction.CompanionFollow, "Ant: follow / stay", Key.G, Key.G, PadButton.LeftStick),
-        new(ControlAction.CallBird, "Call the bird", Key.B, Key.B, PadButton.RightStick),
+        new("Forward", "Walk forward", Key.W, Key.W, PadButton.None),
+        new("Back", "Walk back", Key.S, Key.S, PadButton.None),
+        new("Left", "Walk left", Key.A, Key.A, PadButton.None),
+        new("Right", "Walk right", Key.D, Key.D, PadButton.None),
+        new("Jump", "Attack", Key.Space, Key.Space, PadButton.A),
+        new("Run", "Run", Key.LeftShift, Key.LeftShift, PadButton.RB),
+        new("Fire", "Fire attack", Key.K, Key.K, PadButton.RT),
+        new("Electric", "Electric attack", Key.L, Key.L, PadButton.LT),
+        new("Eat", "Eat", Key.E, Key.E, PadButton.X),
+        new("SwimUp", "Swim up", Key.Q, Key.Q, PadButton.Y),
+        new("Dive", "Dive", Key.Z, Key.Z, PadButton.LB),
+        new("FreeCamera", "Free camera", Key.F, Key.F, PadButton.Back),
+        new("CompanionFollow", "Ant: follow / stay", Key.G, Key.G, PadButton.LeftStick),
+        new("CallBird", "Call the bird", Key.B, Key.B, PadButton.RightStick),
     ];
 
-    /// <summary>The table as the engine's bindings take it, handed over as the game starts; the names are the settings file's entry names (key.Jump, pad.CompanionFollow).</summary>
-    public static readonly BindableAction[] Bindable = Array.ConvertAll(All, a => new BindableAction(a.Action.ToString(), a.Label, a.GameKey, a.DefaultKey, a.DefaultPad));
+    /// <summary>What <paramref name="action"/> is.</summary>
+    public static BindableAction Of(ControlAction action) => All[(int)action];
 
     /// <summary>The key bound to <paramref name="action"/> (<see cref="Key.None"/> when unbound).</summary>
     public static Key KeyFor(this ControlMap map, ControlAction action) => map.KeyFor((int)action);
