@@ -17,7 +17,7 @@ internal sealed class MenuBench : IBench
     {
         Menu_Code.Number = 0;
         using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f, AdDelivery = AdDelivery.EngineClock });
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         host.RunFrames(120);
         host.Click("Onclick_Selecttion(4)");

@@ -43,7 +43,7 @@ internal sealed class SoakBench : IBench
             Menu_Code.Number = 0;
             Play_Screen.Number = 0;
             using var host = Host.CreateHeadless(new HostOptions { DataFolder = dir, FrameTime = FrameTime, Seed = seed, AdDelivery = AdDelivery.EngineClock });
-            GameScenes.Register(host.Scenes);
+            GameSetup.Install(host.Engine);
             host.Load(GameScenes.Menu);
             var engine = host.Engine;
             long frame = 0;

@@ -95,7 +95,7 @@ internal sealed class StoreFuzzBench : IBench
         {
             using (var host = Host.CreateHeadless(new HostOptions { DataFolder = dir, FrameTime = 1f / 60f, Seed = 1 }))
             {
-                GameScenes.Register(host.Scenes);
+                GameSetup.Install(host.Engine);
                 host.Load(GameScenes.Menu);
                 AutomationRunner.RunHeadless(host, AutomationScript.Load(ScriptPath("level-first-run.txt")), new HeadlessAutomationOutputs(host.Engine), 2_000);
             }

@@ -76,7 +76,7 @@ internal static partial class GameSession
         var outputs = surface.Attach(engine);
         host.Log.Info($"acorn: seed {seed}, data in {engine.Store.Folder}, font {fonts.Description}");
 
-        var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
+        var runner = script is null ? null : new AutomationRunner(script, engine, outputs, AimOrigin.Player(engine));
         var driver = new FrameDriver(host, new FrameDriverOptions
         {
             FrameTime = o.FrameTime,

@@ -121,7 +121,7 @@ internal static partial class GameSession
         // The command line gave the rest; these three are known only now that the run starts.
         var host = Host.CreateHeadless(o.Host with { DataFolder = ResolveDataDir(o.DataDir), Seed = seed, AudioBackend = audio });
         host.Log.Sink = Print;
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Scenes.Register(TestScene.BuildIndex, TestScene.Build);
         return host;
     }
@@ -142,7 +142,7 @@ internal static partial class GameSession
         host.Log.Info($"acorn headless: seed {seed}, data in {engine.Store.Folder}");
         host.Load(o.TestScene ? TestScene.BuildIndex : GameScenes.Menu);
         var outputs = new HeadlessAutomationOutputs(engine);
-        var runner = script is null ? null : new AutomationRunner(script, engine, outputs);
+        var runner = script is null ? null : new AutomationRunner(script, engine, outputs, AimOrigin.Player(engine));
         if (runner is null && o.Frames is null) host.Log.Info("no --frames and no --script: running until the game quits (Ctrl+C stops it)");
 
         var driver = new FrameDriver(host, new FrameDriverOptions

@@ -17,20 +17,13 @@ internal static class Glyphs
     public static string? For(Engine engine, Key shortcut)
     {
         var map = engine.Settings.Controls;
-        int action = ActionOf(shortcut);
+        int action = map.ActionWithGameKey(shortcut);
         if (!engine.Input.GamepadLastUsed)
-            return action >= 0 ? (map.KeyFor((ControlAction)action) is var k && k != Key.None ? UiRenderer.KeyLabel(k) : null) : UiRenderer.KeyLabel(shortcut);
-        if (action >= 0) return map.PadFor((ControlAction)action) is var b && b != PadButton.None ? PadLabels[(int)b] : null;
+            return action >= 0 ? (map.KeyFor(action) is var k && k != Key.None ? UiRenderer.KeyLabel(k) : null) : UiRenderer.KeyLabel(shortcut);
+        if (action >= 0) return map.PadFor(action) is var b && b != PadButton.None ? PadLabels[(int)b] : null;
         foreach (var (button, key) in DesktopInput.FixedPadKeys)
             if (key == shortcut) return PadLabels[(int)button];
         return shortcut == Key.Enter ? PadLabels[(int)PadButton.A] : null;
-    }
-
-    private static int ActionOf(Key gameKey)
-    {
-        var all = ControlActions.All;
-        for (int i = 0; i < all.Length; i++) if (all[i].GameKey == gameKey) return i;
-        return -1;
     }
 
     private static string[] BuildPadLabels()

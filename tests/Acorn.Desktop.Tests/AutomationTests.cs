@@ -211,7 +211,8 @@ public class AutomationTests
             look = camera.Add(new LookRig());
         });
         host.Load(0);
-        long frames = AutomationRunner.RunHeadless(host, AutomationScript.Parse("aim Stone\naim Gone\naim Nowhere\nframes 1"), new HeadlessAutomationOutputs(host.Engine));
+        long frames = AutomationRunner.RunHeadless(host, AutomationScript.Parse("aim Stone\naim Gone\naim Nowhere\nframes 1"), new HeadlessAutomationOutputs(host.Engine),
+            aimOrigin: AimOrigin.Player(host.Engine));
 
         // The stone lies due west of the squirrel: -90 degrees, reached within the tolerance.
         Assert.InRange(Rotation.Wrap360(look.Yaw), 268f, 272f);

@@ -1,3 +1,5 @@
+using Acorn.Game.Hosting;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
@@ -24,6 +26,7 @@ public sealed class GlyphTests
     public void Key_caps_show_the_bound_key_or_after_the_gamepad_was_used_its_button(bool gamepad, Key shortcut, string? expected)
     {
         using var engine = new Engine();
+        GameSetup.Install(engine);
         engine.Settings.Controls.Bind(ControlAction.Fire, Key.P);
         engine.Settings.Controls.Bind(ControlAction.Fire, PadButton.LB);
         engine.Input.Feed.LastDevice(gamepad);

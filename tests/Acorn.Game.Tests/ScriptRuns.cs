@@ -21,11 +21,11 @@ internal static class ScriptRuns
     {
         using var host = Host.CreateHeadless(new HostOptions { DataFolder = Path.Combine(dir, "data"), FrameTime = 0.02f, Seed = 1 });
         prepare?.Invoke(host);
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         if (watch is not null) host.FrameDone += () => watch(host);
         var outputs = new HeadlessAutomationOutputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find(script)), outputs);
+        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find(script)), outputs, aimOrigin: AimOrigin.Player(host.Engine));
         string state = Path.Combine(dir, "state.json");
         outputs.WriteState(state);
         using var doc = JsonDocument.Parse(File.ReadAllText(state));

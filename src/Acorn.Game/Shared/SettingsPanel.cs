@@ -170,13 +170,14 @@ public sealed class SettingsPanel : Behaviour
         for (int i = 0; i < all.Length; i++)
         {
             var a = all[i];
+            var action = (ControlAction)i;
             int column = i / half;
             float y = (i % half) * row;
             UIRect At3(float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (row - h) / 2, w, h);
             ui.Text(_controls, a.Label + " label", a.Label, At3(0, 190, 36), 24, Cream, TextAlign.Left);
-            var key = ui.Button(_controls, "Bind key " + a.Action, "", At3(196, 124, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: false), fontSize: 22);
-            var pad = ui.Button(_controls, "Bind pad " + a.Action, "", At3(330, 110, 36), ButtonStyle.Quiet, () => StartCapture(a.Action, pad: true), fontSize: 22);
-            _rows.Add((a.Action, key, pad));
+            var key = ui.Button(_controls, "Bind key " + a.Name, "", At3(196, 124, 36), ButtonStyle.Quiet, () => StartCapture(action, pad: false), fontSize: 22);
+            var pad = ui.Button(_controls, "Bind pad " + a.Name, "", At3(330, 110, 36), ButtonStyle.Quiet, () => StartCapture(action, pad: true), fontSize: 22);
+            _rows.Add((action, key, pad));
         }
         ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, -4, 300, 44), ButtonStyle.Danger, () =>
         {
@@ -223,7 +224,7 @@ public sealed class SettingsPanel : Behaviour
         Refresh();
     }
 
-    private static string Label(ControlAction a) => ControlActions.All[(int)a].Label.ToLowerInvariant();
+    private static string Label(ControlAction a) => ControlActions.Of(a).Label.ToLowerInvariant();
 
     /// <inheritdoc />
     protected override void OnFrame()

@@ -60,10 +60,39 @@ public sealed class AdServices : IDisposable
     public bool IsFullScreenShowing => FullScreen is not null;
 
     /// <summary>Adds a view for the front-end to draw (called by the SDKs on the main thread).</summary>
-    internal void AddView(AdView view) => _views.Add(view);
+    internal void AddView(AdView view)
+    {
+        _views.Add(view);
+        TellUiTheCover();
+    }
 
     /// <summary>Removes a destroyed view.</summary>
-    internal void RemoveView(AdView view) => _views.Remove(view);
+    internal void RemoveView(AdView view)
+    {
+        _views.Remove(view);
+        TellUiTheCover();
+    }
+
+    /// <summary>
+    /// Tells the UI how much of the screen the banners on it cover (<see cref="UI.UiSystem.Cover"/>),
+    /// on the main thread, each time a banner view comes, goes, loads, hides or shows. Full-screen ads
+    /// hold the whole game instead, so they take no room of it.
+    /// </summary>
+    internal void TellUiTheCover()
+    {
+        float top = 0f, bottom = 0f;
+        bool corner = false;
+        for (int i = 0; i < _views.Count; i++)
+        {
+            var v = _views[i];
+            if (!v.IsVisible) continue;
+            if (v.Format == AdFormat.MediumRectangle) corner = true;
+            else if (v.Placement == AdPlacement.Top) top = AdView.BannerHeight;
+            else if (v.Placement == AdPlacement.Bottom) bottom = AdView.BannerHeight;
+        }
+        var box = corner ? new System.Numerics.Vector2(AdView.RectangleWidth + 2 * AdView.RectangleMargin, AdView.RectangleHeight + 2 * AdView.RectangleMargin) : System.Numerics.Vector2.Zero;
+        _engine.Ui.Cover = new UI.ScreenCover(top, bottom, box);
+    }
 
     internal bool BeginFullScreen(FullScreenAdView view)
     {

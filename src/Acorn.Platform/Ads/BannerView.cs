@@ -114,6 +114,7 @@ public sealed class BannerView : AdView
     {
         _services.Engine.MainThread.Check("banner call");
         _hidden = true;
+        _services.TellUiTheCover();
     }
 
     /// <summary>Puts a hidden banner back on the screen (it shows once loaded).</summary>
@@ -121,6 +122,7 @@ public sealed class BannerView : AdView
     {
         _services.Engine.MainThread.Check("banner call");
         _hidden = false;
+        _services.TellUiTheCover();
     }
 
     /// <summary>Removes the banner for good; answers still on their way are dropped. Call on the main thread.</summary>
@@ -153,6 +155,7 @@ public sealed class BannerView : AdView
     {
         if (_destroyed || error is not null) return;
         _loaded = true;
+        _services.TellUiTheCover();
     }
 
     private void RaiseAnswer(string? error)

@@ -28,6 +28,7 @@ public sealed class AutomationRunner
     private readonly AutomationScript _script;
     private readonly Engine _engine;
     private readonly IAutomationOutputs _outputs;
+    private readonly Func<SceneObject?>? _aimOrigin;
     private readonly bool[] _heldKeys = new bool[ControlBindings.KeyCount];
     private readonly bool[] _gameKeys = new bool[ControlBindings.KeyCount];
     private readonly float[] _axisValues = new float[ControlBindings.AxisNames.Length];
@@ -44,11 +45,19 @@ public sealed class AutomationRunner
     private int _aimFrames;
 
     /// <summary>Makes a runner for <paramref name="script"/> on <paramref name="engine"/>; nothing runs until the first <see cref="BeforeFrame"/>.</summary>
-    public AutomationRunner(AutomationScript script, Engine engine, IAutomationOutputs outputs)
+    /// <param name="script">The script to run.</param>
+    /// <param name="engine">The engine it drives.</param>
+    /// <param name="outputs">Where its <c>screenshot</c> and <c>state</c> lines write.</param>
+    /// <param name="aimOrigin">
+    /// The game's object an <c>aim</c> line turns the view from (the player), asked for on every
+    /// frame of the aim; null, or an answer of null, makes every <c>aim</c> line do nothing.
+    /// </param>
+    public AutomationRunner(AutomationScript script, Engine engine, IAutomationOutputs outputs, Func<SceneObject?>? aimOrigin = null)
     {
         _script = script;
         _engine = engine;
         _outputs = outputs;
+        _aimOrigin = aimOrigin;
     }
 
     /// <summary>True once every command ran (or <c>quit</c> did); later frames are the driver's business.</summary>
@@ -140,11 +149,12 @@ public sealed class AutomationRunner
     /// <summary>
     /// Runs <paramref name="script"/> on a headless host until it ends, the game quits or
     /// <paramref name="maxFrames"/> frames have run; returns the number of frames run.
+    /// <paramref name="aimOrigin"/> is what <c>aim</c> lines turn the view from (see the constructor).
     /// </summary>
-    public static long RunHeadless(Host host, AutomationScript script, IAutomationOutputs outputs, long maxFrames = long.MaxValue)
+    public static long RunHeadless(Host host, AutomationScript script, IAutomationOutputs outputs, long maxFrames = long.MaxValue, Func<SceneObject?>? aimOrigin = null)
     {
         var driver = new FrameDriver(host, new FrameDriverOptions { FrameTime = host.Options.FrameTime, MaxFrames = maxFrames },
-            script: new AutomationRunner(script, host.Engine, outputs));
+            script: new AutomationRunner(script, host.Engine, outputs, aimOrigin));
         driver.Run();
         return driver.Frames;
     }
@@ -245,14 +255,14 @@ public sealed class AutomationRunner
     private bool Aiming()
     {
         int axis = Array.IndexOf(ControlBindings.AxisNames, ControlBindings.MouseX);
-        var player = _engine.FindByTag("Player");
+        var origin = _aimOrigin?.Invoke();
         var target = _engine.FindByName(_aimAt!);
         var camera = _engine.Rendering.MainCamera;
         float turn = 0f;
-        bool going = player is not null && target is not null && target.IsActiveInHierarchy && camera is not null && _aimFrames < AimMaxFrames;
+        bool going = origin is not null && target is not null && target.IsActiveInHierarchy && camera is not null && _aimFrames < AimMaxFrames;
         if (going)
         {
-            var to = target!.Transform.Position - player!.Transform.Position;
+            var to = target!.Transform.Position - origin!.Transform.Position;
             var look = camera!.Transform.Forward;
             float want = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             float have = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;

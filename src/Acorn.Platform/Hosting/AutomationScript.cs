@@ -32,8 +32,9 @@ public enum AutomationVerb
     LetAll,
     /// <summary>
     /// <c>aim NAME</c>: drag "Mouse X" frame by frame, as a player would, until the main camera looks
-    /// the way from the object tagged "Player" to the active object named NAME (within 2 degrees, or
-    /// 2 seconds at most); nothing when either is missing or inactive.
+    /// the way from the game's aim origin (the player's object, which the game hands the runner) to
+    /// the active object named NAME (within 2 degrees, or 2 seconds at most); nothing when either is
+    /// missing or inactive.
     /// </summary>
     Aim,
     /// <summary><c>screenshot FILE</c>: write a PNG of the next drawn frame.</summary>

@@ -3,17 +3,19 @@ using Acorn.Platform.Input;
 namespace Acorn.Platform.Hosting;
 
 /// <summary>
-/// The player's bindings: which key and which gamepad button hold each <see cref="ControlAction"/>.
-/// Every key the window reads and every key an automation script holds passes through
-/// <see cref="Translate"/> before the engine sees it, so a rebinding applies to scripted play as
-/// to the keyboard. A key that is the game key of some action reaches the game only through a
-/// binding; every other key (menus' shortcuts, digits, arrows) passes as it is.
+/// The player's bindings: which key and which gamepad button hold each of the game's
+/// <see cref="Actions"/>, addressed by their index in that table. Every key the window reads and
+/// every key an automation script holds passes through <see cref="Translate"/> before the engine
+/// sees it, so a rebinding applies to scripted play as to the keyboard. A key that is the game key
+/// of some action reaches the game only through a binding; every other key (menus' shortcuts,
+/// digits, arrows) passes as it is. Until the game defines its actions there are none, and every
+/// key passes as it is.
 /// </summary>
 public sealed class ControlMap
 {
-    private static readonly int Count = ControlActions.All.Length;
-    private readonly Key[] _keys = new Key[Count];
-    private readonly PadButton[] _pads = new PadButton[Count];
+    private BindableAction[] _actions = [];
+    private Key[] _keys = [];
+    private PadButton[] _pads = [];
     private readonly bool[] _isGameKey = new bool[ControlBindings.KeyCount];
     private readonly bool[] _lastRaw = new bool[ControlBindings.KeyCount];
     private readonly bool[] _lastPad = new bool[PadButtonCount];
@@ -21,21 +23,46 @@ public sealed class ControlMap
     /// <summary>Number of entries a held-buttons array needs (one per <see cref="PadButton"/>).</summary>
     public const int PadButtonCount = (int)PadButton.RightStick + 1;
 
-    /// <summary>Makes a map with the default bindings.</summary>
-    public ControlMap()
+    /// <summary>Keys that stay what they are and cannot be bound: pause and back, a screen's main button, the development view, full screen.</summary>
+    public static readonly Key[] ReservedKeys = [Key.Escape, Key.Enter, Key.F3, Key.F11];
+
+    /// <summary>Gamepad buttons that stay what they are: B and Start go back, the d-pad moves the menus' focus.</summary>
+    public static readonly PadButton[] ReservedPads = [PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight];
+
+    internal ControlMap() { }
+
+    /// <summary>Makes a map of <paramref name="actions"/> with their default bindings (the settings make theirs with <see cref="Settings.GameSettings.DefineControls"/>).</summary>
+    public ControlMap(IReadOnlyList<BindableAction> actions) => Define(actions);
+
+    /// <summary>The bindable actions in the order the settings list them; an action's index here is how the other members name it.</summary>
+    public IReadOnlyList<BindableAction> Actions => _actions;
+
+    /// <summary>Puts <paramref name="actions"/> in place of the table there was, each on its defaults; raises no <see cref="Changed"/>.</summary>
+    internal void Define(IReadOnlyList<BindableAction> actions)
     {
-        foreach (var a in ControlActions.All) _isGameKey[(int)a.GameKey] = true;
-        ResetToDefaults();
+        _actions = [.. actions];
+        _keys = new Key[_actions.Length];
+        _pads = new PadButton[_actions.Length];
+        Array.Clear(_isGameKey);
+        foreach (var a in _actions) _isGameKey[(int)a.GameKey] = true;
+        SetDefaults();
     }
 
     /// <summary>Raised after any binding changed (the settings save then).</summary>
     public event Action? Changed;
 
-    /// <summary>The key bound to <paramref name="action"/> (<see cref="Key.None"/> when unbound).</summary>
-    public Key KeyFor(ControlAction action) => _keys[(int)action];
+    /// <summary>The key bound to action <paramref name="action"/> (<see cref="Key.None"/> when unbound).</summary>
+    public Key KeyFor(int action) => _keys[action];
 
-    /// <summary>The gamepad button bound to <paramref name="action"/> (<see cref="PadButton.None"/> when unbound).</summary>
-    public PadButton PadFor(ControlAction action) => _pads[(int)action];
+    /// <summary>The gamepad button bound to action <paramref name="action"/> (<see cref="PadButton.None"/> when unbound).</summary>
+    public PadButton PadFor(int action) => _pads[action];
+
+    /// <summary>The index of the action whose game key is <paramref name="gameKey"/>; -1 when no action owns it.</summary>
+    public int ActionWithGameKey(Key gameKey)
+    {
+        for (int i = 0; i < _actions.Length; i++) if (_actions[i].GameKey == gameKey) return i;
+        return -1;
+    }
 
     /// <summary>The key most recently pressed this frame before translation (<see cref="Key.None"/> when none): what a rebinding waits for.</summary>
     public Key RawKeyDown { get; private set; }
@@ -43,28 +70,28 @@ public sealed class ControlMap
     /// <summary>The gamepad button most recently pressed this frame (<see cref="PadButton.None"/> when none).</summary>
     public PadButton RawPadDown { get; private set; }
 
-    /// <summary>True when <paramref name="key"/> cannot be bound (<see cref="ControlActions.Reserved"/>).</summary>
-    public static bool IsReserved(Key key) => Array.IndexOf(ControlActions.Reserved, key) >= 0;
+    /// <summary>True when <paramref name="key"/> cannot be bound (<see cref="ReservedKeys"/>).</summary>
+    public static bool IsReserved(Key key) => Array.IndexOf(ReservedKeys, key) >= 0;
 
-    /// <summary>True when <paramref name="button"/> cannot be bound.</summary>
-    public static bool IsReserved(PadButton button) => Array.IndexOf(ControlActions.ReservedPad, button) >= 0;
+    /// <summary>True when <paramref name="button"/> cannot be bound (<see cref="ReservedPads"/>).</summary>
+    public static bool IsReserved(PadButton button) => Array.IndexOf(ReservedPads, button) >= 0;
 
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>; false (and nothing changes) for a reserved key.</summary>
-    public bool Bind(ControlAction action, Key key)
+    public bool Bind(int action, Key key)
     {
         if (IsReserved(key) || (uint)key >= ControlBindings.KeyCount) return false;
-        if (_keys[(int)action] == key) return true;
-        _keys[(int)action] = key;
+        if (_keys[action] == key) return true;
+        _keys[action] = key;
         Changed?.Invoke();
         return true;
     }
 
     /// <summary>Binds <paramref name="button"/> to <paramref name="action"/>; false for a reserved button.</summary>
-    public bool Bind(ControlAction action, PadButton button)
+    public bool Bind(int action, PadButton button)
     {
         if (IsReserved(button) || (uint)button >= PadButtonCount) return false;
-        if (_pads[(int)action] == button) return true;
-        _pads[(int)action] = button;
+        if (_pads[action] == button) return true;
+        _pads[action] = button;
         Changed?.Invoke();
         return true;
     }
@@ -72,29 +99,34 @@ public sealed class ControlMap
     /// <summary>Every action back to its default key and button.</summary>
     public void ResetToDefaults()
     {
-        foreach (var a in ControlActions.All)
-        {
-            _keys[(int)a.Action] = a.DefaultKey;
-            _pads[(int)a.Action] = a.DefaultPad;
-        }
+        SetDefaults();
         Changed?.Invoke();
     }
 
-    /// <summary>True when the key of <paramref name="action"/> is bound to another action too.</summary>
-    public bool KeyConflicts(ControlAction action)
+    private void SetDefaults()
     {
-        var k = _keys[(int)action];
+        for (int i = 0; i < _actions.Length; i++)
+        {
+            _keys[i] = _actions[i].DefaultKey;
+            _pads[i] = _actions[i].DefaultPad;
+        }
+    }
+
+    /// <summary>True when the key of <paramref name="action"/> is bound to another action too.</summary>
+    public bool KeyConflicts(int action)
+    {
+        var k = _keys[action];
         if (k == Key.None) return false;
-        for (int i = 0; i < Count; i++) if (i != (int)action && _keys[i] == k) return true;
+        for (int i = 0; i < _keys.Length; i++) if (i != action && _keys[i] == k) return true;
         return false;
     }
 
     /// <summary>True when the gamepad button of <paramref name="action"/> is bound to another action too.</summary>
-    public bool PadConflicts(ControlAction action)
+    public bool PadConflicts(int action)
     {
-        var b = _pads[(int)action];
+        var b = _pads[action];
         if (b == PadButton.None) return false;
-        for (int i = 0; i < Count; i++) if (i != (int)action && _pads[i] == b) return true;
+        for (int i = 0; i < _pads.Length; i++) if (i != action && _pads[i] == b) return true;
         return false;
     }
 
@@ -108,7 +140,7 @@ public sealed class ControlMap
     /// <param name="game">Filled with the keys the game sees, indexed by <see cref="Key"/>.</param>
     /// <param name="keysAsTheyAre">
     /// True on screens of buttons (every screen but the play view): every key also passes as
-    /// itself, so a menu's shortcut (B buys a squirrel) works whatever the play-view action that
+    /// itself, so a menu's shortcut (in this game B buys a squirrel) works whatever the play-view action that
     /// shares its key is bound to.
     /// </param>
     public void Translate(ReadOnlySpan<bool> keys, ReadOnlySpan<bool> pad, Span<bool> game, bool keysAsTheyAre = false)
@@ -117,11 +149,11 @@ public sealed class ControlMap
         int n = Math.Min(keys.Length, game.Length);
         game.Clear();
         for (int k = 1; k < n; k++) if (keysAsTheyAre || !_isGameKey[k]) game[k] = keys[k];
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < _actions.Length; i++)
         {
             int key = (int)_keys[i], button = (int)_pads[i];
             bool held = key > 0 && key < keys.Length && keys[key] || button > 0 && button < pad.Length && pad[button];
-            if (held) game[(int)ControlActions.All[i].GameKey] = true;
+            if (held) game[(int)_actions[i].GameKey] = true;
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class GameSettings
     /// <summary>When the settings file could not be read at start: what happened, for the player; null when it read cleanly.</summary>
     public string? LoadProblem => _store.LoadProblem;
 
-    /// <summary>The key and gamepad bindings of the play-view actions.</summary>
+    /// <summary>The key and gamepad bindings of the play-view actions the game defined (<see cref="DefineControls"/>).</summary>
     public ControlMap Controls { get; } = new();
 
     /// <summary>Volume of everything but the music, 0..1 (the music follows the menu's slider).</summary>
@@ -163,10 +163,28 @@ public sealed class GameSettings
             if (_store.HasKey("fieldOfView")) FieldOfView = _store.GetFloat("fieldOfView");
             if (_store.HasKey("uiScale")) UiScale = _store.GetFloat("uiScale");
             if (_store.HasKey("windowMode")) WindowMode = (WindowMode)(int)_store.GetFloat("windowMode");
-            foreach (var a in ControlActions.All)
+        }
+        finally { _loading = false; }
+    }
+
+    /// <summary>
+    /// Hands the engine the game's play actions, once as the game starts, before its first scene:
+    /// each gets its default key and button, then what the settings file saved for it under
+    /// <c>key.Name</c> and <c>pad.Name</c> (a reserved key or a name that is no key keeps the
+    /// default). Nothing is written and <see cref="Changed"/> is not raised; until this is called
+    /// there are no actions, and every key reaches the game as it is.
+    /// </summary>
+    public void DefineControls(IReadOnlyList<BindableAction> actions)
+    {
+        _loading = true;
+        try
+        {
+            Controls.Define(actions);
+            for (int i = 0; i < actions.Count; i++)
             {
-                if (_store.HasKey("key." + a.Action) && Enum.TryParse<Key>(_store.GetString("key." + a.Action), out var k)) Controls.Bind(a.Action, k);
-                if (_store.HasKey("pad." + a.Action) && Enum.TryParse<PadButton>(_store.GetString("pad." + a.Action), out var b)) Controls.Bind(a.Action, b);
+                string name = actions[i].Name;
+                if (_store.HasKey("key." + name) && Enum.TryParse<Key>(_store.GetString("key." + name), out var k)) Controls.Bind(i, k);
+                if (_store.HasKey("pad." + name) && Enum.TryParse<PadButton>(_store.GetString("pad." + name), out var b)) Controls.Bind(i, b);
             }
         }
         finally { _loading = false; }
@@ -175,10 +193,11 @@ public sealed class GameSettings
     private void SaveBindings()
     {
         if (_loading) return;
-        foreach (var a in ControlActions.All)
+        var actions = Controls.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            _store.SetString("key." + a.Action, Controls.KeyFor(a.Action).ToString());
-            _store.SetString("pad." + a.Action, Controls.PadFor(a.Action).ToString());
+            _store.SetString("key." + actions[i].Name, Controls.KeyFor(i).ToString());
+            _store.SetString("pad." + actions[i].Name, Controls.PadFor(i).ToString());
         }
         Changed?.Invoke();
     }

@@ -29,54 +29,47 @@ public sealed class UiSystem
     public Vector2 CanvasSize => Canvas.SizeFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
     /// <summary>
+    /// What covers the canvas from outside the UI, as the ads service last said (it sets this each
+    /// time a banner comes, goes, hides or shows); <see cref="LayoutRect"/> and
+    /// <see cref="CornerAdRect"/> keep clear of it.
+    /// </summary>
+    public ScreenCover Cover { get; internal set; }
+
+    /// <summary>
     /// The part of the canvas every canvas lays out in, in canvas units (origin bottom left): the
     /// whole canvas less the strips that banner ads on screen cover along the top and bottom
-    /// edges, so nothing of the game sits under a banner. Worked out on each use.
+    /// edges (<see cref="Cover"/>), so nothing of the game sits under a banner. Worked out on each use.
     /// </summary>
     public Rect LayoutRect
     {
         get
         {
             Vector2 size = CanvasSize;
-            float top = 0f, bottom = 0f;
-            var views = _engine.Ads.Views;
-            for (int i = 0; i < views.Count; i++)
-            {
-                var v = views[i];
-                if (!v.IsVisible || v.Format == Ads.AdFormat.MediumRectangle) continue;
-                if (v.Placement == Ads.AdPlacement.Top) top = Ads.AdView.BannerHeight;
-                else if (v.Placement == Ads.AdPlacement.Bottom) bottom = Ads.AdView.BannerHeight;
-            }
             // The banner is drawn at the window's fit; the canvas may be laid out at another UI size.
-            float k = Canvas.ScaleFor(_engine.Input.ScreenSize) / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
-            top *= k;
-            bottom *= k;
+            float k = CoverScale;
+            float top = Cover.Top * k, bottom = Cover.Bottom * k;
             return new Rect(0, bottom, size.X, MathF.Max(0f, size.Y - top - bottom));
         }
     }
 
     /// <summary>
     /// Where a medium rectangle ad on screen covers the bottom right corner, in canvas units (origin
-    /// bottom left), with its margin; an empty rectangle while none shows. Content that sits in that
-    /// corner moves clear of it. Worked out on each use.
+    /// bottom left), with its margin (<see cref="Cover"/>); an empty rectangle while none shows.
+    /// Content that sits in that corner moves clear of it. Worked out on each use.
     /// </summary>
     public Rect CornerAdRect
     {
         get
         {
-            var views = _engine.Ads.Views;
-            for (int i = 0; i < views.Count; i++)
-            {
-                var v = views[i];
-                if (!v.IsVisible || v.Format != Ads.AdFormat.MediumRectangle) continue;
-                float k = Canvas.ScaleFor(_engine.Input.ScreenSize) / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
-                float w = (Ads.AdView.RectangleWidth + 2 * Ads.AdView.RectangleMargin) * k, h = (Ads.AdView.RectangleHeight + 2 * Ads.AdView.RectangleMargin) * k;
-                Vector2 size = CanvasSize;
-                return new Rect(size.X - w, 0, w, h);
-            }
-            return new Rect(0, 0, 0, 0);
+            if (Cover.Corner == Vector2.Zero) return new Rect(0, 0, 0, 0);
+            float k = CoverScale;
+            float w = Cover.Corner.X * k, h = Cover.Corner.Y * k;
+            Vector2 size = CanvasSize;
+            return new Rect(size.X - w, 0, w, h);
         }
     }
+
+    private float CoverScale => Canvas.ScaleFor(_engine.Input.ScreenSize) / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);
 
     /// <summary>A window pixel (origin bottom left) converted to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 windowPixel) => windowPixel / Canvas.ScaleFor(_engine.Input.ScreenSize, _engine.Settings.UiScale);

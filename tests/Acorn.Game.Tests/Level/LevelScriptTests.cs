@@ -35,10 +35,10 @@ public sealed class LevelScriptTests : IDisposable
     public void From_the_menu_of_a_first_run_the_first_level_starts_paused_at_its_start_and_plays_on_Play()
     {
         using var host = Host.CreateHeadless(new HostOptions { DataFolder = _dir, FrameTime = 1f / 60f, Seed = 1, AdDelivery = AdDelivery.EngineClock });
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         var outputs = new Outputs(host.Engine);
-        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find("scripts/level-first-run.txt")), outputs, maxFrames: 10_000);
+        AutomationRunner.RunHeadless(host, AutomationScript.Load(RepositoryFiles.Find("scripts/level-first-run.txt")), outputs, maxFrames: 10_000, aimOrigin: AimOrigin.Player(host.Engine));
 
         var start = outputs.States["level-start.json"];
         Assert.Equal(1, start.GetProperty("scene").GetInt32());

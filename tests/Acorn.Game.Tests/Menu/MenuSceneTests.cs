@@ -33,7 +33,7 @@ public sealed class MenuSceneTests : IDisposable
             AdDelivery = AdDelivery.EngineClock,
             AudioBackend = _audio,
         });
-        GameScenes.Register(_host.Scenes);
+        GameSetup.Install(_host.Engine);
     }
 
     public void Dispose()

@@ -25,7 +25,7 @@ public sealed class MenuScriptTests : IDisposable
     public void The_first_run_script_buys_and_chooses_squirrel_1_and_loads_level_1()
     {
         using var host = Host.CreateHeadless(new HostOptions { DataFolder = _dir, FrameTime = 1f / 60f, Seed = 1, AdDelivery = AdDelivery.EngineClock });
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         var script = AutomationScript.Load(RepositoryFiles.Find("scripts/menu-first-run.txt"));
         AutomationRunner.RunHeadless(host, script, new HeadlessAutomationOutputs(host.Engine), maxFrames: 10_000);

@@ -18,7 +18,7 @@ public sealed class FocusOrderTests
         Menu_Code.lvl_number = 0;
         Play_Screen.Number = 0;
         var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 1 });
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         return host;
     }
 

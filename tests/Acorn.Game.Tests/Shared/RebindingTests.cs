@@ -4,6 +4,7 @@ using System.Numerics;
 using Acorn.Game.Hosting;
 using Acorn.Game.Level;
 using Acorn.Game.Menu;
+using Acorn.Game.Shared;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Input;
 using Acorn.Tests.Shared;
@@ -28,7 +29,7 @@ public sealed class RebindingTests
         try
         {
             using var host = Host.CreateHeadless(new HostOptions { DataFolder = dir, FrameTime = 0.02f, Seed = 1 });
-            GameScenes.Register(host.Scenes);
+            GameSetup.Install(host.Engine);
             host.Load(GameScenes.Menu);
             host.Engine.Settings.Controls.Bind(ControlAction.Forward, boundTo);
             var outputs = new HeadlessAutomationOutputs(host.Engine);

@@ -21,7 +21,7 @@ public sealed class SettingsLayoutTests
         Menu_Code.lvl_number = 0;
         Play_Screen.Number = 0;
         using var host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 1 });
-        GameScenes.Register(host.Scenes);
+        GameSetup.Install(host.Engine);
         host.Load(GameScenes.Menu);
         host.RunFrames(2);
         host.Engine.FindFirst<SettingsPanel>()!.Open();

@@ -90,6 +90,34 @@ public sealed class BannerViewTests
     }
 
     [Fact]
+    public void The_UI_keeps_clear_of_the_banners_on_screen_as_they_load_hide_show_and_go()
+    {
+        using var host = MakeHost();
+        var ui = host.Engine.Ui;
+        float full = ui.CanvasSize.Y;
+        var top = host.Engine.Ads.Mobile.CreateBanner(MobileAdSdk.TestBannerId, BannerSize.SmartFullWidth, BannerPosition.Top);
+        var bottom = host.Engine.Ads.Mobile.CreateBanner(MobileAdSdk.TestBannerId, BannerSize.SmartFullWidth, BannerPosition.Bottom);
+        var (corner, _) = Banner(host);
+        (float Bottom, float Height, float CornerWidth) Room() => (ui.LayoutRect.Y, ui.LayoutRect.Height, ui.CornerAdRect.Width);
+
+        Assert.Equal((0f, full, 0f), Room());
+        foreach (var v in new[] { top, bottom, corner }) v.Load(new AdRequest.Builder().Build());
+        host.RunSeconds(1);
+        float corners = AdView.RectangleWidth + 2 * AdView.RectangleMargin;
+        Assert.Equal((AdView.BannerHeight, full - 2 * AdView.BannerHeight, corners), Room());
+
+        top.Hide();
+        corner.Hide();
+        Assert.Equal((AdView.BannerHeight, full - AdView.BannerHeight, 0f), Room());
+        top.Show();
+        corner.Show();
+        Assert.Equal((AdView.BannerHeight, full - 2 * AdView.BannerHeight, corners), Room());
+        bottom.Destroy();
+        corner.Destroy();
+        Assert.Equal((0f, full - AdView.BannerHeight, 0f), Room());
+    }
+
+    [Fact]
     public void A_destroyed_view_leaves_the_screen_and_raises_nothing_more()
     {
         using var host = MakeHost();

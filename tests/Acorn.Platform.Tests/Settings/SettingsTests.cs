@@ -13,7 +13,25 @@ public sealed class SettingsTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private Engine NewEngine() => new(new EngineOptions { DataFolder = _dir });
+    // A game's table as the engine is handed it (the settings file names its entries after Name), and its indices.
+    private const int Forward = 0, Back = 1, Jump = 2, Run = 3, Fire = 4, Eat = 5;
+
+    private static readonly BindableAction[] Actions =
+    [
+        new("Forward", "Walk forward", Key.W, Key.W, PadButton.None),
+        new("Back", "Walk back", Key.S, Key.S, PadButton.None),
+        new("Jump", "Attack", Key.Space, Key.Space, PadButton.A),
+        new("Run", "Run", Key.LeftShift, Key.LeftShift, PadButton.RB),
+        new("Fire", "Fire attack", Key.K, Key.K, PadButton.RT),
+        new("Eat", "Eat", Key.E, Key.E, PadButton.X),
+    ];
+
+    private Engine NewEngine()
+    {
+        var e = new Engine(new EngineOptions { DataFolder = _dir });
+        e.Settings.DefineControls(Actions);
+        return e;
+    }
 
     [Fact]
     public void Settings_and_bindings_come_back_at_the_next_start_in_their_own_file_beside_the_progress()
@@ -31,8 +49,8 @@ public sealed class SettingsTests : IDisposable
             s.WindowMode = WindowMode.Borderless;
             s.VSync = false;
             s.AntiAliasing = true;
-            s.Controls.Bind(ControlAction.Forward, Key.I);
-            s.Controls.Bind(ControlAction.Fire, PadButton.LB);
+            s.Controls.Bind(Forward, Key.I);
+            s.Controls.Bind(Fire, PadButton.LB);
             e.Store.SetInt("coins", 77);
         }
         Assert.True(File.Exists(Path.Combine(_dir, GameSettings.FileName)));
@@ -41,12 +59,44 @@ public sealed class SettingsTests : IDisposable
         var t = again.Settings;
         Assert.Equal((0.35f, true, 1.8f, 0.6f, true, 75f, 1.1f, WindowMode.Borderless, false, true),
             (t.EffectsVolume, t.Mute, t.MouseLook, t.StickLook, t.InvertY, t.FieldOfView, t.UiScale, t.WindowMode, t.VSync, t.AntiAliasing));
-        Assert.Equal(Key.I, t.Controls.KeyFor(ControlAction.Forward));
-        Assert.Equal(PadButton.LB, t.Controls.PadFor(ControlAction.Fire));
-        Assert.Equal(Key.K, t.Controls.KeyFor(ControlAction.Fire));
+        Assert.Equal(Key.I, t.Controls.KeyFor(Forward));
+        Assert.Equal(PadButton.LB, t.Controls.PadFor(Fire));
+        Assert.Equal(Key.K, t.Controls.KeyFor(Fire));
         Assert.Null(t.LoadProblem);
         // The game's own store holds its keys and nothing of the settings.
         Assert.Equal(["coins"], again.Store.Entries.Select(p => p.Key));
+    }
+
+    [Fact]
+    public void Until_the_game_defines_its_actions_keys_pass_as_they_are_and_defining_them_reads_what_was_saved_without_writing()
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, GameSettings.FileName);
+        const string saved = """{"version":1,"ints":{},"floats":{},"strings":{"key.Forward":"I","pad.Fire":"LB","key.Gone":"P"}}""";
+        File.WriteAllText(file, saved);
+        using var e = new Engine(new EngineOptions { DataFolder = _dir });
+        var map = e.Settings.Controls;
+        var keys = new bool[ControlBindings.KeyCount];
+        var game = new bool[ControlBindings.KeyCount];
+        keys[(int)Key.I] = keys[(int)Key.W] = true;
+        map.Translate(keys, ReadOnlySpan<bool>.Empty, game);
+        Assert.Empty(map.Actions);
+        Assert.True(game[(int)Key.I] && game[(int)Key.W]);
+
+        int changes = 0;
+        e.Settings.Changed += () => changes++;
+        e.Settings.DefineControls(Actions);
+        Assert.Equal((Key.I, PadButton.LB, Key.K), (map.KeyFor(Forward), map.PadFor(Fire), map.KeyFor(Fire)));
+        keys[(int)Key.I] = false;
+        map.Translate(keys, ReadOnlySpan<bool>.Empty, game);
+        Assert.False(game[(int)Key.W], "W is the game's forward key, now reached through I alone");
+        keys[(int)Key.I] = true;
+        keys[(int)Key.W] = false;
+        map.Translate(keys, ReadOnlySpan<bool>.Empty, game);
+        Assert.True(game[(int)Key.W], "I walks forward");
+        e.Settings.Flush();
+        Assert.Equal(0, changes);
+        Assert.Equal(saved, File.ReadAllText(file));
     }
 
     [Theory]
@@ -59,7 +109,7 @@ public sealed class SettingsTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, GameSettings.FileName), damaged);
         using var e = NewEngine();
         Assert.Equal((1f, false, 60f), (e.Settings.EffectsVolume, e.Settings.Mute, e.Settings.FieldOfView));
-        Assert.Equal(Key.W, e.Settings.Controls.KeyFor(ControlAction.Forward));
+        Assert.Equal(Key.W, e.Settings.Controls.KeyFor(Forward));
         Assert.Contains("settings could not be read", e.Settings.LoadProblem);
         Assert.Contains("defaults are used", e.Settings.LoadProblem);
         Assert.Single(Directory.GetFiles(_dir, GameSettings.FileName + ".unreadable-*"));
@@ -78,21 +128,21 @@ public sealed class SettingsTests : IDisposable
         var s = e.Settings;
         Assert.Equal((1f, GameSettings.MinFieldOfView, 1f, WindowMode.Windowed), (s.EffectsVolume, s.FieldOfView, s.UiScale, s.WindowMode));
         // A reserved key or a name that is no key leaves the default.
-        Assert.Equal((Key.W, Key.S, PadButton.A), (s.Controls.KeyFor(ControlAction.Forward), s.Controls.KeyFor(ControlAction.Back), s.Controls.PadFor(ControlAction.Jump)));
+        Assert.Equal((Key.W, Key.S, PadButton.A), (s.Controls.KeyFor(Forward), s.Controls.KeyFor(Back), s.Controls.PadFor(Jump)));
     }
 
     [Fact]
     public void Bindings_translate_keys_show_conflicts_refuse_reserved_keys_and_reset()
     {
-        var map = new ControlMap();
+        var map = new ControlMap(Actions);
         var keys = new bool[ControlBindings.KeyCount];
         var pad = new bool[ControlMap.PadButtonCount];
         var game = new bool[ControlBindings.KeyCount];
 
-        Assert.True(map.Bind(ControlAction.Forward, Key.E));
-        Assert.True(map.KeyConflicts(ControlAction.Forward));
-        Assert.True(map.KeyConflicts(ControlAction.Eat));
-        Assert.False(map.KeyConflicts(ControlAction.Run));
+        Assert.True(map.Bind(Forward, Key.E));
+        Assert.True(map.KeyConflicts(Forward));
+        Assert.True(map.KeyConflicts(Eat));
+        Assert.False(map.KeyConflicts(Run));
         keys[(int)Key.E] = true;
         map.Translate(keys, pad, game);
         Assert.True(game[(int)Key.W] && game[(int)Key.E], "one key bound to two actions holds both");
@@ -107,9 +157,9 @@ public sealed class SettingsTests : IDisposable
         map.Translate(keys, pad, game, keysAsTheyAre: true);
         Assert.True(game[(int)Key.W], "on a screen of buttons every key passes as itself too (a menu's shortcut)");
 
-        Assert.False(map.Bind(ControlAction.Jump, Key.Escape));
-        Assert.False(map.Bind(ControlAction.Jump, PadButton.Start));
-        Assert.Equal(Key.Space, map.KeyFor(ControlAction.Jump));
+        Assert.False(map.Bind(Jump, Key.Escape));
+        Assert.False(map.Bind(Jump, PadButton.Start));
+        Assert.Equal(Key.Space, map.KeyFor(Jump));
 
         Array.Clear(keys);
         pad[(int)PadButton.RT] = true;
@@ -118,7 +168,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(PadButton.RT, map.RawPadDown);
 
         map.ResetToDefaults();
-        Assert.Equal(Key.W, map.KeyFor(ControlAction.Forward));
-        Assert.False(map.KeyConflicts(ControlAction.Eat));
+        Assert.Equal(Key.W, map.KeyFor(Forward));
+        Assert.False(map.KeyConflicts(Eat));
     }
 }
