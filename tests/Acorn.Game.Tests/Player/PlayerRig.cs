@@ -50,7 +50,7 @@ internal sealed class PlayerRig : IDisposable
 
         PlayerObject = e.Create("Squirrel");
         PlayerObject.Tag = "Player";
-        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), PlayerObject);
+        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(e, 0), PlayerObject);
         PlayerObject.Add(new RigidBody { IsKinematic = true });
         PlayerObject.Add(new CapsuleCollider { Height = 0.9f, Radius = 0.3f, Center = new Vector3(0, 0.45f, 0) });
         Animator = PlayerObject.Add(new Animator { Setup = SquirrelAnimation.Setup });
@@ -89,7 +89,7 @@ internal sealed class PlayerRig : IDisposable
             Simple_Attack = new AudioClip("swipe", new float[220]),
         });
         var dead = e.CreateTemplate("Dead squirrel");
-        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), dead);
+        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(e, 0), dead);
         PlayerObject.Add(new DamageManager { deadbody = [dead] });
     }
 
