@@ -2,7 +2,6 @@ namespace Acorn.Game.Tests.Player;
 
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Level;
 using Acorn.Game.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -32,7 +31,6 @@ internal sealed class PlayerRig : IDisposable
 
     public PlayerRig(Action<KeyValueStore>? store = null, int rays = 1)
     {
-        Play_Screen.Number = 0;
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 5, AudioBackend = Sounds });
         store?.Invoke(Host.Store);
         Host.Scenes.Register(0, e => Build(e, rays));
