@@ -87,7 +87,7 @@ public sealed partial class Engine : IDisposable
     public RenderWorld Rendering { get; }
     /// <summary>The two simulated advertising SDKs.</summary>
     public Ads.AdServices Ads { get; }
-    /// <summary>Meshes, materials, clips and textures content built in code for this engine, shared by its objects.</summary>
+    /// <summary>The meshes, materials, clips and textures content built in code for this engine, shared by its objects; filled as scenes build, kept across scene loads.</summary>
     public EngineAssets Assets { get; }
 
     /// <summary>True while a scene builder runs; creation steps wait until it is done.</summary>

@@ -16,7 +16,8 @@ public sealed class EngineAssets
     /// The engine's one <typeparamref name="T"/>, made empty the first time any code asks for it and
     /// the same object every time after, for as long as the engine lives (scene loads keep it).
     /// Asked for while scenes build, on whichever thread builds them; safe from any thread, and
-    /// allocation-free once the shelf exists. What the shelf holds is the caller's to fill.
+    /// allocation-free once the shelf exists. What the shelf holds is the caller's to fill: an
+    /// engine builds one scene at a time, so a shelf filled by scene builders needs no lock of its own.
     /// </summary>
     public T Get<T>() where T : class, new()
     {
