@@ -36,13 +36,15 @@ public static class CompanionAnimation
     private static readonly Vector3 BirdHeadRest = new(0, 0.22f, 0.32f);
     private static readonly Vector3 TailRest = new(-15, 0, 0);
 
-    private static AnimatorSetup? s_ground, s_flying;
+    // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
+    private static readonly Lazy<AnimatorSetup> s_ground = new(() => BuildGround().Freeze());
+    private static readonly Lazy<AnimatorSetup> s_flying = new(() => BuildFlying().Freeze());
 
-    /// <summary>The ground companion's setup, built once and shared.</summary>
-    public static AnimatorSetup Ground => s_ground ??= BuildGround();
+    /// <summary>The ground companion's setup, built and frozen once and shared.</summary>
+    public static AnimatorSetup Ground => s_ground.Value;
 
-    /// <summary>The flying companion's setup, built once and shared.</summary>
-    public static AnimatorSetup Flying => s_flying ??= BuildFlying();
+    /// <summary>The flying companion's setup, built and frozen once and shared.</summary>
+    public static AnimatorSetup Flying => s_flying.Value;
 
     private static AnimatorSetup BuildGround()
     {

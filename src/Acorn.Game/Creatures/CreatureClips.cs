@@ -2,30 +2,31 @@ namespace Acorn.Game.Creatures;
 
 using System.Numerics;
 using Acorn.Game.Data;
+using Acorn.Platform;
 using Acorn.Platform.Animation;
 
 /// <summary>
 /// The idle, walk and bite clips of the counted creatures, moving the parts of
 /// <see cref="CreatureModels"/> by name from their rest pose. Each clip names every part it moves in
 /// every clip of its kind, so a cross-fade never leaves a leg stuck mid-stride. Built once per kind
-/// and shared by every creature of it.
+/// in each engine and shared by every creature of it there.
 /// </summary>
 public static class CreatureClips
 {
     /// <summary>The three clips of one kind.</summary>
     public sealed record Set(AnimationClipData Idle, AnimationClipData Walk, AnimationClipData Bite);
 
-    private static readonly Dictionary<CreatureKind, Set> Cache = new();
-    private static readonly Lock Gate = new();
-
-    /// <summary>The clips of a counted <paramref name="kind"/> (scorpion, spider, ant or mouse).</summary>
-    public static Set For(CreatureKind kind)
+    private sealed class Shelf
     {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(kind, out var set)) Cache[kind] = set = Build(CreatureKinds.Of(kind));
-            return set;
-        }
+        public readonly Dictionary<CreatureKind, Set> ByKind = new();
+    }
+
+    /// <summary>The clips of a counted <paramref name="kind"/> (scorpion, spider, ant or mouse) in engine <paramref name="e"/>.</summary>
+    public static Set For(Engine e, CreatureKind kind)
+    {
+        var byKind = e.Assets.Get<Shelf>().ByKind;
+        if (!byKind.TryGetValue(kind, out var set)) byKind[kind] = set = Build(CreatureKinds.Of(kind));
+        return set;
     }
 
     private static Set Build(CreatureKindInfo info)

@@ -69,9 +69,9 @@ public static partial class CreatureModels
             (Sphere, new Vector3(0, 0, -0.44f), new Vector3(0.1f, 0.1f, 0.13f), FoxWhite)), rotation: Rotation.Euler(12, 0, 0));
     }
 
-    /// <summary>The one unit sphere the tinted shapes are scaled from.</summary>
-    private static Mesh Sphere => s_sphere ??= MeshBuilder.Sphere(1f, 12, 9);
-    private static Mesh? s_sphere;
+    /// <summary>The one unit sphere the tinted shapes are scaled from (a mesh never changes, so every engine shares it).</summary>
+    private static Mesh Sphere => s_sphere.Value;
+    private static readonly Lazy<Mesh> s_sphere = new(() => MeshBuilder.Sphere(1f, 12, 9));
 
     /// <summary>One part mesh from scaled, vertex-coloured shapes.</summary>
     private static Mesh Tinted(params (Mesh Mesh, Vector3 At, Vector3 Scale, Color Tint)[] shapes)

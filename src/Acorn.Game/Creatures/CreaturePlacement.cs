@@ -73,7 +73,7 @@ public static class CreaturePlacement
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = 0.5f });
 
-        var clips = CreatureClips.For(c.Kind);
+        var clips = CreatureClips.For(e, c.Kind);
         var anim = o.Add(new ClipAnimation { PlayOnEnter = clips.Idle.Name });
         anim.AddClip(clips.Idle);
         anim.AddClip(clips.Walk);

@@ -25,13 +25,14 @@ public static class DragonFire
         t.Add(new RigidBody { UseGravity = false });
         t.Add(new AudioSource { Volume = 0.55f, MinDistance = 6f });
         var puffs = new Transform[Puffs.Length];
+        var materials = PuffMaterials(e);
         for (int i = 0; i < Puffs.Length; i++)
         {
             var p = e.Create($"Flame {i + 1}", t);
             p.Layer = Layers.IgnoreRayCasts;
             // A copy shows before its first step places the flame, so it starts as a spark.
             p.Transform.LocalScale = new Vector3(0.05f);
-            p.Add(new MeshRenderer { Mesh = PuffMesh, Material = Puffs[i].Material });
+            p.Add(new MeshRenderer { Mesh = PuffMesh.Value, Material = materials[i] });
             puffs[i] = p.Transform;
         }
         // The light rides with the middle puff, so it warms the ground where the flame lands.
@@ -48,21 +49,28 @@ public static class DragonFire
     /// <summary>Copies made ahead with the template: a little more than 1.1 s of breath at 60 frames a second.</summary>
     public const int ReadyCopies = 72;
 
-    /// <summary>One flame puff: its speed along the effect's forward (units per second), its largest size, its colour.</summary>
-    internal readonly record struct Puff(float Speed, float Size, Material Material);
+    /// <summary>One flame puff: its speed along the effect's forward (units per second), its largest size, its colour and glow.</summary>
+    internal readonly record struct Puff(float Speed, float Size, string Name, Color Color, Color Emission);
 
     /// <summary>A hot core, a wide orange tongue and a dark red fringe.</summary>
     internal static readonly Puff[] Puffs =
     [
-        new(6.5f, 0.22f, Glow("fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f))),
-        new(8.5f, 0.42f, Glow("fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f))),
-        new(9.5f, 0.36f, Glow("fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f))),
+        new(6.5f, 0.22f, "fire core", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.8f, 0.3f)),
+        new(8.5f, 0.42f, "fire", new Color(1f, 0.55f, 0.12f), new Color(0.9f, 0.35f, 0.05f)),
+        new(9.5f, 0.36f, "fire fringe", new Color(0.8f, 0.2f, 0.06f), new Color(0.55f, 0.1f, 0.02f)),
     ];
 
-    private static Material Glow(string name, Color color, Color emission) => new(name, color) { Emission = emission };
+    // Every dragon's flames draw with the same few materials, so they batch; kept per engine
+    // because a material is a changeable object.
+    private sealed class Shelf
+    {
+        public Material[]? Puffs;
+    }
 
-    private static Mesh? s_puff;
-    private static Mesh PuffMesh => s_puff ??= MeshBuilder.Sphere(1f, 8, 6);
+    private static Material[] PuffMaterials(Engine e) =>
+        e.Assets.Get<Shelf>().Puffs ??= Array.ConvertAll(Puffs, p => new Material(p.Name, p.Color) { Emission = p.Emission });
+
+    private static readonly Lazy<Mesh> PuffMesh = new(() => MeshBuilder.Sphere(1f, 8, 6));
 }
 
 /// <summary>

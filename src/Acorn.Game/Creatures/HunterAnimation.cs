@@ -21,10 +21,11 @@ public static class HunterAnimation
     private static readonly Vector3 EarL = new(-8, 0, 14), EarR = new(-8, 0, -14);
     private static readonly Vector3 TailRest = new(-18, 0, 0), Tail2Rest = new(12, 0, 0);
 
-    private static AnimatorSetup? s_setup;
+    // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
+    private static readonly Lazy<AnimatorSetup> s_setup = new(() => Build().Freeze());
 
-    /// <summary>The shared setup, built once.</summary>
-    public static AnimatorSetup Setup => s_setup ??= Build();
+    /// <summary>The shared setup, built and frozen once.</summary>
+    public static AnimatorSetup Setup => s_setup.Value;
 
     private static AnimatorSetup Build()
     {

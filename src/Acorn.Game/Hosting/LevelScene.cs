@@ -77,7 +77,7 @@ public static class LevelScene
         var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView], e.Store.GetInt("selectedsquirrel"));
         player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
         screen.Player = player.Player;
-        screen.Selected_Unicorn = FurSkins.All();
+        screen.Selected_Unicorn = FurSkins.All(e);
         PlayerControls.Build(e, ui, player.Script, player.Character);
         Bitten(e, player, ui.Screens[LevelUi.PlayView]);
         FallenNotice.Build(e, ui.Screens[LevelUi.PlayView], screen, player.Player);

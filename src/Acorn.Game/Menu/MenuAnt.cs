@@ -23,10 +23,11 @@ public static class MenuAnt
     /// <summary>The key list shown on the main screen.</summary>
     public const string KeyList = "The ant by the stump:  W walk   R run   S stand   A D turn   E eat\nF bite   G leap   Num 1 hit   Num 0 faint   1 2 skin";
 
-    private static AnimatorSetup? s_setup;
+    // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
+    private static readonly Lazy<AnimatorSetup> s_setup = new(() => BuildSetup().Freeze());
 
-    /// <summary>The ant's animator setup: one state per bool, the brief actions first in line.</summary>
-    public static AnimatorSetup Setup => s_setup ??= BuildSetup();
+    /// <summary>The ant's animator setup, built and frozen once and shared: one state per bool, the brief actions first in line.</summary>
+    public static AnimatorSetup Setup => s_setup.Value;
 
     /// <summary>Builds the ant at its place in the clearing and the key list on <paramref name="mainScreen"/>.</summary>
     public static Ant Build(Engine e, SceneObject mainScreen)

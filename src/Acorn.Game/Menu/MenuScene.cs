@@ -38,7 +38,7 @@ public static partial class MenuScene
             var turntable = e.Create($"Turntable {i}", carousel);
             turntable.Transform.LocalPosition = MenuBackdrop.StandOf(i);
             turntable.Add(new character_select());
-            models[i] = SquirrelModel.Build(e, $"Squirrel {i}", FurSkins.Get(i), turntable);
+            models[i] = SquirrelModel.Build(e, $"Squirrel {i}", FurSkins.Get(e, i), turntable);
             // Three-quarters towards the camera, the way a shop shows its wares.
             models[i].Transform.LocalRotation = Rotation.Euler(0f, 208f, 0f);
             models[i].Add(new CarouselIdle { Phase = i * 1.7f });

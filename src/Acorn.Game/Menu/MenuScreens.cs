@@ -16,7 +16,7 @@ public static partial class MenuScene
     private static void Backdrop(MenuUi ui, SceneObject screen)
     {
         var bg = ui.Image(screen, "Background", Full(), Color.White, blocks: true);
-        bg.Texture = DuskGradient;
+        bg.Texture = ui.DuskGradient;
     }
 
     private static void Acorn(MenuUi ui, SceneObject parent, UIRect rect)

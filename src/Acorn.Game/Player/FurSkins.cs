@@ -5,7 +5,7 @@ using Acorn.Platform.Rendering;
 
 /// <summary>
 /// The five squirrel furs, one per squirrel index (the shop's order, and what "selectedsquirrel"
-/// picks). Made once per process from code; a texture is shared, so never change its pixels.
+/// picks). Made once per engine from code and shared by its squirrels, so never change their pixels.
 /// </summary>
 /// <remarks>
 /// Laid out for <see cref="SquirrelModel"/>'s parts: U runs around a part (U = 0 and 1 under the
@@ -31,18 +31,26 @@ public static class FurSkins
         new("Golden", new(0.80f, 0.52f, 0.10f), new(0.96f, 0.76f, 0.30f), new(1.00f, 0.96f, 0.82f), default, false, new(1.00f, 0.92f, 0.55f), 0.20f),
     ];
 
-    private static readonly Lazy<Texture[]> Textures = new(() =>
+    // A texture's pixels can be written, so each engine keeps its own furs.
+    private sealed class Shelf
     {
-        var all = new Texture[Skins.Length];
-        for (int i = 0; i < all.Length; i++) all[i] = Make(Skins[i], i);
-        return all;
-    });
+        public Texture[]? Furs;
+    }
 
-    /// <summary>The fur of squirrel <paramref name="index"/>, 0..4 (out of range throws).</summary>
-    public static Texture Get(int index) => Textures.Value[index];
+    private static Texture[] Textures(Engine e)
+    {
+        var shelf = e.Assets.Get<Shelf>();
+        if (shelf.Furs is { } furs) return furs;
+        furs = new Texture[Skins.Length];
+        for (int i = 0; i < furs.Length; i++) furs[i] = Make(Skins[i], i);
+        return shelf.Furs = furs;
+    }
 
-    /// <summary>Every fur in squirrel order (the level's <c>Selected_Unicorn</c> array).</summary>
-    public static Texture[] All() => (Texture[])Textures.Value.Clone();
+    /// <summary>The fur of squirrel <paramref name="index"/>, 0..4 (out of range throws), in engine <paramref name="e"/>.</summary>
+    public static Texture Get(Engine e, int index) => Textures(e)[index];
+
+    /// <summary>Every fur of engine <paramref name="e"/> in squirrel order (the level's <c>Selected_Unicorn</c> array).</summary>
+    public static Texture[] All(Engine e) => (Texture[])Textures(e).Clone();
 
     /// <summary>The shop's name for squirrel <paramref name="index"/>; "" out of range.</summary>
     public static string NameOf(int index) => index >= 0 && index < Skins.Length ? Skins[index].Name : "";

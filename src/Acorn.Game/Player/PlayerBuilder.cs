@@ -48,7 +48,7 @@ public static class PlayerBuilder
     /// </summary>
     public static Result Build(Engine e, Vector3 position, SceneObject playView, int furIndex)
     {
-        var fur = FurSkins.Get(furIndex is >= 0 and < FurSkins.Count ? furIndex : 0);
+        var fur = FurSkins.Get(e, furIndex is >= 0 and < FurSkins.Count ? furIndex : 0);
         var player = SquirrelModel.Build(e, "Player", fur);
         player.Tag = CombatTags.Player;
         player.Transform.Position = position;

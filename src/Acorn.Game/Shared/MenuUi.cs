@@ -31,8 +31,11 @@ internal sealed class MenuUi
     public static readonly Color CoinGold = new(1f, 0.80f, 0.22f);
     public static readonly Color CoinEdge = new(0.78f, 0.52f, 0.08f);
 
-    private static readonly Lazy<Texture> Dusk = new(() => Texture.Generate("menu dusk", 4, 64, (_, y) =>
-        Color.Lerp(new Color(0.20f, 0.36f, 0.20f), new Color(0.04f, 0.09f, 0.06f), y / 63f)));
+    // A texture's pixels can be written, so each engine keeps its own.
+    private sealed class Shelf
+    {
+        public Texture? Dusk;
+    }
 
     private readonly Engine _e;
 
@@ -41,8 +44,9 @@ internal sealed class MenuUi
     /// <summary>The engine the widgets are made in.</summary>
     public Engine Engine => _e;
 
-    /// <summary>A vertical forest-dusk gradient, for full-screen loading backgrounds.</summary>
-    public static Texture DuskGradient => Dusk.Value;
+    /// <summary>A vertical forest-dusk gradient, for full-screen loading backgrounds; one per engine, shared by its screens.</summary>
+    public Texture DuskGradient => _e.Assets.Get<Shelf>().Dusk ??= Texture.Generate("menu dusk", 4, 64, (_, y) =>
+        Color.Lerp(new Color(0.20f, 0.36f, 0.20f), new Color(0.04f, 0.09f, 0.06f), y / 63f));
 
     public static UIRect At(float ax, float ay, float x, float y, float w, float h) =>
         new UIRect().At(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));

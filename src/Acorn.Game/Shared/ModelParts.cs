@@ -7,17 +7,22 @@ using Acorn.Platform.Rendering;
 /// <summary>
 /// Builds a model of named parts drawn by one skinned renderer: each part a scene object that clips
 /// move by name, its mesh coloured per vertex (the renderer's first material is white), details such
-/// as eyes in a second, darker material. Models built under the same look name share their meshes
-/// and materials.
+/// as eyes in a second, darker material. Models built under the same look name in one engine share
+/// their meshes and materials.
 /// </summary>
 internal sealed class ModelParts
 {
     // PERF: every rabbit draws the same meshes with the same materials, so the renderer instances
     // each part across the herd and uploads it once, instead of a draw and an upload per animal.
-    private static readonly Dictionary<string, Mesh> SharedMeshes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Material[]> SharedMaterials = new(StringComparer.Ordinal);
+    // Kept per engine: a material is a changeable object, and another engine must not see it change.
+    private sealed class Shelf
+    {
+        public readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Material[]> Materials = new(StringComparer.Ordinal);
+    }
 
     private readonly Engine _e;
+    private readonly Shelf _shelf;
     private readonly string _look;
     private int _parts;
 
@@ -29,12 +34,9 @@ internal sealed class ModelParts
     {
         _e = e;
         _look = look;
-        Material[]? materials;
-        lock (SharedMaterials)
-        {
-            if (!SharedMaterials.TryGetValue(look, out materials))
-                SharedMaterials[look] = materials = [new Material(look, Color.White), new Material(look + " eyes", new Color(0.04f, 0.03f, 0.03f)) { Emission = new Color(0.05f, 0.05f, 0.05f) }];
-        }
+        _shelf = e.Assets.Get<Shelf>();
+        if (!_shelf.Materials.TryGetValue(look, out var materials))
+            _shelf.Materials[look] = materials = [new Material(look, Color.White), new Material(look + " eyes", new Color(0.04f, 0.03f, 0.03f)) { Emission = new Color(0.05f, 0.05f, 0.05f) }];
         Renderer = new SkinnedMeshRenderer { Materials = materials, CastsBlobShadow = true };
     }
 
@@ -46,18 +48,14 @@ internal sealed class ModelParts
         part.Transform.LocalRotation = rotation ?? Quaternion.Identity;
         // The same code builds the same parts in the same order: the part's number names its mesh.
         string key = _look + "/" + _parts++ + "/" + name;
-        Mesh built;
-        lock (SharedMeshes)
+        if (!_shelf.Meshes.TryGetValue(key, out var built))
         {
-            if (!SharedMeshes.TryGetValue(key, out built!))
+            if (details is not null)
             {
-                if (details is not null)
-                {
-                    mesh.BeginSubMesh();
-                    mesh.Add(details.Build(name + " details"), Matrix4x4.Identity);
-                }
-                SharedMeshes[key] = built = mesh.Build(name);
+                mesh.BeginSubMesh();
+                mesh.Add(details.Build(name + " details"), Matrix4x4.Identity);
             }
+            _shelf.Meshes[key] = built = mesh.Build(name);
         }
         Renderer.AddPart(part.Transform, built);
         return part;

@@ -225,15 +225,23 @@ public static class TestScene
         _ = sl;
     }
 
+    /// <summary>Whether the props spin: one switch for the engine, so it holds across reloads of the scene.</summary>
+    private sealed class SpinSwitch
+    {
+        public bool On = true;
+    }
+
     /// <summary>Turns its object about world up, <see cref="Speed"/> degrees a second, while spinning is on.</summary>
     private sealed class Spinner : Behaviour
     {
-        public static bool Spinning = true;
         public float Speed = 20f;
+        private SpinSwitch _spin = null!;
+
+        protected override void OnCreate() => _spin = Engine.Assets.Get<SpinSwitch>();
 
         protected override void OnFrame()
         {
-            if (Spinning) Transform.Rotate(new Vector3(0, Speed * Time.Delta, 0), Space.World);
+            if (_spin.On) Transform.Rotate(new Vector3(0, Speed * Time.Delta, 0), Space.World);
         }
     }
 
@@ -266,8 +274,9 @@ public static class TestScene
 
         public void ToggleSpin()
         {
-            Spinner.Spinning = !Spinner.Spinning;
-            ButtonText.Text = Spinner.Spinning ? "Stop spin" : "Spin";
+            var spin = Engine.Assets.Get<SpinSwitch>();
+            spin.On = !spin.On;
+            ButtonText.Text = spin.On ? "Stop spin" : "Spin";
         }
     }
 }

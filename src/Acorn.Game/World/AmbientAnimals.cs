@@ -27,24 +27,25 @@ public static class AmbientAnimals
     /// <summary>The clips of one kind: walking first, then idle.</summary>
     public sealed record Clips(AnimationClipData[] Walk, AnimationClipData[] Idle);
 
-    private static readonly Dictionary<AnimalKind, Clips> Cache = new();
-
-    /// <summary>The walking and idle clips of <paramref name="kind"/> (made once, shared by every animal of the kind).</summary>
-    public static Clips ClipsOf(AnimalKind kind)
+    private sealed class Shelf
     {
-        lock (Cache)
+        public readonly Dictionary<AnimalKind, Clips> ByKind = new();
+    }
+
+    /// <summary>The walking and idle clips of <paramref name="kind"/> (made once in engine <paramref name="e"/>, shared by every animal of the kind there).</summary>
+    public static Clips ClipsOf(Engine e, AnimalKind kind)
+    {
+        var byKind = e.Assets.Get<Shelf>().ByKind;
+        if (byKind.TryGetValue(kind, out var c)) return c;
+        var info = AmbientLayout.Info(kind);
+        c = kind switch
         {
-            if (Cache.TryGetValue(kind, out var c)) return c;
-            var info = AmbientLayout.Info(kind);
-            c = kind switch
-            {
-                AnimalKind.Deer => DeerClips(info.StepSeconds),
-                AnimalKind.Rabbit => RabbitClips(info.StepSeconds),
-                _ => HedgehogClips(info.StepSeconds),
-            };
-            Cache[kind] = c;
-            return c;
-        }
+            AnimalKind.Deer => DeerClips(info.StepSeconds),
+            AnimalKind.Rabbit => RabbitClips(info.StepSeconds),
+            _ => HedgehogClips(info.StepSeconds),
+        };
+        byKind[kind] = c;
+        return c;
     }
 
     /// <summary>Builds the model of <paramref name="kind"/> under a new child of <paramref name="root"/> and returns that child.</summary>

@@ -73,7 +73,7 @@ public static class AmbientLife
         {
             var circuit = AmbientLayout.Circuits[ci];
             var info = AmbientLayout.Info(circuit.Kind);
-            var clips = AmbientAnimals.ClipsOf(circuit.Kind);
+            var clips = AmbientAnimals.ClipsOf(e, circuit.Kind);
             var pointsRoot = e.Create($"Patrol points {ci + 1}", root);
             var points = new Transform[circuit.Points.Length];
             for (int i = 0; i < points.Length; i++)
@@ -126,7 +126,7 @@ public static class AmbientLife
             if (flies) AmbientModels.Butterfly(e, o, butterflies);
             else AmbientModels.Beetle(e, o, beetles);
             var animation = o.Add(new ClipAnimation());
-            var clip = flies ? AmbientModels.Flutter : AmbientModels.Scuttle;
+            var clip = flies ? AmbientModels.Flutter(e) : AmbientModels.Scuttle(e);
             animation.AddClip(clip);
             animation.PlayOnEnter = clip.Name;
             var agent = o.Add(new NavigationAgent

@@ -15,14 +15,19 @@ using Acorn.Platform.Rendering;
 /// </summary>
 public static class AmbientModels
 {
-    /// <summary>Clip of the butterfly: wings beating, the body bobbing above the grass.</summary>
-    public static readonly AnimationClipData Flutter = new AnimationClipData("butterfly flutter", 0.5f)
+    private sealed class Shelf
+    {
+        public AnimationClipData? Flutter, Scuttle;
+    }
+
+    /// <summary>Clip of the butterfly: wings beating, the body bobbing above the grass. One per engine, shared by its butterflies.</summary>
+    public static AnimationClipData Flutter(Engine e) => e.Assets.Get<Shelf>().Flutter ??= new AnimationClipData("butterfly flutter", 0.5f)
         .PositionWave("Body", new(0, 0.9f, 0), new(0, 0.18f, 0), 1f)
         .RotationWave("Wing_L", new(0, 0, 25), new(0, 0, 55), 4f)
         .RotationWave("Wing_R", new(0, 0, -25), new(0, 0, -55), 4f);
 
-    /// <summary>Clip of the beetle: legs paddling in two tripods.</summary>
-    public static readonly AnimationClipData Scuttle = BeetleScuttle();
+    /// <summary>Clip of the beetle: legs paddling in two tripods. One per engine, shared by its beetles.</summary>
+    public static AnimationClipData Scuttle(Engine e) => e.Assets.Get<Shelf>().Scuttle ??= BeetleScuttle();
 
     private static readonly Color[] WingColors = [new(0.98f, 0.62f, 0.12f), new(0.95f, 0.95f, 0.98f), new(0.35f, 0.55f, 0.98f), new(0.98f, 0.88f, 0.25f)];
 

@@ -41,6 +41,7 @@ public sealed partial class Engine : IDisposable
         Animation = new AnimationSystem(this);
         Rendering = new RenderWorld();
         Ads = new Ads.AdServices(this, Options.AdFill, Options.AdDelivery);
+        Assets = new EngineAssets();
     }
 
     // Bumped by every transform change; lets the physics world tell whether anything moved since it last looked.
@@ -86,6 +87,8 @@ public sealed partial class Engine : IDisposable
     public RenderWorld Rendering { get; }
     /// <summary>The two simulated advertising SDKs.</summary>
     public Ads.AdServices Ads { get; }
+    /// <summary>The meshes, materials, clips and textures content built in code for this engine, shared by its objects; filled as scenes build, kept across scene loads.</summary>
+    public EngineAssets Assets { get; }
 
     /// <summary>True while a scene builder runs; creation steps wait until it is done.</summary>
     public bool IsBuildingScene { get; private set; }

@@ -33,12 +33,14 @@ internal sealed class CompanionRig : IDisposable
     public Animator Animator = null!;
     public RigidBody Body = null!;
 
-    public CompanionRig() => LevelFixture.ResetStatics();
+    // Only the ground companion writes a process-wide static (the level's screen, when it falls), so
+    // only a rig that starts it resets them; a bird-only rig stays out of them and can run alongside.
+    private bool _antStarted;
 
     public void Dispose()
     {
         Host.Dispose();
-        LevelFixture.ResetStatics();
+        if (_antStarted) LevelFixture.ResetStatics();
     }
 
     /// <summary>Adds something to the scene when it is built (before <see cref="StartAnt"/> or <see cref="StartBird"/>).</summary>
@@ -47,6 +49,8 @@ internal sealed class CompanionRig : IDisposable
     /// <summary>The ground companion at <paramref name="at"/>, its scene loaded and its first frame run.</summary>
     public CompanionRig StartAnt(Vector3 at, bool withPlayer = true, Action<Partner>? tweak = null)
     {
+        _antStarted = true;
+        LevelFixture.ResetStatics();
         Host.Scenes.Register(1, e =>
         {
             Player = MakePlayer(e);

@@ -2,7 +2,6 @@ namespace Acorn.Game.Tests.Companions;
 
 using System.Numerics;
 using Acorn.Game.Companions;
-using Acorn.Game.Tests.Level;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.Physics;
@@ -11,18 +10,11 @@ using Acorn.Platform.Physics;
 /// The companions as content builds them see a fox-sized target within one turn of their sweep,
 /// on the flat and up or down a slope: what their many ray carriers are for.
 /// </summary>
-[Collection("Statics")]
 public sealed class CompanionSightTests : IDisposable
 {
     private readonly Host _host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 2 });
 
-    public CompanionSightTests() => LevelFixture.ResetStatics();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        LevelFixture.ResetStatics();
-    }
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<float, float, float> GroundTargets => new()
     {

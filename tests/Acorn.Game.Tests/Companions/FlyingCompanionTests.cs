@@ -6,7 +6,6 @@ using Acorn.Platform;
 using Acorn.Platform.Physics;
 
 /// <summary>The flying companion's rules, one bird and its targets in an empty sky.</summary>
-[Collection("Statics")]
 public sealed class FlyingCompanionTests : IDisposable
 {
     private readonly CompanionRig _rig = new();

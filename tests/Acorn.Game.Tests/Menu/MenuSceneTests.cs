@@ -159,7 +159,7 @@ public sealed class MenuSceneTests : IDisposable
         {
             var model = menu.Squirrel_Selection[i];
             var skin = model.FindComponent<SkinnedMeshRenderer>()!;
-            Assert.Same(FurSkins.Get(i), skin.Materials[SquirrelModel.FurMaterial].MainTexture);
+            Assert.Same(FurSkins.Get(_host.Engine, i), skin.Materials[SquirrelModel.FurMaterial].MainTexture);
             furs.Add(skin.Materials[SquirrelModel.FurMaterial].MainTexture!);
             Assert.NotNull(model.Find("Body/Head/Ear.L"));
             Assert.NotNull(model.Find("Body/Tail.1/Tail.2/Tail.3/Tail.4/Tail.5"));

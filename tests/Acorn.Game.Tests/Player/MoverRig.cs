@@ -70,7 +70,7 @@ internal sealed class MoverRig : IDisposable
 
         Body = e.Create("Squirrel");
         Body.Tag = "Player";
-        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), Body);
+        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(e, 0), Body);
         var rb = Body.Add(new RigidBody());
         Body.Add(new CapsuleCollider { Height = 0.9f, Radius = 0.3f, Center = new Vector3(0, 0.45f, 0) });
         Animator = Body.Add(new Animator { Setup = SquirrelAnimation.Setup });

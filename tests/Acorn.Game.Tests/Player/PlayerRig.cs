@@ -2,7 +2,6 @@ namespace Acorn.Game.Tests.Player;
 
 using System.Numerics;
 using Acorn.Game.Combat;
-using Acorn.Game.Level;
 using Acorn.Game.Player;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -32,7 +31,6 @@ internal sealed class PlayerRig : IDisposable
 
     public PlayerRig(Action<KeyValueStore>? store = null, int rays = 1)
     {
-        Play_Screen.Number = 0;
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 5, AudioBackend = Sounds });
         store?.Invoke(Host.Store);
         Host.Scenes.Register(0, e => Build(e, rays));
@@ -50,7 +48,7 @@ internal sealed class PlayerRig : IDisposable
 
         PlayerObject = e.Create("Squirrel");
         PlayerObject.Tag = "Player";
-        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), PlayerObject);
+        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(e, 0), PlayerObject);
         PlayerObject.Add(new RigidBody { IsKinematic = true });
         PlayerObject.Add(new CapsuleCollider { Height = 0.9f, Radius = 0.3f, Center = new Vector3(0, 0.45f, 0) });
         Animator = PlayerObject.Add(new Animator { Setup = SquirrelAnimation.Setup });
@@ -89,7 +87,7 @@ internal sealed class PlayerRig : IDisposable
             Simple_Attack = new AudioClip("swipe", new float[220]),
         });
         var dead = e.CreateTemplate("Dead squirrel");
-        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(0), dead);
+        SquirrelModel.Build(e, "Squirrel model", FurSkins.Get(e, 0), dead);
         PlayerObject.Add(new DamageManager { deadbody = [dead] });
     }
 

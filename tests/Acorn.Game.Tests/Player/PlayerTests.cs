@@ -5,7 +5,6 @@ using Acorn.Game.Creatures;
 using Acorn.Platform;
 using Acorn.Platform.Physics;
 
-[Collection("Statics")]
 public sealed class PlayerTests
 {
     [Fact]
