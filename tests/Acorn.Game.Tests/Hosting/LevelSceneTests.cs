@@ -1,10 +1,11 @@
-namespace Acorn.Game.Tests.Level;
+namespace Acorn.Game.Tests.Hosting;
 
 using System.Numerics;
 using Acorn.Game.Combat;
 using Acorn.Game.Creatures;
 using Acorn.Game.Data;
 using Acorn.Game.Level;
+using Acorn.Game.Tests.Level;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Rendering;

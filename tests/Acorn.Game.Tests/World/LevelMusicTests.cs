@@ -1,4 +1,4 @@
-namespace Acorn.Game.Tests.Level;
+namespace Acorn.Game.Tests.World;
 
 using Acorn.Game.World;
 

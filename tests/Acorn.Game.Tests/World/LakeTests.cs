@@ -1,9 +1,10 @@
-namespace Acorn.Game.Tests.Level;
+namespace Acorn.Game.Tests.World;
 
 using System.Numerics;
 using Acorn.Game.Camera;
 using Acorn.Game.Data;
 using Acorn.Game.Hosting;
+using Acorn.Game.Tests.Level;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Hosting;
