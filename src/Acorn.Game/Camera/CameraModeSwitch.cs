@@ -1,5 +1,6 @@
 namespace Acorn.Game.Camera;
 
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Input;
 
@@ -9,8 +10,8 @@ using Acorn.Platform.Input;
 /// </summary>
 public sealed class CameraModeSwitch : Behaviour
 {
-    /// <summary>The key that switches.</summary>
-    public Key key = Key.F;
+    /// <summary>The key that switches: the free camera's game key in the play-action table.</summary>
+    public Key key = ControlActions.Of(ControlAction.FreeCamera).GameKey;
 
     /// <summary>The follow rig, on while following.</summary>
     public CameraFollowRotate? follow;

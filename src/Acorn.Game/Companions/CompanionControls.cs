@@ -2,6 +2,7 @@ namespace Acorn.Game.Companions;
 
 using System.Numerics;
 using Acorn.Game.Level;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Input;
 using Acorn.Platform.UI;
@@ -17,8 +18,8 @@ public static class CompanionControls
     /// <summary>What was built, for tests.</summary>
     public sealed record Result(UIButton Follow, UIButton Stay, UIButton CallBird);
 
-    /// <summary>Keyboard shortcuts of the buttons: the ground companion's follow / stay toggle and the bird's call.</summary>
-    public const Key CompanionKey = Key.G, CallBirdKey = Key.B;
+    /// <summary>Keyboard shortcuts of the buttons, the game keys of their play actions: the ground companion's follow / stay toggle and the bird's call.</summary>
+    public static readonly Key CompanionKey = ControlActions.Of(ControlAction.CompanionFollow).GameKey, CallBirdKey = ControlActions.Of(ControlAction.CallBird).GameKey;
 
     private static readonly Color AntColor = new(0.28f, 0.52f, 0.25f);
     private static readonly Color BirdColor = new(0.22f, 0.42f, 0.78f);

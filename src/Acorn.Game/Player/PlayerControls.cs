@@ -2,6 +2,7 @@ namespace Acorn.Game.Player;
 
 using System.Numerics;
 using Acorn.Game.Level;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Input;
 using Acorn.Platform.UI;
@@ -25,9 +26,17 @@ public static class PlayerControls
     private static readonly Color Water = new(0.2f, 0.55f, 0.75f);
     private static readonly Color Gold = new(0.9f, 0.72f, 0.2f);
 
-    /// <summary>Keyboard shortcuts of the play view and the upgrades screen.</summary>
-    public const Key RunKey = Key.LeftShift, AttackKey = Key.Space, FireKey = Key.K, ElectricKey = Key.L, EatKey = Key.E,
-        SwimUpKey = Key.Q, DiveKey = Key.Z, PickKey = Key.P, DrinkKey = Key.T, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
+    /// <summary>
+    /// Keyboard shortcuts of the play view's bindable actions: the keys the game listens to, as the
+    /// play-action table gives them (the player's bindings press them).
+    /// </summary>
+    public static readonly Key RunKey = GameKey(ControlAction.Run), AttackKey = GameKey(ControlAction.Jump), FireKey = GameKey(ControlAction.Fire),
+        ElectricKey = GameKey(ControlAction.Electric), EatKey = GameKey(ControlAction.Eat), SwimUpKey = GameKey(ControlAction.SwimUp), DiveKey = GameKey(ControlAction.Dive);
+
+    /// <summary>Keyboard shortcuts that are not bindable: picking food, drinking, and the upgrades screen's purchases.</summary>
+    public const Key PickKey = Key.P, DrinkKey = Key.T, StrengthKey = Key.Digit1, FireUpgradeKey = Key.Digit2, ElectricUpgradeKey = Key.Digit3;
+
+    private static Key GameKey(ControlAction action) => ControlActions.Of(action).GameKey;
 
     /// <summary>Adds the controls to <paramref name="ui"/>'s play view and upgrades screen and wires them to the squirrel's scripts.</summary>
     public static Result Build(Engine e, LevelUi ui, Player player, ThirdPersonCharacter character)
