@@ -4,7 +4,7 @@ using Acorn.Game.Hosting;
 using Acorn.Platform.Hosting;
 
 /// <summary>
-/// The real level scene on a headless host at frame time 0.02, with an empty stand-in menu as scene 0.
+/// The real level scene on a headless host (frame time 0.02 unless given), with an empty stand-in menu as scene 0.
 /// Every load of scene 1 rebuilds the level and refreshes <see cref="Scene"/>.
 /// </summary>
 internal sealed class RealLevel : IDisposable
@@ -13,10 +13,10 @@ internal sealed class RealLevel : IDisposable
     public LevelScene.Parts Scene { get; private set; } = null!;
 
     /// <param name="navigation">Whether the walkable grid is built: only the fights that walk the level need it.</param>
-    public RealLevel(int seed, bool navigation = false)
+    public RealLevel(int seed, bool navigation = false, float frameTime = 0.02f)
     {
         LevelFixture.ResetStatics();
-        Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = seed });
+        Host = Host.CreateHeadless(new HostOptions { FrameTime = frameTime, Seed = seed });
         Host.Scenes.Register(0, e => e.Create("Menu"));
         Host.Scenes.Register(1, e => Scene = LevelScene.BuildParts(e, navigation));
     }
