@@ -106,7 +106,7 @@ public static partial class MenuScene
         Acorn(ui, panel, At(0.5f, 1f, 0, -28, 46, 58));
         var (heading, next) = ClearedTexts(store);
         ui.Text(panel, "Cleared heading", heading, At(0.5f, 1f, 0, -98, 600, 40), 32, Cream);
-        ui.Text(panel, "Title", "Choose your next level", At(0.5f, 1f, 0, -146, 620, 70), 54, Gold);
+        ui.Text(panel, "Cleared title", "Choose your next level", At(0.5f, 1f, 0, -146, 620, 70), 54, Gold);
         ui.Text(panel, "Cleared next", next, At(0.5f, 1f, 0, -236, 600, 36), 28, Cream);
         ui.Text(panel, "Hint", "Each clear opens another level.", At(0.5f, 1f, 0, -278, 600, 30), 22, Faint);
         ui.Button(panel, "Onclick_Selecttion(5)", "Choose a level", At(0.5f, 0f, 150, 40, 260, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 32);
