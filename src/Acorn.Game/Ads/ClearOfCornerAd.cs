@@ -21,6 +21,12 @@ public sealed class ClearOfCornerAd : Behaviour
     /// <summary>Moves the panel left instead of up, never past the canvas's left edge.</summary>
     public bool sideways;
 
+    /// <summary>
+    /// With <see cref="sideways"/>, a widget the moved panel must not reach up over (a back button in
+    /// the top left corner): the panel then also moves down, never below the bottom of the layout.
+    /// </summary>
+    public UIRect? under;
+
     private Vector2 _home;
 
     /// <inheritdoc />
@@ -39,7 +45,20 @@ public sealed class ClearOfCornerAd : Behaviour
                 float leftAtHome = r.X - (rect.AnchoredPosition.X - _home.X);
                 float over = leftAtHome + r.Width - (ad.X - gap);
                 bool beside = r.Y < ad.Y + ad.Height;
-                if (beside && over > 0f) at.X -= MathF.Min(over, MathF.Max(0f, leftAtHome));
+                if (beside && over > 0f)
+                {
+                    float left = MathF.Min(over, MathF.Max(0f, leftAtHome));
+                    at.X -= left;
+                    if (under is not null && under.SceneObject.IsActiveInHierarchy)
+                    {
+                        var u = Engine.Ui.RectOf(under.SceneObject);
+                        float bottomAtHome = r.Y - (rect.AnchoredPosition.Y - _home.Y);
+                        float reach = bottomAtHome + r.Height - (u.Y - gap);
+                        bool below = leftAtHome - left < u.X + u.Width;
+                        float floor = bottomAtHome - Engine.Ui.LayoutRect.Y;
+                        if (below && reach > 0f) at.Y -= MathF.Min(reach, MathF.Max(0f, floor));
+                    }
+                }
             }
             else
             {

@@ -109,7 +109,7 @@ public static partial class MenuScene
         ui.Text(panel, "Cleared title", "Choose your next level", At(0.5f, 1f, 0, -146, 620, 70), 54, Gold);
         ui.Text(panel, "Cleared next", next, At(0.5f, 1f, 0, -236, 600, 36), 28, Cream);
         ui.Text(panel, "Hint", "Each clear opens another level.", At(0.5f, 1f, 0, -278, 600, 30), 22, Faint);
-        ui.Button(panel, "Onclick_Selecttion(5)", "Choose a level", At(0.5f, 0f, 150, 40, 260, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 32);
+        ui.Button(panel, "Onclick_Selecttion(5)", "Pick a level", At(0.5f, 0f, 150, 40, 260, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 32);
         ui.Button(panel, "Onclick_Selecttion(1)", "Main menu", At(0.5f, 0f, -150, 40, 260, 68), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
     }
 
@@ -169,11 +169,11 @@ public static partial class MenuScene
     {
         var ui = w.Ui;
         var m = w.Menu;
-        ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
+        var back = ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
         var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, 0, 0, 820, 540));
         // The screen shows the corner banner (a phone's 300 x 250 rectangle): the tiles step aside from it.
         var panelRim = panel.Transform.Parent!.SceneObject;
-        panelRim.Add(new ClearOfCornerAd { rect = panelRim.FindComponent<UIRect>()!, sideways = true });
+        panelRim.Add(new ClearOfCornerAd { rect = panelRim.FindComponent<UIRect>()!, sideways = true, under = back.SceneObject.FindComponent<UIRect>() });
         ui.Text(panel, "Title", "Choose a level", At(0.5f, 1f, 0, -30, 700, 64), 54, Gold);
 
         var locks = new List<UIButton>();

@@ -153,6 +153,10 @@ public sealed class LevelSelectTests
         var panel = ui.RectOf(host.Engine.FindByName("Level panel")!);
         Assert.True(panel.X + panel.Width <= ad.X, $"the panel ends at {panel.X + panel.Width}, the rectangle starts at {ad.X}");
         Assert.True(panel.X >= 0f);
+        // Nor does it reach over the back button, under the phone's top banner.
+        var back = ui.RectOf(host.Engine.FindByName("Screen 5")!.Find("Onclick_Selecttion(4)")!);
+        Assert.True(panel.Y + panel.Height <= back.Y || panel.X >= back.X + back.Width, $"the panel's top is at {panel.Y + panel.Height}, the back button's bottom at {back.Y}");
+        Assert.True(panel.Y >= ui.LayoutRect.Y);
         for (int i = 0; i < MenuScene.Levels; i++)
         {
             var tile = ui.RectOf(host.Engine.FindByName(Tile(i))!);
