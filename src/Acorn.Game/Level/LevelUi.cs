@@ -124,7 +124,7 @@ public sealed class LevelUi
     }
 
     /// <summary>Room between the clear card's buttons and round its column, in canvas units.</summary>
-    private const float ClearButtonGap = 14f, ClearColumnTop = 184f, ClearCardFoot = 44f;
+    private const float ClearButtonGap = 14f, ClearColumnTop = 184f, ClearCardFoot = 44f, ClearButtonWidth = 340f;
 
     /// <summary>What the last level's clear card says in place of the praise.</summary>
     public const string EveryLevelCleared = "You have cleared every level!";
@@ -136,7 +136,7 @@ public sealed class LevelUi
         var buttons = new List<(string Name, string Label, Color Color, float Height, Key Key, Action Click)>
         {
             // Continue and Home leave the level through an interstitial.
-            ("Show_Interstitial_Ad+Level_Clear_next", $"Continue  +{Play_Screen.ClearPay}", Primary, 72, Key.Enter, card.Continue),
+            ("Show_Interstitial_Ad+Level_Clear_next", $"Continue +{Play_Screen.ClearPay}", Primary, 72, Key.Enter, card.Continue),
         };
         if (!last) buttons.Add(("plus+Reload_scen", "Next level", Secondary, 64, Key.N, card.NextLevel));
         buttons.Add(("Reload_scen", "Replay", Secondary, 60, Key.R, card.Replay));
@@ -157,7 +157,7 @@ public sealed class LevelUi
         float y = top - ClearColumnTop;
         foreach (var b in buttons)
         {
-            Button(engine, clearCard, b.Name, b.Label, b.Color, new Vector2(0, y - b.Height / 2f), new Vector2(300, b.Height), b.Key, b.Click);
+            Button(engine, clearCard, b.Name, b.Label, b.Color, new Vector2(0, y - b.Height / 2f), new Vector2(ClearButtonWidth, b.Height), b.Key, b.Click);
             y -= b.Height + ClearButtonGap;
         }
     }

@@ -177,7 +177,7 @@ public sealed class PlayScreenTests
         // The card ends a margin under its last button: no hole where a button was.
         var cardRect = f.Engine.Ui.RectOf(card);
         Assert.InRange(rects[^1].Y - cardRect.Y, 30f, 60f);
-        Assert.Equal("Continue  +200", buttons[0].Find("Label")!.FindComponent<UIText>()!.Text);
+        Assert.Equal("Continue +200", buttons[0].Find("Label")!.FindComponent<UIText>()!.Text);
     }
 
     [Fact]
