@@ -109,8 +109,8 @@ public static partial class MenuScene
         ui.Text(panel, "Cleared title", "Choose your next level", At(0.5f, 1f, 0, -146, 620, 70), 54, Gold);
         ui.Text(panel, "Cleared next", next, At(0.5f, 1f, 0, -236, 600, 36), 28, Cream);
         ui.Text(panel, "Hint", "Each clear opens another level.", At(0.5f, 1f, 0, -278, 600, 30), 22, Faint);
-        ui.Button(panel, "Onclick_Selecttion(5)", "Pick a level", At(0.5f, 0f, 150, 40, 260, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 32);
-        ui.Button(panel, "Onclick_Selecttion(1)", "Main menu", At(0.5f, 0f, -150, 40, 260, 68), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
+        ui.Button(panel, "Onclick_Selecttion(5)", "Pick a level", At(0.5f, 0f, 155, 40, 290, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 28);
+        ui.Button(panel, "Onclick_Selecttion(1)", "Main menu", At(0.5f, 0f, -155, 40, 290, 68), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape, 28);
     }
 
     /// <summary>Which level was just cleared (when the menu came from its clear), and which one is next.</summary>
