@@ -106,23 +106,7 @@ public sealed class LevelUi
         Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -164), new Vector2(260, 64), Key.None, screen.Home);
 
         // Screen 2, level clear.
-        var clear = screens[LevelClear];
-        Backdrop(engine, clear, Dim);
-        // Laid out from the top with room round the last button, so nothing touches the card's edge.
-        var clearCard = Card(engine, clear, new Vector2(520, 600));
-        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 225));
-        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 165));
-        // Continue and Home leave the level through an interstitial.
-        Button(engine, clearCard, "Show_Interstitial_Ad+Level_Clear_next", "Continue", Primary, new Vector2(0, 80), new Vector2(300, 72), Key.Enter,
-            () => { interstitial(); screen.Level_Clear_next(); });
-        // After the last level there is no next one: the button would lead into a world with no level in it.
-        if (level < Levels_script.LevelCount - 1)
-            Button(engine, clearCard, "plus+Reload_scen", "Next level", Secondary, new Vector2(0, -8), new Vector2(300, 64), Key.N, () => { screen.plus(); screen.Reload_scen(); });
-        Button(engine, clearCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -84), new Vector2(300, 60), Key.R, screen.Reload_scen);
-        Button(engine, clearCard, "Show_Interstitial_Ad+Home", "Home", Quiet, new Vector2(0, -154), new Vector2(300, 56), Key.None,
-            () => { interstitial(); screen.Home(); });
-        // The rewarded interstitial pays nothing in this game, and the button says so.
-        Button(engine, clearCard, "ShowRewardedInterstitialAd", "Watch an ad (no coins)", Quiet, new Vector2(0, -218), new Vector2(300, 48), Key.None, bonus);
+        BuildClearCard(engine, screens[LevelClear], new ClearCard(screen, engine.Store, interstitial), level, bonus);
 
         // Screen 3, upgrades: purchase buttons are added to the list by the player's content.
         var upgrades = screens[Upgrades];
@@ -137,6 +121,45 @@ public sealed class LevelUi
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
         return new LevelUi(root, screens, objective, thoughts, list);
+    }
+
+    /// <summary>Room between the clear card's buttons and round its column, in canvas units.</summary>
+    private const float ClearButtonGap = 14f, ClearColumnTop = 184f, ClearCardFoot = 44f, ClearButtonWidth = 340f;
+
+    /// <summary>What the last level's clear card says in place of the praise.</summary>
+    public const string EveryLevelCleared = "You have cleared every level!";
+
+    private static void BuildClearCard(Engine engine, SceneObject clear, ClearCard card, int level, Action bonus)
+    {
+        bool last = level == Levels_script.LevelCount - 1;
+        // After the last level there is no next one: the button would lead into a world with no level in it.
+        var buttons = new List<(string Name, string Label, Color Color, float Height, Key Key, Action Click)>
+        {
+            // Continue and Home leave the level through an interstitial.
+            ("Show_Interstitial_Ad+Level_Clear_next", $"Continue +{Play_Screen.ClearPay}", Primary, 72, Key.Enter, card.Continue),
+        };
+        if (!last) buttons.Add(("plus+Reload_scen", "Next level", Secondary, 64, Key.N, card.NextLevel));
+        buttons.Add(("Reload_scen", "Replay", Secondary, 60, Key.R, card.Replay));
+        buttons.Add(("Show_Interstitial_Ad+Home", "Home", Quiet, 56, Key.None, card.Home));
+        // The rewarded interstitial pays nothing in this game, and the button says so.
+        buttons.Add(("ShowRewardedInterstitialAd", "Watch an ad (no coins)", Quiet, 48, Key.None, bonus));
+
+        // The card is as tall as its column, so the buttons sit evenly whichever are there.
+        float column = 0f;
+        foreach (var b in buttons) column += b.Height;
+        column += ClearButtonGap * (buttons.Count - 1);
+        float height = ClearColumnTop + column + ClearCardFoot, top = height / 2f;
+
+        Backdrop(engine, clear, Dim);
+        var clearCard = Card(engine, clear, new Vector2(520, height));
+        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, top - 75));
+        Label(engine, clearCard, "Praise", last ? EveryLevelCleared : "Well done!", 30, Color.White, new Vector2(0, top - 135));
+        float y = top - ClearColumnTop;
+        foreach (var b in buttons)
+        {
+            Button(engine, clearCard, b.Name, b.Label, b.Color, new Vector2(0, y - b.Height / 2f), new Vector2(ClearButtonWidth, b.Height), b.Key, b.Click);
+            y -= b.Height + ClearButtonGap;
+        }
     }
 
     internal static void Backdrop(Engine engine, SceneObject parent, Color color)

@@ -74,6 +74,12 @@ public sealed class Play_Screen : Behaviour
     /// <summary>True while this script keeps the banner hidden; content sets the starting value.</summary>
     public bool banner_Bool;
 
+    /// <summary>Coins Continue pays for a clear.</summary>
+    public const int ClearPay = 200;
+
+    /// <summary>True once <see cref="Clear"/> has opened the level-clear screen: the objective was met, not the ground companion's fall.</summary>
+    public bool ClearedByObjective { get; private set; }
+
     /// <summary>Unpaused; dresses the player in the chosen squirrel's fur (second material only).</summary>
     protected override void OnCreate()
     {
@@ -162,7 +168,7 @@ public sealed class Play_Screen : Behaviour
 
     /// <summary>
     /// Continue after a clear: counts it, marks that a level was cleared, heads for the menu and pays
-    /// 200 coins. The menu resets the balance when it starts, so the 200 are not seen there.
+    /// 200 coins, which the menu's balance then shows.
     /// </summary>
     public void Level_Clear_next()
     {
@@ -171,7 +177,7 @@ public sealed class Play_Screen : Behaviour
         Store.SetInt("levelclear", Store.GetInt("levelclear") + 1);
         Store.SetInt("Screen_on", 1);
         Scenes.Load(0);
-        Store.SetInt("coins", Store.GetInt("coins") + 200);
+        Store.SetInt("coins", Store.GetInt("coins") + ClearPay);
     }
 
     /// <summary>Pays 60 coins; it shows no advertisement itself.</summary>
@@ -191,6 +197,7 @@ public sealed class Play_Screen : Behaviour
     public void Clear()
     {
         Log.Info("cleaar");
+        ClearedByObjective = true;
         Number = 2;
         Time.Scale = 0f;
     }

@@ -17,6 +17,9 @@ public static partial class MenuScene
     /// <summary>Squirrels in the carousel (and in the shop).</summary>
     public const int Squirrels = FurSkins.Count;
 
+    /// <summary>Level tiles on the level select, one per level index.</summary>
+    public const int Levels = 10;
+
     /// <summary>Music volume the slider starts at before the player has ever moved it.</summary>
     public const float DefaultMusic = 0.7f;
 
@@ -68,7 +71,7 @@ public static partial class MenuScene
         LoadingScreen(w, screens[0]);
         MainScreen(w, screens[1]);
         SettingsScreen(w, screens[2], e.Store);
-        ClearedScreen(w, screens[3]);
+        ClearedScreen(w, screens[3], e.Store);
         CarouselScreen(w, screens[4]);
         LevelScreen(w, screens[5]);
         LevelLoadingScreen(w, screens[6]);
@@ -84,6 +87,7 @@ public static partial class MenuScene
         menu.Adsmanager = ads;
         menu.banner_Bool = true;
 
+        root.Add(new LevelSelect { Menu = menu, Tiles = w.LevelButtons });
         root.Add(new MenuDecor
         {
             Menu = menu,
@@ -107,15 +111,15 @@ public static partial class MenuScene
         public Menu_Code Menu { get; } = menu;
         public MenuUi Ui { get; } = ui;
         public AdsContent.Parts Ads { get; } = ads;
-        public UIButton[] LevelButtons = new UIButton[10];
-        public SceneObject[] Padlocks = new SceneObject[10];
-        public UIText[] LevelLabels = new UIText[10];
+        public UIButton[] LevelButtons = new UIButton[Levels];
+        public SceneObject[] Padlocks = new SceneObject[Levels];
+        public UIText[] LevelLabels = new UIText[Levels];
         public UIText SquirrelName = null!;
         public UIText SquirrelNote = null!;
         public UIImage[] Pips = new UIImage[Squirrels];
         public UIText NextLabel = null!;
         public UIText LoadingLevel = null!;
-        public SceneObject[] LevelRims = new SceneObject[10];
+        public SceneObject[] LevelRims = new SceneObject[Levels];
         public UIText MainCoins = null!;
         public UIText CoinsGained = null!;
     }

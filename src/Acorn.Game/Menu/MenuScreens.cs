@@ -1,5 +1,6 @@
 namespace Acorn.Game.Menu;
 
+using Acorn.Game.Ads;
 using Acorn.Game.Shared;
 using static Acorn.Game.Shared.MenuUi;
 using Acorn.Platform;
@@ -95,18 +96,33 @@ public static partial class MenuScene
         ui.Button(panel, "Onclick_Selecttion(1)", "Back", At(0.5f, 0f, -145, 36, 260, 64), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
     }
 
-    private static void ClearedScreen(Wiring w, SceneObject screen)
+    // The level-clear card in the level has already cheered; this screen is about what comes next.
+    private static void ClearedScreen(Wiring w, SceneObject screen, KeyValueStore store)
     {
         var ui = w.Ui;
         var m = w.Menu;
         ui.Image(screen, "Shade", Full(), Shade, blocks: true);
         var panel = ui.Panel(screen, "Cleared panel", At(0.5f, 0.5f, 0, 20, 660, 440));
-        ui.Text(panel, "Title", "Level cleared!", At(0.5f, 1f, 0, -34, 600, 80), 64, Gold);
-        for (int i = 0; i < 3; i++) ui.Coin(panel, $"Coin {i}", At(0.5f, 1f, (i - 1) * 74, i == 1 ? -132 : -146, i == 1 ? 64 : 52, i == 1 ? 64 : 52));
-        ui.Text(panel, "Praise", "Well done! The forest is a little safer.", At(0.5f, 1f, 0, -230, 600, 36), 28, Cream);
-        ui.Text(panel, "Hint", "Each clear opens another level.", At(0.5f, 1f, 0, -272, 600, 30), 22, Faint);
-        ui.Button(panel, "Onclick_Selecttion(5)", "Continue", At(0.5f, 0f, 150, 40, 260, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 34);
-        ui.Button(panel, "Onclick_Selecttion(1)", "Main menu", At(0.5f, 0f, -150, 40, 260, 68), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape);
+        Acorn(ui, panel, At(0.5f, 1f, 0, -28, 46, 58));
+        var (heading, next) = ClearedTexts(store);
+        ui.Text(panel, "Cleared heading", heading, At(0.5f, 1f, 0, -98, 600, 40), 32, Cream);
+        ui.Text(panel, "Cleared title", "Choose your next level", At(0.5f, 1f, 0, -146, 620, 70), 54, Gold);
+        ui.Text(panel, "Cleared next", next, At(0.5f, 1f, 0, -236, 600, 36), 28, Cream);
+        ui.Text(panel, "Hint", "Each clear opens another level.", At(0.5f, 1f, 0, -278, 600, 30), 22, Faint);
+        ui.Button(panel, "Onclick_Selecttion(5)", "Pick a level", At(0.5f, 0f, 155, 40, 290, 68), ButtonStyle.Primary, () => m.Onclick_Selecttion(5), Key.Enter, 28);
+        ui.Button(panel, "Onclick_Selecttion(1)", "Main menu", At(0.5f, 0f, -155, 40, 290, 68), ButtonStyle.Secondary, () => m.Onclick_Selecttion(1), Key.Escape, 28);
+    }
+
+    /// <summary>Which level was just cleared (when the menu came from its clear), and which one is next.</summary>
+    internal static (string Heading, string Next) ClearedTexts(KeyValueStore store)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        bool fromClear = LevelSelect.CameFromClear(store);
+        int cleared = store.GetInt(Keys.LastCleared);
+        string heading = fromClear ? string.Format(c, "Level {0} cleared", cleared + 1) : "Welcome back";
+        if (fromClear && cleared >= Levels - 1) return (heading, "You have cleared every level!");
+        int next = fromClear ? LevelSelect.NextAfterClear(store) : LevelSelect.LastOpen(store);
+        return (heading, string.Format(c, "Level {0} is waiting for you.", next + 1));
     }
 
     private static void CarouselScreen(Wiring w, SceneObject screen)
@@ -153,8 +169,11 @@ public static partial class MenuScene
     {
         var ui = w.Ui;
         var m = w.Menu;
-        ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
+        var back = ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
         var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, 0, 0, 820, 540));
+        // The screen shows the corner banner (a phone's 300 x 250 rectangle): the tiles step aside from it.
+        var panelRim = panel.Transform.Parent!.SceneObject;
+        panelRim.Add(new ClearOfCornerAd { rect = panelRim.FindComponent<UIRect>()!, sideways = true, under = back.SceneObject.FindComponent<UIRect>() });
         ui.Text(panel, "Title", "Choose a level", At(0.5f, 1f, 0, -30, 700, 64), 54, Gold);
 
         var locks = new List<UIButton>();

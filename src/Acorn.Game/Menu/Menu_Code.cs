@@ -101,6 +101,9 @@ public sealed class Menu_Code : Behaviour
     private const float BarFull = 0.99f;
     private const int SquirrelPrice = 500;
 
+    /// <summary>Coins a first run starts with.</summary>
+    public const int StartingCoins = 5000;
+
     // PERF: the balance and price texts are formatted only when their numbers change.
     private int _coinsShown = int.MinValue;
     private string _coinsText = "";
@@ -112,7 +115,8 @@ public sealed class Menu_Code : Behaviour
     {
         Time.Scale = 1f;
         NOcoins.Activate(false);
-        Store.SetInt(Keys.Coins, 5000);
+        // Only a store that never held a balance starts with one: what was earned or spent since stays.
+        if (!Store.HasKey(Keys.Coins)) Store.SetInt(Keys.Coins, StartingCoins);
         Number = Store.GetInt(Keys.ScreenOn) == 1 ? 3 : 0;
         next.Activate(false);
     }

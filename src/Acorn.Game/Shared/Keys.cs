@@ -23,17 +23,20 @@ using System.Globalization;
 /// </remarks>
 public static class Keys
 {
-    /// <summary>Coin balance. Set to 5000 each time the menu scene starts.</summary>
+    /// <summary>Coin balance. The menu sets 5000 when it starts and the key has never been written, and keeps it after that.</summary>
     public const string Coins = "coins";
 
     /// <summary>Index of the level to play, 0..9 (level number minus one); not bounded by its writers.</summary>
     public const string LevelLoad = "levelload";
 
-    /// <summary>How many times a level clear was continued; level button i opens at i + 1.</summary>
+    /// <summary>How many level clears were counted (Continue, or any way out of a clear card the objective opened); level button i opens at i + 1.</summary>
     public const string LevelClear = "levelclear";
 
     /// <summary>1 once any level was cleared: the menu then opens on its screen 3.</summary>
     public const string ScreenOn = "Screen_on";
+
+    /// <summary>Index of the level whose clear was counted last (absent before the first clear): the menu says which and offers the one after.</summary>
+    public const string LastCleared = "lastcleared";
 
     /// <summary>Index of the chosen squirrel, 0..4.</summary>
     public const string SelectedSquirrel = "selectedsquirrel";

@@ -90,12 +90,16 @@ public sealed class UiFocus
         }
     }
 
-    /// <summary>Moves the focus to <paramref name="widget"/> (and shows it); false when it is not reachable now.</summary>
-    public bool Focus(Component widget)
+    /// <summary>
+    /// Moves the focus to <paramref name="widget"/>, and shows it unless <paramref name="show"/> is
+    /// false (then the next navigation key shows it there). Call it from a frame step; false when the
+    /// widget is not reachable now (a widget that comes on screen is reachable from the next frame).
+    /// </summary>
+    public bool Focus(Component widget, bool show = true)
     {
         if (IndexOf(widget) < 0) return false;
         Current = widget;
-        Engaged = true;
+        if (show) Engaged = true;
         return true;
     }
 

@@ -2,6 +2,9 @@ namespace Acorn.Game.Tests.Level;
 
 using Acorn.Game.Ads;
 using Acorn.Game.Level;
+using Acorn.Game.Shared;
+using Acorn.Platform.Input;
+using Acorn.Platform.UI;
 using Acorn.Platform.Rendering;
 
 [Collection("Statics")]
@@ -79,6 +82,60 @@ public sealed class PlayScreenTests
         Assert.Equal(0, f.Engine.Scenes.ActiveBuildIndex);
     }
 
+    public static TheoryData<string, string, int, int, int, int> WaysOutOfAClear => new()
+    {
+        // how the card opened, button: scene after, level index after, levelclear (from 2), coins (from 700)
+        { "objective", "Show_Interstitial_Ad+Level_Clear_next", 0, 3, 3, 900 },
+        { "objective", "plus+Reload_scen", 1, 4, 3, 700 },
+        { "objective", "Reload_scen", 1, 3, 3, 700 },
+        { "objective", "Show_Interstitial_Ad+Home", 0, 3, 3, 700 },
+        // The card the ground companion's fall opens counts through Continue (its other buttons: below).
+        { "companion", "Show_Interstitial_Ad+Level_Clear_next", 0, 3, 3, 900 },
+        // The pause card's Replay and Home never count.
+        { "pause", "Reload_scen", 1, 3, 2, 700 },
+        { "pause", "Home", 0, 3, 2, 700 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOutOfAClear))]
+    public void Every_way_out_of_a_clear_the_objective_opened_counts_it_and_only_Continue_pays(string opened, string button, int scene, int levelAfter, int clears, int coins)
+    {
+        using var f = new LevelFixture(3).Start();
+        f.Host.Store.SetInt("levelclear", 2);
+        f.Host.Store.SetInt("coins", 700);
+        if (opened == "objective") f.Screen.Clear();
+        else Play_Screen.Number = opened == "pause" ? 1 : 2;
+        f.Host.Step();
+
+        f.Host.Click(button);
+        f.Host.Step();
+
+        Assert.Equal(scene, f.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal(levelAfter, f.LevelLoad);
+        Assert.Equal((clears, coins), (f.Host.Store.GetInt("levelclear"), f.Host.Store.GetInt("coins")));
+        bool counted = clears == 3;
+        Assert.Equal(counted ? 1 : 0, f.Host.Store.GetInt("Screen_on"));
+        // A counted clear names its level, for the menu to say which and offer the next.
+        Assert.Equal(counted ? 3 : -1, f.Host.Store.HasKey(Keys.LastCleared) ? f.Host.Store.GetInt(Keys.LastCleared) : -1);
+    }
+
+    [Fact]
+    public void Two_ways_out_pressed_in_one_frame_count_the_clear_once()
+    {
+        using var f = new LevelFixture(3).Start();
+        f.Screen.Clear();
+        f.Host.Step();
+
+        // A key's button clicks as the key comes up: all three in the same frame.
+        Key[] keys = [Key.N, Key.R, Key.Enter];
+        foreach (var k in keys) f.Host.Input.Key(k, true);
+        f.Host.Step();
+        foreach (var k in keys) f.Host.Input.Key(k, false);
+        f.Host.Step();
+
+        Assert.Equal(1, f.Host.Store.GetInt("levelclear"));
+    }
+
     [Theory]
     [InlineData("Show_Interstitial_Ad+Home", 0, 3)]
     [InlineData("Reload_scen", 1, 3)]
@@ -99,6 +156,28 @@ public sealed class PlayScreenTests
         Assert.False(f.Host.Store.HasKey("Screen_on"));
         Assert.False(f.Host.Store.HasKey("coins"));
         Assert.Equal(1f, f.Engine.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(3, "Well done!", "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd")]
+    [InlineData(9, "You have cleared every level!", "Show_Interstitial_Ad+Level_Clear_next Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd")]
+    public void The_clear_card_s_buttons_stand_evenly_and_the_last_level_s_card_says_the_game_is_done(int level, string praise, string column)
+    {
+        using var f = new LevelFixture(level).Start();
+        f.Screen.Clear();
+        f.Host.Step();
+
+        var card = f.Screens[2].Find("Card")!;
+        Assert.Equal(praise, card.Find("Praise")!.FindComponent<UIText>()!.Text);
+        var buttons = card.Transform.Children.Select(c => c.SceneObject).Where(o => o.FindComponent<UIButton>() is not null).ToList();
+        Assert.Equal(column, string.Join(' ', buttons.Select(b => b.Name)));
+        var rects = buttons.Select(b => f.Engine.Ui.RectOf(b)).ToList();
+        var gaps = rects.Zip(rects.Skip(1), (a, b) => a.Y - (b.Y + b.Height)).ToList();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 0.01f));
+        // The card ends a margin under its last button: no hole where a button was.
+        var cardRect = f.Engine.Ui.RectOf(card);
+        Assert.InRange(rects[^1].Y - cardRect.Y, 30f, 60f);
+        Assert.Equal("Continue +200", buttons[0].Find("Label")!.FindComponent<UIText>()!.Text);
     }
 
     [Fact]

@@ -44,23 +44,40 @@ public sealed class MenuCodeTests
     }
 
     [Fact]
-    public void The_start_step_sets_time_scale_balance_and_screen_and_hides_the_notice_and_next()
+    public void The_start_step_sets_time_scale_and_screen_and_hides_the_notice_and_next()
     {
-        using var rig = new MenuRig(new MenuRigSetup { Seed = s => s.SetInt(Keys.Coins, 123) });
+        using var rig = new MenuRig();
         rig.Host.Engine.Time.Scale = 0f;
         rig.Menu.NOcoins.Activate(true);
         rig.Frames(1);
         Assert.Equal(1f, rig.Host.Engine.Time.Scale);
-        Assert.Equal(5000, rig.Store.GetInt(Keys.Coins));
         Assert.False(rig.Menu.NOcoins.IsSelfActive);
         Assert.False(rig.Menu.next.IsSelfActive);
-        Assert.Equal("5000", rig.Menu.Player_coins.Text);
+    }
+
+    [Theory]
+    [InlineData(null, 5000)] // a first run
+    [InlineData(123, 123)] // a later run keeps what was earned and spent
+    [InlineData(0, 0)] // spent to nothing is still a balance
+    [InlineData(5200, 5200)] // Continue's 200 after a clear stay
+    public void The_menu_gives_5000_coins_only_to_a_store_that_never_held_a_balance(int? stored, int shown)
+    {
+        using var rig = new MenuRig(new MenuRigSetup { Seed = s => { if (stored is int c) s.SetInt(Keys.Coins, c); } });
+        rig.Frames(1);
+        Assert.Equal(shown, rig.Store.GetInt(Keys.Coins));
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Menu.Player_coins.Text);
+
+        // Every later start of the menu keeps it.
+        rig.Menu.watchvideo();
+        rig.Host.Load(0);
+        rig.Frames(1);
+        Assert.Equal(shown + 70, rig.Store.GetInt(Keys.Coins));
     }
 
     [Fact]
-    public void Returning_after_a_clear_opens_screen_3_with_next_hidden_and_the_balance_at_5000()
+    public void Returning_after_a_clear_opens_screen_3_with_next_hidden_and_the_clear_s_coins_kept()
     {
-        // Continue on the clear screen writes its 200 coins after asking for the menu: 5000 wins.
+        // Continue on the clear screen writes its 200 coins after asking for the menu; the menu keeps them.
         using var rig = new MenuRig(new MenuRigSetup
         {
             Seed = s => { s.SetInt(Keys.ScreenOn, 1); s.SetInt(Keys.LevelClear, 1); s.SetInt(Keys.Coins, 5200); },
@@ -71,7 +88,7 @@ public sealed class MenuCodeTests
         Assert.Equal(3, Menu_Code.Number);
         Assert.Equal(3, rig.ActiveScreen);
         Assert.False(rig.Menu.next.IsSelfActive);
-        Assert.Equal(5000, rig.Store.GetInt(Keys.Coins));
+        Assert.Equal(5200, rig.Store.GetInt(Keys.Coins));
     }
 
     [Theory]
