@@ -129,6 +129,8 @@ internal sealed class StoreFile
         {
             if (copying) _copyFailed = true;
             string reason = IoFailure.Reason(ex, at, out string file);
+            // The copy's name carries the time: named by its kind, one failure reads the same from one try to the next.
+            if (copying) file = at;
             throw new StoreSaveException(System.IO.Path.GetFileName(file), reason, ex);
         }
     }
