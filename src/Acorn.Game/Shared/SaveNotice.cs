@@ -91,8 +91,9 @@ public sealed class SaveNotice : Behaviour
         var ui = new MenuUi(e);
         var canvas = e.Create("Save notice canvas");
         canvas.Add(new Canvas { SortOrder = SortOrder });
-        // Below the top row of either scene (titles, coins, the play view's bars and buttons), clear of the companions' buttons.
-        var panel = ui.Node(canvas, "Save notice", MenuUi.At(0.5f, 1f, 0, -100, Width, ProblemHeight));
+        // Top right, under the top row of either scene (coins, the play view's upgrades and pause), clear of the menu's
+        // panel, the shop's arrows and the play view's companion and action buttons.
+        var panel = ui.Node(canvas, "Save notice", MenuUi.At(1f, 1f, -30, -104, Width, ProblemHeight));
         panel.Add(new UIImage { Color = MenuUi.PanelRim, CornerRadius = 18 });
         var fill = ui.Image(panel, "Fill", MenuUi.Full().Stretch(3f), new Color(0.16f, 0.07f, 0.05f, 0.94f), 15f).SceneObject;
         var title = ui.Text(fill, "Title", "", MenuUi.At(0.5f, 1f, 0, -10, 580, 32), 24, MenuUi.Gold);
