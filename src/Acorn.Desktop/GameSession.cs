@@ -13,7 +13,7 @@ namespace Acorn.Desktop;
 /// </summary>
 internal static partial class GameSession
 {
-    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder or output path).</summary>
+    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder (in use or not lockable) or output path).</summary>
     public static int Run(LaunchOptions options, AutomationScript? script)
     {
         try
@@ -42,6 +42,11 @@ internal static partial class GameSession
         catch (DataFolderInUseException ex)
         {
             Console.Error.WriteLine($"acorn: the game is already running with the data folder {Echo.QuotePath(ex.Folder)}; close that copy first, or give this one another --data-dir");
+            return 2;
+        }
+        catch (DataFolderLockException ex)
+        {
+            Console.Error.WriteLine($"acorn: the data folder {Echo.QuotePath(ex.Folder)} cannot be locked ({ex.Cause}), so two copies of the game could write it at once; fix that, or give another --data-dir");
             return 2;
         }
     }

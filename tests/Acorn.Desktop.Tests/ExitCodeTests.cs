@@ -66,6 +66,51 @@ public class ExitCodeTests
         });
     }
 
+    [SkippableTheory]
+    [InlineData("folder", "acorn.lock is a folder, not a file")]
+    [InlineData("pipe", "acorn.lock is a named pipe, not a file")]
+    public async Task A_lock_name_taken_by_anything_but_a_file_refuses_the_start_with_code_2_and_says_why(string kind, string cause)
+    {
+        await InTempFolder(async dir =>
+        {
+            string data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            MakeEntry(Path.Combine(data, DataFolderLock.FileName), kind);
+            var (code, stderr) = await RunGame(dir, "", ["--headless", "--frames", "1"]);
+            Assert.Equal(2, code);
+            Assert.Contains($"acorn: the data folder '{data}' cannot be locked ({cause}; remove it)", stderr);
+            Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)));
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData("progress.json")]
+    [InlineData("settings.json")]
+    [InlineData("progress.json.bak")]
+    public async Task A_pipe_at_a_store_name_is_set_aside_and_the_game_starts(string name)
+    {
+        await InTempFolder(async dir =>
+        {
+            string data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            MakeEntry(Path.Combine(data, name), "pipe");
+            var (code, stderr) = await RunGame(dir, "", ["--headless", "--frames", "3", "--frame-time", "0.02"]);
+            Assert.Equal(0, code);
+            Assert.Contains("(it is a named pipe, not a file)", stderr);
+            Assert.Single(Directory.GetFileSystemEntries(data, name + ".unreadable-*"));
+        });
+    }
+
+    // A pipe is made by the system's mkfifo; a machine without it skips.
+    private static void MakeEntry(string path, string kind)
+    {
+        if (kind == "folder") { Directory.CreateDirectory(path); return; }
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/mkfifo"), "no mkfifo on this machine");
+        using var p = Process.Start("/usr/bin/mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     private static async Task InTempFolder(Func<string, Task> body)
     {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-exit-" + Guid.NewGuid().ToString("N"));
@@ -93,10 +138,16 @@ public class ExitCodeTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
-        string stderr = await p.StandardError.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // A game that hangs (a pipe opened for reading waits for a writer) fails the test instead of the run.
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(cts.Token);
+        try { await p.WaitForExitAsync(cts.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game was still running after 60 s");
+        }
         await stdout;
-        return (p.ExitCode, stderr);
+        return (p.ExitCode, await stderr);
     }
 }

@@ -68,6 +68,7 @@ public static class LevelScene
             banner_Bool = true,
         });
         var ads = AdsContent.Build(e);
+        SaveNotice.Build(e);
         var ui = LevelUi.Build(e, screen, level, ads);
         screen.PlayScreen = ui.Screens;
         screen.objective = ui.Objective;

@@ -60,6 +60,7 @@ public static partial class MenuScene
         var ads = e.Create("Adsmanager");
         ads.Add(new BannerV2());
         var adParts = AdsContent.Build(e);
+        SaveNotice.Build(e);
 
         var ui = new MenuUi(e);
         var canvas = e.Create("Canvas");

@@ -94,6 +94,8 @@ public sealed class GameSettings
     {
         foreach (string path in new[] { Path.Combine(folder, FileName), Path.Combine(folder, FileName + ".bak") })
         {
+            // Only a plain file is opened: a pipe at its name would hold the start before the window.
+            if (FileEntry.KindOf(path) != FileEntryKind.File) continue;
             try
             {
                 using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
@@ -113,6 +115,12 @@ public sealed class GameSettings
     public void Flush() => _store.Flush();
 
     internal void FlushIfDue(double now) => _store.FlushIfDue(now);
+
+    /// <summary>While the settings file cannot be saved: the file and why (see <see cref="KeyValueStore.SaveProblem"/>); else null.</summary>
+    public string? SaveProblem => _store.SaveProblem;
+
+    /// <summary>True once after saving the settings worked again (see <see cref="KeyValueStore.TakeSavingResumed"/>).</summary>
+    public bool TakeSavingResumed() => _store.TakeSavingResumed();
 
     /// <summary>Everything back to its default, the bindings too.</summary>
     public void ResetToDefaults()

@@ -41,38 +41,52 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a new file named after <paramref name="path"/>, the
-    /// <paramref name="label"/> and the UTC time, never over an existing one (a number is added
-    /// when the name is taken). Returns the new file's path; throws an I/O error when it cannot.
+    /// <paramref name="label"/> and the UTC time, never over an existing entry (a number is added
+    /// when the name is taken). Returns the new file's path; throws an I/O error when it cannot, and
+    /// then leaves nothing behind: a copy that could not be written whole is removed, so it neither
+    /// passes for a copy nor takes a name.
     /// </summary>
     public static string KeepCopy(string path, string label, ReadOnlySpan<byte> bytes)
     {
         for (int n = 1; ; n++)
         {
             string name = AsideName(path, label, n);
+            FileStream fs;
+            try { fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0); }
+            catch (IOException) when (n < 1000 && Exists(name)) { continue; }
             try
             {
-                using var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                using (fs)
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
                 return name;
             }
-            catch (IOException) when (n < 1000 && Exists(name)) { }
+            catch
+            {
+                TryDelete(name);
+                throw;
+            }
         }
     }
 
     /// <summary>
-    /// Moves <paramref name="path"/> to a new name made as <see cref="KeepCopy"/> makes it, never
-    /// over an existing file. Returns the new path; throws an I/O error when it cannot.
+    /// Moves whatever is at <paramref name="path"/> (a file, a folder, a pipe, a link: never what a
+    /// link points to) to a new name made as <see cref="KeepCopy"/> makes it, never over an existing
+    /// entry. Returns the new path; throws an I/O error when it cannot.
     /// </summary>
     public static string MoveAside(string path, string label)
     {
+        bool folder = FileEntry.KindOf(path) == FileEntryKind.Folder;
         for (int n = 1; ; n++)
         {
             string name = AsideName(path, label, n);
             if (Exists(name) && n < 1000) continue;
             try
             {
-                File.Move(path, name, overwrite: false);
+                if (folder) Directory.Move(path, name);
+                else File.Move(path, name, overwrite: false);
                 return name;
             }
             catch (IOException) when (n < 1000 && Exists(name)) { }
@@ -80,11 +94,7 @@ public static class AtomicFile
     }
 
     /// <summary>True when anything at all is at <paramref name="path"/>: a file, a folder, or a link (even one to nothing).</summary>
-    public static bool Exists(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists || info.LinkTarget is not null || Directory.Exists(path);
-    }
+    public static bool Exists(string path) => FileEntry.KindOf(path) != FileEntryKind.None;
 
     private static string AsideName(string path, string label, int n)
     {

@@ -23,7 +23,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly GameLog _log;
     private double _lastFlush = double.NegativeInfinity;
     private bool _dirty;
-    private bool _failureReported;
+    private double _retryWait;
+    private bool _savingResumed;
 
     /// <summary>
     /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/> (null: in
@@ -115,7 +116,12 @@ public sealed class KeyValueStore : IDisposable
         _dirty = true;
     }
 
-    /// <summary>Writes pending changes now (scene loads and quit call this). Failures are logged once, never thrown.</summary>
+    /// <summary>
+    /// Writes pending changes now (scene loads and quit call this, whatever the retry wait). A
+    /// failure is never thrown: the changes stay in memory, <see cref="SaveProblem"/> says what
+    /// failed, the log says it once (and again when the cause changes), and the end of each frame
+    /// tries again after <see cref="RetryFirst"/> seconds, doubling up to <see cref="RetryLongest"/>.
+    /// </summary>
     public void Flush()
     {
         if (!_dirty) return;
@@ -125,30 +131,56 @@ public sealed class KeyValueStore : IDisposable
             _file.Write(_values);
             _dirty = false;
             FlushCount++;
-            if (_failureReported)
+            _retryWait = 0;
+            if (SaveProblem is not null)
             {
-                _failureReported = false;
-                _log.Info($"Progress is being saved to {_file.Path} again.");
+                SaveProblem = null;
+                _savingResumed = true;
+                _log.Info($"{_file.Path} is being saved again.");
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (StoreSaveException ex)
         {
-            // Keep the changes in memory and keep trying; the last good file stays as it was.
-            if (!_failureReported)
-            {
-                _failureReported = true;
-                _log.Error($"Progress could not be saved to {_file.Path}: {ex.Message}. The game goes on and keeps trying.");
-            }
+            _retryWait = _retryWait == 0 ? RetryFirst : Math.Min(_retryWait * 2, RetryLongest);
+            _savingResumed = false;
+            string problem = $"{ex.FileName}: {ex.Reason}";
+            if (problem == SaveProblem) return;
+            SaveProblem = problem;
+            _log.Error($"{_file.Subject} could not be saved ({problem}). The game goes on, keeps the changes and tries again every {RetryLongest:0} seconds at most.");
         }
     }
 
-    /// <summary>Lets go of the data folder's lock; called when the engine ends, after the last flush.</summary>
-    public void Dispose() => _lock?.Dispose();
+    /// <summary>First wait after a failed save before the end of a frame tries again, in seconds (real time).</summary>
+    public const double RetryFirst = 2.0;
 
-    /// <summary>Called at the end of each frame with the unscaled clock in seconds; flushes when a second has passed since the last flush.</summary>
+    /// <summary>Longest wait between two tries while saving keeps failing, in seconds (real time); each failure doubles the wait up to this.</summary>
+    public const double RetryLongest = 30.0;
+
+    /// <summary>
+    /// While saving fails: the file that could not be written and why, e.g. "progress.json.bak.tmp:
+    /// No space left on device"; null while saves succeed. Read each frame by whatever tells the player.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True once after a save succeeded that followed failed ones; taking it clears it, so the player is told once.</summary>
+    public bool TakeSavingResumed()
+    {
+        bool resumed = _savingResumed;
+        _savingResumed = false;
+        return resumed;
+    }
+
+    /// <summary>Lets go of the data folder's lock; called when the engine ends, after the last flush. Changes that could not be saved are said in the log.</summary>
+    public void Dispose()
+    {
+        if (_dirty && SaveProblem is not null) _log.Error($"The last changes could not be saved to {_file!.Path} ({SaveProblem}) and are lost.");
+        _lock?.Dispose();
+    }
+
+    /// <summary>Called at the end of each frame with the unscaled clock in seconds; flushes when a second has passed since the last flush, or the retry wait since a failed one.</summary>
     internal void FlushIfDue(double now)
     {
-        if (!_dirty || now - _lastFlush < FlushInterval) return;
+        if (!_dirty || now - _lastFlush < Math.Max(FlushInterval, _retryWait)) return;
         _lastFlush = now;
         Flush();
     }

@@ -17,6 +17,7 @@ internal sealed class StoreFile
     private byte[]? _onDisk;
     private byte[]? _loaded;
     private string? _copyLabel;
+    private bool _copyFailed;
 
     public StoreFile(string folder, GameLog log, PlayerNotices notices, string fileName = KeyValueStore.FileName, string what = "saved progress")
     {
@@ -34,12 +35,17 @@ internal sealed class StoreFile
     public string? LoadProblem { get; private set; }
 
     private bool IsProgress => What == "saved progress";
+
+    /// <summary>What the file holds as the subject of a sentence: "Progress", "Settings".</summary>
+    public string Subject => IsProgress ? "Progress" : "Settings";
     private string Fresh => IsProgress ? "the game starts with empty progress" : "the defaults are used";
     private string FreshForPlayer => IsProgress ? "the game starts afresh" : "the defaults are used";
 
     public string Folder { get; }
     public string Path { get; }
     private string BackupPath => Path + ".bak";
+    private string TempPath => Path + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
 
     /// <summary>Reads the main file, else the backup, else nothing; says in the log (and to the player, when progress was reset) what it did.</summary>
     public StoreContents Load()
@@ -82,20 +88,70 @@ internal sealed class StoreFile
         return new StoreContents();
     }
 
-    /// <summary>Writes <paramref name="values"/> with everything carried from the file read; the file now in place becomes the backup. Throws I/O errors.</summary>
+    /// <summary>
+    /// Writes <paramref name="values"/> with everything carried from the file read; the file now in
+    /// place becomes the backup. Anything but a file or a link at the names it writes is set aside
+    /// first. Throws <see cref="StoreSaveException"/> naming the file that failed and why.
+    /// </summary>
     public void Write(IReadOnlyDictionary<string, StoreValue> values)
     {
-        Directory.CreateDirectory(Folder);
-        if (_copyLabel is not null && _loaded is not null)
+        string at = Folder;
+        bool copying = false;
+        try
         {
-            string kept = AtomicFile.KeepCopy(Path, _copyLabel, _loaded);
-            _log.Info($"The {What} as it was read is kept as {kept} before it is written over.");
-            _copyLabel = null;
+            Directory.CreateDirectory(Folder);
+            ClearWay(TempPath, ref at);
+            ClearWay(Path, ref at);
+            ClearWay(BackupTempPath, ref at);
+            ClearWay(BackupPath, ref at);
+            if (_copyLabel is not null && _loaded is not null)
+            {
+                copying = true;
+                at = Path + "." + _copyLabel;
+                // A copy that failed for want of room is tried again only once there is room: each try makes and removes a file.
+                if (_copyFailed && !HasRoomFor(_loaded.Length)) throw new IOException(NoRoom);
+                string kept = AtomicFile.KeepCopy(Path, _copyLabel, _loaded);
+                _log.Info($"The {What} as it was read is kept as {kept} before it is written over.");
+                _copyLabel = null;
+                copying = false;
+            }
+            byte[] bytes = StoreFormat.Write(values, _carried);
+            if (_onDisk is not null)
+            {
+                at = BackupPath;
+                AtomicFile.Write(BackupPath, _onDisk);
+            }
+            at = Path;
+            AtomicFile.Write(Path, bytes);
+            _onDisk = bytes;
         }
-        byte[] bytes = StoreFormat.Write(values, _carried);
-        if (_onDisk is not null) AtomicFile.Write(BackupPath, _onDisk);
-        AtomicFile.Write(Path, bytes);
-        _onDisk = bytes;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (copying) _copyFailed = true;
+            string reason = IoFailure.Reason(ex, at, out string file);
+            // The copy's name carries the time: named by its kind, one failure reads the same from one try to the next.
+            if (copying) file = at;
+            throw new StoreSaveException(System.IO.Path.GetFileName(file), reason, ex);
+        }
+    }
+
+    private const string NoRoom = "No space left on device";
+
+    // Room for the copy and a block to spare; a folder whose free space cannot be read is tried anyway.
+    private bool HasRoomFor(long bytes)
+    {
+        try { return new DriveInfo(Folder).AvailableFreeSpace >= bytes + 4096; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return true; }
+    }
+
+    // A rename cannot replace a folder, and a pipe or a device is nothing the game wrote: either goes aside so saving goes on.
+    private void ClearWay(string path, ref string at)
+    {
+        var kind = FileEntry.KindOf(path);
+        if (kind is FileEntryKind.None or FileEntryKind.File or FileEntryKind.Link) return;
+        at = path;
+        string aside = AtomicFile.MoveAside(path, "unreadable");
+        _log.Warning($"{path} was {FileEntry.Describe(kind)}, not a file the game wrote; it was kept as {aside} and saving goes on.");
     }
 
     private void Report(string logLine, string forPlayer)
@@ -129,6 +185,13 @@ internal sealed class StoreFile
     private static StoreContents? TryLoad(string path, out byte[]? bytes, out string? why)
     {
         bytes = null;
+        // A pipe would hold the start until someone wrote to it, a folder cannot be read, a link is never followed.
+        var kind = FileEntry.KindOf(path);
+        if (kind != FileEntryKind.File)
+        {
+            why = $"it is {FileEntry.Describe(kind)}, not a file";
+            return null;
+        }
         try
         {
             using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))

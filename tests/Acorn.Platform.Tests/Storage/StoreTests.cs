@@ -256,36 +256,26 @@ public sealed class StoreTests
     [Fact]
     public void A_folder_that_cannot_be_written_is_reported_once_and_nothing_flushed_is_lost()
     {
-        if (Environment.UserName == "root" || OperatingSystem.IsWindows())
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "data"), away = Path.Combine(dir.Path, "away");
+        using (var first = Open(data)) first.Store.SetInt("coins", 10);
+        using (var host = Open(data))
         {
-            // Root writes anywhere; stand in a file where the folder should be, which no one can write into.
-            using var dir = new TempFolder();
-            string blocked = Path.Combine(dir.Path, "blocked");
-            File.WriteAllText(blocked, "not a folder");
-            using var host = Open(blocked);
-            host.Store.SetInt("coins", 1);
-            host.RunFrames(40);
-            host.Store.SetInt("coins", 2);
-            host.RunFrames(40);
-            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be saved"));
-            Assert.Equal(2, host.Store.GetInt("coins"));
-            Assert.True(host.Store.IsDirty);
-            return;
-        }
-        using var d = new TempFolder();
-        using (var first = Open(d.Path)) first.Store.SetInt("coins", 10);
-        File.SetAttributes(d.Path, FileAttributes.ReadOnly);
-        try
-        {
-            using var host = Open(d.Path);
+            // Once the game runs, its folder goes and a file stands in its place, which no one (root too) can write into.
+            Directory.Move(data, away);
+            File.WriteAllText(data, "not a folder");
             host.Store.SetInt("coins", 20);
             host.RunFrames(40);
             host.Store.SetInt("coins", 30);
             host.RunFrames(40);
             Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not be saved"));
+            Assert.Equal(30, host.Store.GetInt("coins"));
+            Assert.True(host.Store.IsDirty);
+            Assert.NotNull(host.Store.SaveProblem);
         }
-        finally { File.SetAttributes(d.Path, FileAttributes.Normal); }
-        using var again = Open(d.Path);
+        File.Delete(data);
+        Directory.Move(away, data);
+        using var again = Open(data);
         Assert.Equal(10, again.Store.GetInt("coins"));
     }
 
