@@ -307,8 +307,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fadedCount = 0;
         var camera = world.MainCamera!;
         var cam = camera.Transform.Position;
-        var focus = camera.Focus is { IsAlive: true } f ? f : null;
-        var focusPoint = focus is null ? cam : focus.Position + new Vector3(0f, camera.FocusHeight, 0f);
 
         // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
@@ -321,7 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             // Companions and creatures in the way of the view are thinned out, never what it looks at.
-            float fade = focus is null || IsWithin(r.Transform, focus) ? 0f : SeeThrough.Fade(box, cam, focusPoint);
+            float fade = SeeThrough.Fade(r, box, camera);
             if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, fade: fade);
             for (int p = 0; p < r.PartCount; p++)
             {
@@ -387,13 +385,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float reach = StaticScenery.DrawDistanceFor(MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
         if (float.IsPositiveInfinity(reach)) return false;
         return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
-    }
-
-    private static bool IsWithin(Acorn.Platform.Transform t, Acorn.Platform.Transform root)
-    {
-        for (var at = t; at is not null; at = at.Parent)
-            if (ReferenceEquals(at, root)) return true;
-        return false;
     }
 
     private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0, float fade = 0f)

@@ -35,8 +35,27 @@ public sealed class CameraClearance : Behaviour
     /// <summary>How fast the rise follows what is needed, in degrees per second: quick up, slower back down.</summary>
     public float liftSpeedUp = 240f, liftSpeedDown = 60f;
 
+    /// <summary>
+    /// The nearest the camera comes to the anchor, in units: nearer than this the squirrel fills the
+    /// picture. Where the line is blocked nearer than this, the camera rises steeper instead.
+    /// </summary>
+    public float minDistance = MinDistance;
+
+    /// <summary>The default of <see cref="minDistance"/>, in units.</summary>
+    public const float MinDistance = 1.5f;
+
+    /// <summary>Steepest rise over the anchor tried when nothing less keeps <see cref="minDistance"/>, in degrees.</summary>
+    public const float SteepestLift = 80f;
+
     // Rises tried in turn, in degrees; the first with a clear line wins.
     private static readonly float[] Lifts = [0f, 15f, 30f, 45f, 60f];
+
+    // Rises tried, steepest last, when the chosen one leaves the camera nearer than the minimum.
+    private static readonly float[] Escapes = [0f, 15f, 30f, 45f, 60f, 70f, SteepestLift];
+
+    // Height steps, in units, and how many, tried to lift a camera out of a solid it ends in.
+    private const float RiseStep = 0.25f;
+    private const int RiseSteps = 24;
 
     private float _lift;
 
@@ -66,9 +85,20 @@ public sealed class CameraClearance : Behaviour
             _lift = wanted > _lift ? MathF.Min(wanted, _lift + liftSpeedUp * dt) : MathF.Max(wanted, _lift - liftSpeedDown * dt);
 
             Vector3 dir = Raised(line, _lift) / length;
-            to = from + dir * length;
-            if (Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore))
-                to = from + dir * MathF.Max(0.3f, hit.Distance);
+            float reach = ClearReach(from, dir, length);
+            if (reach < minDistance && length >= minDistance)
+            {
+                // Pressed against a trunk or a wall: rather than settle on the squirrel's back, take
+                // the rise that sees farthest, and keep to it until the way opens again.
+                foreach (float lift in Escapes)
+                {
+                    var d = Raised(line, lift) / length;
+                    float r = ClearReach(from, d, length);
+                    if (r > reach) { reach = r; dir = d; _lift = MathF.Max(_lift, lift); }
+                    if (r >= minDistance) break;
+                }
+            }
+            to = from + dir * reach;
         }
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
         if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
@@ -77,6 +107,9 @@ public sealed class CameraClearance : Behaviour
         // Over a squirrel afloat the camera keeps above the surface, looking down on it; after one
         // that dives it goes under too, rather than showing the surface from above.
         if (to.Y < floor && from.Y > floor - DivedBelow) to.Y = floor;
+        // Lifted off the ground into a root or a rock's overhang: up again until it is out.
+        for (int i = 0; i < RiseSteps && Physics.CheckSphere(to, radius * 0.5f, obstacles, QueryTriggers.Ignore); i++)
+            to.Y += RiseStep;
 
         if (to != Transform.Position)
         {
@@ -84,6 +117,10 @@ public sealed class CameraClearance : Behaviour
             Transform.LookAt(from);
         }
     }
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="from"/> the camera can stand, at most <paramref name="length"/>.</summary>
+    private float ClearReach(Vector3 from, Vector3 dir, float length) =>
+        Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore) ? MathF.Max(0.3f, hit.Distance) : length;
 
     private bool Clear(Vector3 from, Vector3 line, float length)
     {
@@ -99,7 +136,7 @@ public sealed class CameraClearance : Behaviour
         var flat = new Vector2(line.X, line.Z);
         float flatLength = flat.Length();
         if (flatLength < 1e-4f) return line;
-        float angle = MathF.Min(MathF.Atan2(line.Y, flatLength) + degrees * MathF.PI / 180f, 80f * MathF.PI / 180f);
+        float angle = MathF.Min(MathF.Atan2(line.Y, flatLength) + degrees * MathF.PI / 180f, SteepestLift * MathF.PI / 180f);
         var across = flat / flatLength * (MathF.Cos(angle) * length);
         return new Vector3(across.X, MathF.Sin(angle) * length, across.Y);
     }

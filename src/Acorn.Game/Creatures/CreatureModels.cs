@@ -69,6 +69,8 @@ public static partial class CreatureModels
     {
         var template = e.CreateTemplate(name);
         Build(e, template, kind, dead: true);
+        // A body on the ground is what the fight came to: it is never thinned to a dotted shape.
+        if (template.FindComponent<SkinnedMeshRenderer>() is { } model) model.SeeThroughInTheWay = false;
         template.Add(new DeadBodySettle());
         return template;
     }

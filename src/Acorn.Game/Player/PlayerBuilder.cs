@@ -97,7 +97,9 @@ public static class PlayerBuilder
         // The dead body is a squirrel of the same parts; its root is the template the swap copies.
         var holder = e.CreateTemplate("Player dead body holder");
         var deadBody = SquirrelModel.Build(e, "Player dead body", fur, holder);
-        var deadFur = deadBody.FindComponent<SkinnedMeshRenderer>()!.Materials[SquirrelModel.FurMaterial];
+        var deadModel = deadBody.FindComponent<SkinnedMeshRenderer>()!;
+        deadModel.SeeThroughInTheWay = false; // a body on the ground always reads whole
+        var deadFur = deadModel.Materials[SquirrelModel.FurMaterial];
         deadFur.Color = new Color(0.75f, 0.72f, 0.7f);
         Points(e, deadBody); // every part of the living squirrel has its namesake in the dead one
         deadBody.Add(new DeadBodySettle());

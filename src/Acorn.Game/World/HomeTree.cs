@@ -50,7 +50,6 @@ public static class HomeTree
             // Four staves either side of 180° are left out: a doorway about six units wide, so a
             // squirrel coming up the path at an angle walks in instead of catching on a stave's edge.
             bool door = MathF.Abs(angle - 180f) < DoorHalfAngle;
-            float flare = 1f + 0.25f * MathF.Sin(i * 1.7f);
             var rot = Rotation.Euler(0, angle, 0);
             if (door)
             {
@@ -65,9 +64,8 @@ public static class HomeTree
             stave.Transform.LocalRotation = rot;
             Solids.Box(stave, new Vector3(staveWidth, TrunkHeight, 1.1f), Vector3.Zero);
             shell.Add(box, dir * TrunkRadius + new Vector3(0, TrunkHeight / 2f, 0), rot, new Vector3(staveWidth, TrunkHeight, 1.1f), i % 2 == 0 ? Bark : DarkBark);
-            // Roots spreading at the foot.
-            shell.Add(box, dir * (TrunkRadius + 0.9f * flare) + new Vector3(0, 0.4f, 0), rot * Rotation.Euler(-25f, 0, 0), new Vector3(1.2f, 1.2f, 2.6f * flare), DarkBark);
         }
+        HomeTreeRoots.Build(e, tree, shell, DarkBark);
         // Door posts, so the way in reads from afar.
         var doorDir = -Vector3.UnitZ;
         foreach (float side in new[] { -1f, 1f })

@@ -296,6 +296,11 @@ public sealed partial class PhysicsWorld
         Vector3 v = body.Velocity;
         float into = Vector3.Dot(v, n);
         float friction = body.Friction;
+        // A surface the body can stand on (slope within its friction).
+        bool holds = friction > 0f && n.Y > 0f && 1f - n.Y * n.Y <= friction * friction * n.Y * n.Y;
+        // Walls and banks too steep to stand on are slid along freely: with friction there, a body
+        // walked into a wall less than atan(1 / Friction) off head-on would stop dead against it.
+        if (!holds) friction = 0f;
         if (into < 0f)
         {
             v -= n * into;
@@ -307,9 +312,8 @@ public sealed partial class PhysicsWorld
             }
             body.Velocity = body.MaskPosition(v);
         }
-        // A surface the body can stand on (slope within its friction) holds it where it is: pushed out
-        // straight up, not along the tilted normal, which would walk it downhill a little every step.
-        bool holds = friction > 0f && n.Y > 0f && 1f - n.Y * n.Y <= friction * friction * n.Y * n.Y;
+        // A surface the body can stand on holds it where it is: pushed out straight up, not along the
+        // tilted normal, which would walk it downhill a little every step.
         Vector3 move = body.MaskPosition(holds ? Vector3.UnitY * (depth / n.Y) : n * depth);
         if (move == Vector3.Zero) return;
         body.Transform.Position += move;

@@ -46,10 +46,11 @@ public sealed class RigidBody : Component
     public float Drag { get; set; }
 
     /// <summary>
-    /// Friction against the colliders it is pushed out of (0 by default: frictionless). Each contact
-    /// takes up to Friction × the speed into the surface off the speed along it, and a surface no
-    /// steeper than atan(Friction) (1: 45 degrees) pushes the body straight up rather than along its
-    /// normal, so a body resting on such a slope stays where it is. Negative values count as 0.
+    /// Friction against the surfaces it can stand on, those no steeper than atan(Friction) (1: 45
+    /// degrees); 0 by default: frictionless. Each such contact takes up to Friction × the speed into
+    /// the surface off the speed along it and pushes the body straight up rather than along its
+    /// normal, so a body resting on such a slope stays where it is. Steeper surfaces (walls) are
+    /// slid along without friction. Applied in each physics step's contact pass. Negative values count as 0.
     /// </summary>
     public float Friction
     {

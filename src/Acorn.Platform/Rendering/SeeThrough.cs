@@ -4,19 +4,14 @@ namespace Acorn.Platform.Rendering;
 
 /// <summary>
 /// How see-through a moving thing is drawn so that it does not hide what a camera keeps in view
-/// (<see cref="Camera.Focus"/>): a thing in the way of the camera's line to its focus, or so near
-/// the camera that it would fill the picture, is thinned out; everything else is drawn whole.
+/// (<see cref="Camera.Focus"/>): a thing in the way of the camera's line to its focus is thinned
+/// out; everything else, however near the camera, is drawn whole (thinning what is merely near
+/// leaves large dotted patches at the picture's edges).
 /// </summary>
 public static class SeeThrough
 {
     /// <summary>Share of a thing's pixels left out while it stands between the camera and its focus.</summary>
     public const float InTheWay = 0.7f;
-
-    /// <summary>Share left out of a thing touching the camera; less as it is farther off, none from <see cref="NearFadeEnd"/> on.</summary>
-    public const float AtTheCamera = 0.85f;
-
-    /// <summary>Distance from the camera, in units, of a thing's nearest point inside which it fades for being near.</summary>
-    public const float NearFadeEnd = 2.5f;
 
     /// <summary>Room round the line to the focus, in units, that counts as in the way.</summary>
     public const float LineRadius = 0.15f;
@@ -24,16 +19,29 @@ public static class SeeThrough
     /// <summary>
     /// The share (0 = whole .. 1 = gone) of the pixels to leave out of a thing with world bounds
     /// <paramref name="box"/>, seen by a camera at <paramref name="camera"/> keeping
-    /// <paramref name="focus"/> in view. Worked out each frame for each moving thing; all in world units.
+    /// <paramref name="focus"/> in view: <see cref="InTheWay"/> when the line between them runs
+    /// through the thing (and the focus is not inside it), else 0. Worked out each frame for each
+    /// moving thing; all in world units.
     /// </summary>
     public static float Fade(BoundingBox box, Vector3 camera, Vector3 focus)
     {
-        float near = Vector3.Distance(Vector3.Clamp(camera, box.Min, box.Max), camera);
-        float fade = near >= NearFadeEnd ? 0f : AtTheCamera * (1f - near / NearFadeEnd);
         var grown = new BoundingBox(box.Min - new Vector3(LineRadius), box.Max + new Vector3(LineRadius));
         // A thing round the focus itself (the squirrel, a creature pressed against it) is what is looked at.
-        if (!Contains(grown, focus) && SegmentHits(grown, camera, focus)) fade = MathF.Max(fade, InTheWay);
-        return fade;
+        return !Contains(grown, focus) && SegmentHits(grown, camera, focus) ? InTheWay : 0f;
+    }
+
+    /// <summary>
+    /// The share of <paramref name="model"/>'s pixels (bounds <paramref name="box"/>) to leave out,
+    /// seen from <paramref name="camera"/>: 0 for a camera without a focus, for the focus's own models
+    /// and those under it, and for a model that opted out (<see cref="SkinnedMeshRenderer.SeeThroughInTheWay"/>);
+    /// else <see cref="Fade(BoundingBox, Vector3, Vector3)"/>. Worked out by the renderer each frame.
+    /// </summary>
+    public static float Fade(SkinnedMeshRenderer model, BoundingBox box, Camera camera)
+    {
+        if (camera.Focus is not { IsAlive: true } focus || !model.SeeThroughInTheWay) return 0f;
+        for (var at = model.Transform; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, focus)) return 0f;
+        return Fade(box, camera.Transform.Position, focus.Position + new Vector3(0f, camera.FocusHeight, 0f));
     }
 
     private static bool Contains(BoundingBox b, Vector3 p) =>

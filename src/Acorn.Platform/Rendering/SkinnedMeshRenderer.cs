@@ -15,6 +15,12 @@ public sealed class SkinnedMeshRenderer : RendererBase
     /// <summary>A mesh drawn at the renderer's own transform (the body); null for none.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// Whether the renderer may draw it see-through while it stands on the main camera's line to its
+    /// focus (<see cref="SeeThrough"/>); read each frame. Off for a thing that must always read whole.
+    /// </summary>
+    public bool SeeThroughInTheWay { get; set; } = true;
+
     /// <summary>Number of parts added with <see cref="AddPart"/>.</summary>
     public int PartCount => _bones.Length;
 

@@ -344,4 +344,29 @@ public sealed class RigidBodyTests
         if (stays) Assert.True(crept < 0.01f, $"crept {crept} units in 3 s");
         else Assert.True(crept > 0.5f, $"only slid {crept} units in 3 s");
     }
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_body_with_friction_walked_into_a_wall_slides_along_it(float degreesOffHeadOn)
+    {
+        RigidBody body = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            PhysicsScene.Floor(e);
+            PhysicsScene.Box(e, "wall", new Vector3(0, 1, 2), new Vector3(20, 2, 1));
+            body = PhysicsScene.Body(PhysicsScene.Capsule(e, "squirrel", new Vector3(0, 0.02f, 0), 0.3f, 0.9f));
+            body.Constraints = BodyConstraints.FreezeRotation;
+            body.Friction = 1f;
+        });
+        float a = degreesOffHeadOn * MathF.PI / 180f;
+        var walk = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 2f;
+        for (int i = 0; i < 100; i++)
+        {
+            body.Velocity = walk with { Y = body.Velocity.Y };
+            s.Steps(1);
+        }
+        // Two seconds at 2 units a second: the along-wall share of the walk is kept in full.
+        Assert.True(body.Position.Z < 1.3f, $"went into the wall to {body.Position.Z}");
+        Assert.InRange(body.Position.X, 4f * MathF.Sin(a) - 0.5f, 4f * MathF.Sin(a) + 0.1f);
+    }
 }

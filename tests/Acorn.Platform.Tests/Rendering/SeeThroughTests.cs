@@ -16,6 +16,8 @@ public sealed class SeeThroughTests
     [InlineData(0f, 0f, 2f, SeeThrough.InTheWay)]
     // Off to the side of the line and clear of the camera: whole.
     [InlineData(2f, 0f, 3f, 0f)]
+    // Beside the camera, touching it, but off the line: whole (nearness alone thins nothing).
+    [InlineData(-0.8f, 0f, 0.3f, 0f)]
     // Behind the focus: whole.
     [InlineData(0f, 0f, 6f, 0f)]
     // Round the focus itself (what is looked at): whole.
@@ -26,13 +28,22 @@ public sealed class SeeThroughTests
     }
 
     [Fact]
-    public void A_thing_beside_the_camera_fades_the_more_the_nearer_it_is_and_not_at_all_from_the_near_limit_on()
+    public void A_model_is_thinned_on_the_line_unless_it_opted_out_or_belongs_to_the_focus()
     {
-        float touching = SeeThrough.Fade(Box(-1f, 0f, 0f, 1f), Camera, Focus);
-        float near = SeeThrough.Fade(Box(-2f, 0f, 0f, 0.5f), Camera, Focus);
-        float far = SeeThrough.Fade(Box(-SeeThrough.NearFadeEnd - 0.5f, 0f, 0f, 0.5f), Camera, Focus);
-        Assert.Equal(SeeThrough.AtTheCamera, touching, 3);
-        Assert.InRange(near, 0.01f, touching - 0.01f);
-        Assert.Equal(0f, far);
+        using var host = Acorn.Platform.Hosting.Host.CreateHeadless(new Acorn.Platform.Hosting.HostOptions { FrameTime = 0.02f });
+        var e = host.Engine;
+        var squirrel = e.Create("squirrel");
+        squirrel.Transform.Position = Focus;
+        var camera = e.Create("camera").Add(new Camera { Focus = squirrel.Transform });
+        var friend = e.Create("friend").Add(new SkinnedMeshRenderer());
+        var body = e.Create("body").Add(new SkinnedMeshRenderer { SeeThroughInTheWay = false });
+        var own = e.Create("tail", squirrel).Add(new SkinnedMeshRenderer());
+        var onTheLine = Box(0f, 0f, 2f);
+
+        Assert.Equal(SeeThrough.InTheWay, SeeThrough.Fade(friend, onTheLine, camera), 3);
+        Assert.Equal(0f, SeeThrough.Fade(body, onTheLine, camera));
+        Assert.Equal(0f, SeeThrough.Fade(own, onTheLine, camera));
+        camera.Focus = null;
+        Assert.Equal(0f, SeeThrough.Fade(friend, onTheLine, camera));
     }
 }
