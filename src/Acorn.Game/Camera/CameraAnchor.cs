@@ -45,7 +45,10 @@ public sealed class CameraAnchor : Behaviour
     /// <summary>The follow rig hanging from this anchor; while it is off (the free camera is on) a drag is not a look.</summary>
     public Behaviour? rig;
 
-    private bool _placed;
+    /// <summary>How fast a requested swing (<see cref="SwingBehind"/>) catches up with the heading, per second.</summary>
+    public float swingStiffness = 8f;
+
+    private bool _placed, _swinging;
     private float _yaw, _pitch, _sinceLook = float.PositiveInfinity;
     private Vector3 _last;
 
@@ -61,6 +64,12 @@ public sealed class CameraAnchor : Behaviour
         _placed = false;
         _pitch = 0f;
     }
+
+    /// <summary>
+    /// Swings the camera round behind the squirrel's heading over the next moments, whatever the
+    /// steering (the squirrel turned to face something); a look by the player ends the swing.
+    /// </summary>
+    public void SwingBehind() => _swinging = true;
 
     /// <inheritdoc />
     protected override void OnLateFrame()
@@ -90,6 +99,7 @@ public sealed class CameraAnchor : Behaviour
             _yaw = Wrap(_yaw + lookX * lookSpeed);
             _pitch = Math.Clamp(_pitch - lookY * lookSpeed, minPitch, maxPitch);
             _sinceLook = 0f;
+            _swinging = false;
         }
         else _sinceLook += dt;
 
@@ -99,7 +109,13 @@ public sealed class CameraAnchor : Behaviour
         // Only a squirrel steered sideways is followed: held straight on it walks where the camera looks.
         float side = Input.GetAxis(ControlBindings.Horizontal);
         bool steered = float.IsFinite(side) && MathF.Abs(side) > 0.1f;
-        if (_sinceLook >= lookHold && steered && speed > walkingSpeed)
+        if (_swinging)
+        {
+            float d = DeltaAngle(_yaw, heading);
+            _yaw = Wrap(_yaw + d * Math.Clamp(swingStiffness * dt, 0f, 1f));
+            _swinging = MathF.Abs(d) > 1f;
+        }
+        else if (_sinceLook >= lookHold && steered && speed > walkingSpeed)
         {
             float d = DeltaAngle(_yaw, heading);
             float beyond = MathF.Abs(d) - deadBand;

@@ -18,6 +18,15 @@ public static class CreaturePlacement
     /// <summary>How far a creature's collider reaches below its feet, in units (the agent keeps it on the ground, so it never rests on it).</summary>
     private const float BelowFeet = 0.7f;
 
+    /// <summary>
+    /// Radius of the squirrel's body (its capsule's), in units: a creature walking up to the squirrel
+    /// stops short of its surface, not of its middle.
+    /// </summary>
+    public const float SquirrelRadius = 0.3f;
+
+    /// <summary>Room a creature leaves between its front and the squirrel's surface when it walks up to bite, in units.</summary>
+    public const float BiteGap = 0.3f;
+
     /// <summary>The ten levels by index (the layout's own data); index 0 is the walk home and has no creatures.</summary>
     public static LevelArea[] Areas => LevelLayout.Areas;
 
@@ -69,9 +78,14 @@ public static class CreaturePlacement
         o.Transform.Rotation = Rotation.LookRotation(new Vector3(look.X, 0, look.Y));
         CreatureModels.Build(e, o, c.Kind);
         // The box reaches below the feet too: on a hillside a squirrel's bite from below still lands.
-        Solids.Box(o, info.BodySize + new Vector3(0, BelowFeet, 0), new Vector3(0, (info.BodySize.Y - BelowFeet) / 2f, 0));
+        Solids.Box(o, info.BodySize + new Vector3(0, BelowFeet, 0), new Vector3(0, (info.BodySize.Y - BelowFeet) / 2f, info.BodyCenterZ));
         o.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
-        o.Add(new NavigationAgent { Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed, StoppingDistance = 0.5f });
+        // Its destination is the middle of whom it walks to: it stops with its jaws at the body's surface.
+        o.Add(new NavigationAgent
+        {
+            Speed = info.Speed, Acceleration = info.Acceleration, AngularSpeed = info.AngularSpeed,
+            StoppingDistance = info.BodyFront + BiteGap + SquirrelRadius,
+        });
 
         var clips = CreatureClips.For(e, c.Kind);
         var anim = o.Add(new ClipAnimation { PlayOnEnter = clips.Idle.Name });

@@ -188,6 +188,8 @@ public static class LevelScene
         var camera = cameraObject.Add(new Camera { FieldOfView = 60f, Far = LevelWorld.ViewDistance, Focus = player.Transform, FocusHeight = 0.5f });
         var follow = cameraObject.Add(new CameraFollowRotate { target = anchor.Transform, offsetPosition = new Vector3(0f, 1.1f, -3.4f) });
         anchorScript.rig = follow;
+        // A bite that turns the squirrel toward a creature brings the view round behind it.
+        if (player.FindComponent<TargetAssist>() is { } assist) assist.faced = anchorScript.SwingBehind;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = WorldLayout.WaterLevel + 0.35f });
         cameraObject.Add(new UnderwaterView { surface = WorldLayout.WaterLevel });
         var free = cameraObject.Add(new MoveCamera());

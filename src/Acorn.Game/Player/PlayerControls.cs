@@ -49,9 +49,13 @@ public static class PlayerControls
 
         // The right-hand cluster: attack under the thumb, the special attacks and eating round it.
         var right = new Vector2(1f, 0f);
-        Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
+        var attack = Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
         // Each fire press bites as well; the flame itself does no harm.
         var fire = Hold(e, play, "Fire_Attack_on", "Fire\nbite", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
+        // Bound after the squirrel's own handlers, so it sees whether the press asked for a bite.
+        var assist = player.SceneObject.Add(new TargetAssist { player = player });
+        attack.OnPress(assist.Attack_pressed);
+        fire.OnPress(assist.Attack_pressed);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
         play.Add(new ChargeCounts { counters = [Counter(e, fire, "Fire_Attack", FireColor), Counter(e, electric, "Electric_Attack", ElectricColor)] });
         // Eat, pick and drink show only while food or water is in the squirrel's reach.

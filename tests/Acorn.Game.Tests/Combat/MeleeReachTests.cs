@@ -38,8 +38,9 @@ public sealed class MeleeReachTests : IDisposable
     {
         var box = creature.FindComponent<BoxCollider>()!;
         var local = creature.Transform.WorldToLocalDirection(dir);
-        float x = MathF.Abs(local.X) > 1e-4f ? box.Size.X / 2f / MathF.Abs(local.X) : float.PositiveInfinity;
-        float z = MathF.Abs(local.Z) > 1e-4f ? box.Size.Z / 2f / MathF.Abs(local.Z) : float.PositiveInfinity;
+        // The box need not be centred on the creature's middle: a face's distance is its own side's.
+        float x = MathF.Abs(local.X) > 1e-4f ? (box.Center.X + MathF.Sign(local.X) * box.Size.X / 2f) / local.X : float.PositiveInfinity;
+        float z = MathF.Abs(local.Z) > 1e-4f ? (box.Center.Z + MathF.Sign(local.Z) * box.Size.Z / 2f) / local.Z : float.PositiveInfinity;
         return MathF.Min(x, z);
     }
 
