@@ -25,8 +25,9 @@ public sealed class LevelUi
     internal static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
     internal static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
-    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList)
+    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList, ControlsCard controls)
     {
+        ControlsCard = controls;
         Root = root;
         Screens = screens;
         Objective = objective;
@@ -45,6 +46,9 @@ public sealed class LevelUi
 
     /// <summary>The squirrel's passing thoughts, over every screen.</summary>
     public UIText Thoughts { get; }
+
+    /// <summary>The card of the play controls, over the first level start and behind the pause card's Controls button.</summary>
+    public ControlsCard ControlsCard { get; }
 
     /// <summary>The column of the upgrades screen where purchase buttons go, below the watch-video button.</summary>
     public SceneObject UpgradeList { get; }
@@ -96,14 +100,16 @@ public sealed class LevelUi
         // Screen 1, pause.
         var pause = screens[Pause];
         Backdrop(engine, pause, Dim);
-        var pauseCard = Card(engine, pause, new Vector2(440, 480));
-        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 175));
-        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 80), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
-        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -8), new Vector2(260, 64), Key.R, screen.Reload_scen);
-        // The settings open over the pause screen, which stays screen 1: the clock stays stopped.
+        var pauseCard = Card(engine, pause, new Vector2(440, 560));
+        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 215));
+        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 120), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
+        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, 42), new Vector2(260, 64), Key.R, screen.Reload_scen);
+        // The settings and the controls card open over the pause screen, which stays screen 1: the clock stays stopped.
         var settings = SettingsPanel.Build(engine);
-        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -86), new Vector2(260, 64), Key.O, settings.Open);
-        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -164), new Vector2(260, 64), Key.None, screen.Home);
+        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -36), new Vector2(260, 64), Key.O, settings.Open);
+        var controls = ControlsCard.Build(engine, start);
+        Button(engine, pauseCard, "Controls", "Controls", Secondary, new Vector2(0, -114), new Vector2(260, 64), Key.C, () => controls.Open(pause));
+        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -192), new Vector2(260, 64), Key.None, screen.Home);
 
         // Screen 2, level clear.
         var clear = screens[LevelClear];
@@ -136,7 +142,7 @@ public sealed class LevelUi
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
-        return new LevelUi(root, screens, objective, thoughts, list);
+        return new LevelUi(root, screens, objective, thoughts, list, controls);
     }
 
     internal static void Backdrop(Engine engine, SceneObject parent, Color color)
