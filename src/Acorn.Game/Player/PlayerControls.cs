@@ -49,7 +49,7 @@ public static class PlayerControls
 
         // The right-hand cluster: attack under the thumb, the special attacks and eating round it.
         var right = new Vector2(1f, 0f);
-        Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
+        var attack = Hold(e, play, "Attack_on", "Attack", Attack, new Vector2(-150, 130), 130, AttackKey, player.Attack_on, player.Attack_off, right);
         // Each fire press bites as well; the flame itself does no harm.
         var fire = Hold(e, play, "Fire_Attack_on", "Fire\nbite", FireColor, new Vector2(-300, 90), 96, FireKey, player.Fire_Attack_on, player.Fire_Attack_off, right);
         var electric = Hold(e, play, "Electric_Attack_on", "Zap", ElectricColor, new Vector2(-270, 220), 96, ElectricKey, player.Electric_Attack_on, player.Electric_Attack_off, right);
@@ -73,6 +73,8 @@ public static class PlayerControls
         var dive = Hold(e, play, "Bool_2_True", "Dive", Water, new Vector2(-420, 100), 84, DiveKey, character.Bool_2_True, character.Bool_2_false, right).SceneObject;
         swimUp.Activate(false);
         dive.Activate(false);
+        SceneObject[] cluster = [attack.SceneObject, fire.SceneObject, electric.SceneObject, run.SceneObject, eat, pick, drink, swimUp, dive];
+        play.Add(new ActionCluster { buttons = [.. cluster.Select(b => b.FindComponent<UIRect>()!)] });
 
         // The upgrades screen: one row per purchase, its price from the squirrel's latest frame.
         var list = ui.UpgradeList;
