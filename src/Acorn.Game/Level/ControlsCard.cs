@@ -21,7 +21,10 @@ public sealed class ControlsCard : Behaviour
     /// <summary>Over the level's screens, under the settings panel.</summary>
     public const int SortOrder = 30;
 
-    private const float RowHeight = 44f, CapHeight = 34f, CapGap = 8f, CapFont = 22f, NoteFont = 19f;
+    private const float RowHeight = 46f, CapHeight = 34f, CapGap = 8f, CapFont = 22f, NoteFont = 19f;
+
+    /// <summary>Left edges of the card's three columns (what it does, the glyphs, the notes), in canvas units.</summary>
+    private const float LabelLeft = 60f, CapsLeft = 300f, NotesLeft = 530f;
 
     /// <summary>Canvas units of width per character of a cap's or note's font size, for sizing the caps.</summary>
     private const float CharWidth = 0.56f;
@@ -37,7 +40,7 @@ public sealed class ControlsCard : Behaviour
         new("Attack", [ControlAction.Jump], "", "", ""),
         new("Eat", [ControlAction.Eat], "", "", "hold, beside food"),
         new("Swim up / dive", [ControlAction.SwimUp, ControlAction.Dive], "", "", "in water"),
-        new("Companions", [ControlAction.CompanionFollow, ControlAction.CallBird], "", "", "ant: follow / stay, call the bird"),
+        new("Companions", [ControlAction.CompanionFollow, ControlAction.CallBird], "", "", "ant follow / stay, call bird"),
         new("Pause", [], "Esc", "Start", ""),
     ];
 
@@ -46,7 +49,6 @@ public sealed class ControlsCard : Behaviour
     private SceneObject _canvas = null!;
     private SceneObject? _over;
     private readonly (UIRect Rect, UIText Text)[,] _caps = new (UIRect, UIText)[Lines.Length, MostCaps];
-    private readonly (UIRect Rect, UIText Text)[] _notes = new (UIRect, UIText)[Lines.Length];
     private UIText _hint = null!;
     private long _openedAt = -1;
     private bool _pad;
@@ -121,24 +123,23 @@ public sealed class ControlsCard : Behaviour
         _canvas = ui.Engine.Create("Controls card");
         _canvas.Add(new Canvas { SortOrder = SortOrder, Modal = true });
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.5f), blocks: true);
-        var card = ui.Panel(_canvas, "Card", At(0.5f, 0.5f, 0, 0, 780, 600));
-        ui.Text(card, "Title", "Controls", At(0.5f, 1f, 0, -52, 600, 64), 46, Gold);
+        var card = ui.Panel(_canvas, "Card", At(0.5f, 0.5f, 0, 0, 860, 630));
+        ui.Text(card, "Title", "Controls", At(0.5f, 1f, 0, -26, 600, 64), 46, Gold);
         for (int i = 0; i < Lines.Length; i++)
         {
-            float y = -112 - i * RowHeight;
-            ui.Text(card, Lines[i].Label + " label", Lines[i].Label, At(0f, 1f, 160, y, 240, 40), 26, Cream, TextAlign.Left);
+            float y = -104 - i * RowHeight;
+            ui.Text(card, Lines[i].Label + " label", Lines[i].Label, At(0f, 1f, LabelLeft, y, CapsLeft - LabelLeft - 10, 40), 26, Cream, TextAlign.Left);
             for (int c = 0; c < MostCaps; c++)
             {
-                var cap = ui.Image(card, "Cap", At(0f, 1f, 0, y, 44, CapHeight), new Color(0.12f, 0.13f, 0.18f, 0.9f), 7f);
+                var cap = ui.Image(card, "Cap", At(0f, 1f, CapsLeft, y - (40 - CapHeight) / 2, 44, CapHeight), new Color(0.12f, 0.13f, 0.18f, 0.9f), 7f);
                 var text = ui.Text(cap.SceneObject, "Glyph", "", Full(), CapFont, Cream, shadow: false);
                 _caps[i, c] = (cap.SceneObject.FindComponent<UIRect>()!, text);
             }
-            var note = ui.Text(card, "Note", Lines[i].Note, At(0f, 1f, 0, y, 360, 30), NoteFont, new Color(1f, 0.96f, 0.86f, 0.72f), TextAlign.Left, shadow: false);
-            _notes[i] = (note.SceneObject.FindComponent<UIRect>()!, note);
+            ui.Text(card, "Note", Lines[i].Note, At(0f, 1f, NotesLeft, y - 6, 860 - NotesLeft - 20, 30), NoteFont, new Color(1f, 0.96f, 0.86f, 0.72f), TextAlign.Left, shadow: false);
         }
-        _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 112, 700, 30), 21, new Color(1f, 0.96f, 0.86f, 0.75f));
+        _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 96, 700, 30), 21, new Color(1f, 0.96f, 0.86f, 0.75f));
         // Something to focus, so the gamepad stays on the menus' buttons (A as Enter) while the card is up.
-        ui.Button(card, "Controls card close", "Got it", At(0.5f, 0f, 0, 52, 240, 58), ButtonStyle.Primary, Close);
+        ui.Button(card, "Controls card close", "Got it", At(0.5f, 0f, 0, 28, 240, 58), ButtonStyle.Primary, Close);
         _canvas.Activate(false);
     }
 
@@ -150,7 +151,8 @@ public sealed class ControlsCard : Behaviour
         {
             var line = Lines[i];
             string fixedGlyph = _pad ? line.PadFixed : line.KeysFixed;
-            float x = 300f;
+            // Rects here are placed by their top-left corner (anchor and pivot at the card's top left).
+            float x = CapsLeft;
             for (int c = 0; c < MostCaps; c++)
             {
                 string? glyph = fixedGlyph.Length > 0 ? (c == 0 ? fixedGlyph : null)
@@ -161,11 +163,9 @@ public sealed class ControlsCard : Behaviour
                 text.Text = glyph;
                 float w = MathF.Max(44f, glyph.Length * CapFont * CharWidth + 22f);
                 rect.SizeDelta = new System.Numerics.Vector2(w, CapHeight);
-                rect.AnchoredPosition = new System.Numerics.Vector2(x + w / 2, rect.AnchoredPosition.Y);
+                rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
                 x += w + CapGap;
             }
-            var (noteRect, _) = _notes[i];
-            noteRect.AnchoredPosition = new System.Numerics.Vector2(x + 6f + noteRect.SizeDelta.X / 2, noteRect.AnchoredPosition.Y);
         }
         _hint.Text = _pad ? "Press any button to close" : "Press any key or click to close";
     }

@@ -51,14 +51,14 @@ public static class MenuAnt
         var keysRect = card.Add(new UIRect().At(Vector2.Zero, Vector2.Zero, new Vector2(440, 96), pivot: new Vector2(0.5f, 0f)));
         card.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.82f), CornerRadius = 12 });
         var title = e.Create("Title", card);
-        title.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(420, 28)));
+        title.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(420, 30)));
         title.Add(new UIText { Text = KeyListTitle, FontSize = 21, Color = MenuUi.Gold });
         var text = e.Create("Label", card);
-        text.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(420, 50)));
+        text.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(420, 50)));
         text.Add(new UIText { Text = KeyList, FontSize = 17, Color = new Color(1f, 0.96f, 0.86f) });
         // A short stem from the card down toward the ant it speaks of.
         var stem = e.Create("Stem", card);
-        stem.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, -9), new Vector2(4, 18)));
+        stem.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(4, 14)));
         stem.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.82f) });
         card.Add(new OverTheAnt { ant = o.Transform, card = keysRect });
         return ant;

@@ -18,7 +18,7 @@ public sealed class OverTheAnt : Behaviour
     public UIRect card = null!;
 
     /// <summary>Height above the ant's root the card stands over, in units.</summary>
-    public float height = 0.55f;
+    public float height = 0.4f;
 
     /// <summary>Room between the card and the ant, the canvas's edges and a corner ad, in canvas units.</summary>
     public float gap = 16f;
