@@ -3,6 +3,7 @@ using Acorn.Platform;
 using Acorn.Platform.Hosting;
 using Acorn.Platform.UI;
 using Acorn.Platform.Input;
+using Acorn.Platform.Settings;
 using Raylib_cs;
 using Key = Acorn.Platform.Input.Key;
 
@@ -208,8 +209,9 @@ internal sealed class DesktopInput
 }
 
 /// <summary>
-/// The on-screen joystick of the touch controls, bottom left, shown while a player is in play:
-/// drag its knob with the mouse to walk. It also shows where keys and sticks are pushing.
+/// The on-screen joystick of the touch controls, bottom left, while a player is in play: drag its
+/// knob with the mouse to walk. The settings say when it shows (on auto, on the desktop, only while
+/// a press in its corner drags it); while it shows it also shows where keys and sticks are pushing.
 /// </summary>
 internal sealed class VirtualJoystick
 {
@@ -226,14 +228,22 @@ internal sealed class VirtualJoystick
     /// <summary>Where the knob is drawn: the value the movement axes got this frame.</summary>
     public Vector2 Shown { get; set; }
 
+    /// <summary>The player's choice, with auto as always on a phone, where the stick is the only way to walk.</summary>
+    public static OnScreenStick Mode(Engine engine) => engine.Settings.OnScreenStick is OnScreenStick.Auto && engine.Device.Platform != RunningPlatform.Desktop
+        ? OnScreenStick.Always
+        : engine.Settings.OnScreenStick;
+
     public void Update(Engine engine, Vector2 canvasPointer, bool pressed, bool held)
     {
         // PERF: the player lookup walks the scene, so it runs twice a second, not every frame.
         if (_lookups++ % 30 == 0) _playerPresent = engine.FindByTag("Player") is not null;
-        Visible = _playerPresent && engine.Time.Scale > 0f && engine.Input.TouchControlsShown;
-        if (!Visible) { IsDragging = false; Value = Vector2.Zero; return; }
+        var mode = Mode(engine);
+        bool inPlay = _playerPresent && engine.Time.Scale > 0f && engine.Input.TouchControlsShown && mode != OnScreenStick.Never;
+        if (!inPlay) { Visible = IsDragging = false; Value = Vector2.Zero; return; }
         if (pressed && Vector2.Distance(canvasPointer, Center) <= Radius * 1.25f) IsDragging = true;
         if (!held) IsDragging = false;
+        // On auto the stick shows only from a press in its corner until that drag ends.
+        Visible = mode == OnScreenStick.Always || IsDragging;
         if (!IsDragging) { Value = Vector2.Zero; return; }
         var d = (canvasPointer - Center) / Radius;
         if (d.Length() > 1f) d = Vector2.Normalize(d);

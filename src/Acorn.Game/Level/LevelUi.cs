@@ -25,8 +25,10 @@ public sealed class LevelUi
     internal static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
     internal static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
-    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList)
+    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList, ControlsCard controls, ObjectiveLabel objectiveLabel)
     {
+        ControlsCard = controls;
+        ObjectiveLabel = objectiveLabel;
         Root = root;
         Screens = screens;
         Objective = objective;
@@ -40,11 +42,17 @@ public sealed class LevelUi
     /// <summary>The five screens, index = screen number; the screen script shows exactly one.</summary>
     public SceneObject[] Screens { get; }
 
-    /// <summary>The objective text the screen script writes (shown on the level-start screen and mirrored on the play view).</summary>
+    /// <summary>The objective text the screen script writes, as the level table gives it (shown through <see cref="ObjectiveLabel"/>).</summary>
     public UIText Objective { get; }
 
     /// <summary>The squirrel's passing thoughts, over every screen.</summary>
     public UIText Thoughts { get; }
+
+    /// <summary>Shows the objective on the start card and the play view; the level scene hands it the level's script for the count.</summary>
+    public ObjectiveLabel ObjectiveLabel { get; }
+
+    /// <summary>The card of the play controls, over the first level start and behind the pause card's Controls button.</summary>
+    public ControlsCard ControlsCard { get; }
 
     /// <summary>The column of the upgrades screen where purchase buttons go, below the watch-video button.</summary>
     public SceneObject UpgradeList { get; }
@@ -74,7 +82,10 @@ public sealed class LevelUi
         Backdrop(engine, start, Dim);
         var startCard = Card(engine, start, new Vector2(560, 380));
         Label(engine, startCard, "Title", level is >= 0 and < Levels_script.LevelCount ? $"Level {level + 1}" : "Level", 54, Gold, new Vector2(0, 120));
+        // The screen script writes the objective here as the level table gives it; the label below shows it.
         var objective = Label(engine, startCard, "Objective", "", 38, Color.White, new Vector2(0, 40));
+        objective.SceneObject.Activate(false);
+        var startObjective = Label(engine, startCard, "Objective on the card", "", 38, Color.White, new Vector2(0, 40));
         Button(engine, startCard, "Onclick_Playscreen(0)", "Play", Primary, new Vector2(0, -60), new Vector2(260, 74), Key.Enter, () => screen.Onclick_Playscreen(0));
         Button(engine, startCard, "Home", "Home", Quiet, new Vector2(0, -145), new Vector2(200, 56), Key.None, screen.Home);
 
@@ -89,21 +100,23 @@ public sealed class LevelUi
         pill.Activate(false);
         var hudObjective = Label(engine, play, "Objective shown", "", 30, Color.White, new Vector2(0, -40), anchor: new Vector2(0.5f, 1f));
         hudObjective.Outline = true;
-        play.Add(new MirrorText { Source = objective, Target = hudObjective, Backing = pillRect });
+        var objectiveLabel = root.Add(new ObjectiveLabel { Source = objective, Targets = [startObjective, hudObjective], Backing = pillRect });
         Button(engine, play, "Onclick_Playscreen(1)", "II", Quiet, new Vector2(-24, -24), new Vector2(64, 64), Key.Escape, () => screen.Onclick_Playscreen(1), anchor: Vector2.One);
         Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(180, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
 
         // Screen 1, pause.
         var pause = screens[Pause];
         Backdrop(engine, pause, Dim);
-        var pauseCard = Card(engine, pause, new Vector2(440, 480));
-        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 175));
-        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 80), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
-        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, -8), new Vector2(260, 64), Key.R, screen.Reload_scen);
-        // The settings open over the pause screen, which stays screen 1: the clock stays stopped.
+        var pauseCard = Card(engine, pause, new Vector2(440, 560));
+        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 215));
+        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 120), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
+        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, 42), new Vector2(260, 64), Key.R, screen.Reload_scen);
+        // The settings and the controls card open over the pause screen, which stays screen 1: the clock stays stopped.
         var settings = SettingsPanel.Build(engine);
-        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -86), new Vector2(260, 64), Key.O, settings.Open);
-        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -164), new Vector2(260, 64), Key.None, screen.Home);
+        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -36), new Vector2(260, 64), Key.O, settings.Open);
+        var controls = ControlsCard.Build(engine, start);
+        Button(engine, pauseCard, "Controls", "Controls", Secondary, new Vector2(0, -114), new Vector2(260, 64), Key.C, () => controls.Open(pause));
+        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -192), new Vector2(260, 64), Key.None, screen.Home);
 
         // Screen 2, level clear.
         BuildClearCard(engine, screens[LevelClear], new ClearCard(screen, engine.Store, interstitial), level, bonus);
@@ -120,7 +133,7 @@ public sealed class LevelUi
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
-        return new LevelUi(root, screens, objective, thoughts, list);
+        return new LevelUi(root, screens, objective, thoughts, list, controls, objectiveLabel);
     }
 
     /// <summary>Room between the clear card's buttons and round its column, in canvas units.</summary>

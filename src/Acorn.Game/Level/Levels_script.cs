@@ -130,19 +130,42 @@ public sealed class Levels_script : Behaviour
     };
 
     /// <summary>The level table's objectives. An index outside 0..9 has none, so it is never met.</summary>
-    private bool ObjectiveMet(int level) => level switch
+    private bool ObjectiveMet(int level)
     {
-        0 => Vector3.Distance(Player.Transform.Position, home.Transform.Position) < HomeReach,
-        1 => Killed(Scorpion1),
-        2 => Killed(Scorpion4) && Killed(Scorpion5),
-        3 => Killed(Spider),
-        4 => Killed(Spider1) && Killed(Spider2),
-        5 => Killed(ant),
-        6 => Killed(ant1) && Killed(ant2),
-        7 => Killed(ant11) && Killed(ant22) && Killed(ant4),
-        8 => Killed(mouse),
-        9 => Killed(mouse1) && Killed(mouse2),
-        _ => false,
+        if (level == 0) return Vector3.Distance(Player.Transform.Position, home.Transform.Position) < HomeReach;
+        int killed = KilledCount(level, out int listed);
+        return listed > 0 && killed == listed;
+    }
+
+    /// <summary>
+    /// How many of the creatures that level index <paramref name="level"/> lists are killed, by the
+    /// objective's own test; <paramref name="listed"/> is how many it lists (0 for the home level
+    /// and an index outside 0..9). The play view shows it beside the objective.
+    /// </summary>
+    public int KilledCount(int level, out int listed)
+    {
+        var (n, a, b, c) = Listed(level);
+        listed = n;
+        int killed = 0;
+        if (n > 0 && Killed(a!)) killed++;
+        if (n > 1 && Killed(b!)) killed++;
+        if (n > 2 && Killed(c!)) killed++;
+        return killed;
+    }
+
+    // PERF: a tuple, not an array, so the objective's per-frame test allocates nothing.
+    private (int Count, SceneObject? A, SceneObject? B, SceneObject? C) Listed(int level) => level switch
+    {
+        1 => (1, Scorpion1, null, null),
+        2 => (2, Scorpion4, Scorpion5, null),
+        3 => (1, Spider, null, null),
+        4 => (2, Spider1, Spider2, null),
+        5 => (1, ant, null, null),
+        6 => (2, ant1, ant2, null),
+        7 => (3, ant11, ant22, ant4),
+        8 => (1, mouse, null, null),
+        9 => (2, mouse1, mouse2, null),
+        _ => (0, null, null, null),
     };
 
     /// <summary>Compared as stored, in single precision: a fill of exactly 0.1 counts.</summary>

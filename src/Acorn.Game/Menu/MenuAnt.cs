@@ -1,9 +1,9 @@
 namespace Acorn.Game.Menu;
 
 using System.Numerics;
-using Acorn.Game.Ads;
 using Acorn.Game.Creatures;
 using Acorn.Game.Data;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Rendering;
@@ -12,7 +12,7 @@ using Acorn.Platform.UI;
 /// <summary>
 /// The ant in the menu clearing, beside the first stump: the ant viewer drives its animator from
 /// held keys (W, R, S, A, D, F, E, G, keypad 1 and 0) and swaps its skin with 1 and 2. A small key
-/// list on the main screen says which keys do what. It stands in the menu, not in a level, where
+/// list on the main screen, titled as the ant's and set over the ant, says which keys do what. It stands in the menu, not in a level, where
 /// the same keys steer the squirrel.
 /// </summary>
 public static class MenuAnt
@@ -20,8 +20,11 @@ public static class MenuAnt
     /// <summary>The animator bools the viewer writes.</summary>
     public static readonly string[] Parameters = ["idle", "walk", "run", "eat", "turnleft", "turnright", "attack", "hit", "die", "launch"];
 
-    /// <summary>The key list shown on the main screen.</summary>
-    public const string KeyList = "The ant by the stump:  W walk   R run   S stand   A D turn   E eat\nF bite   G leap   Num 1 hit   Num 0 faint   1 2 skin";
+    /// <summary>The title of the ant's key list, so nobody takes the list for the game's controls.</summary>
+    public const string KeyListTitle = "The stump ant's keys";
+
+    /// <summary>The key list shown on the main screen, beside the ant.</summary>
+    public const string KeyList = "W walk   R run   S stand   A D turn   E eat\nF bite   G leap   Num 1 hit   Num 0 faint   1 2 skin";
 
     // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
     private static readonly Lazy<AnimatorSetup> s_setup = new(() => BuildSetup().Freeze());
@@ -45,12 +48,19 @@ public static class MenuAnt
         var ant = o.Add(new Ant { mesh = o, materials = [red, black] });
 
         var card = e.Create("Ant keys", mainScreen);
-        var keysRect = card.Add(new UIRect().At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(600, 70), pivot: new Vector2(1f, 0f)));
-        card.Add(new ClearOfCornerAd { rect = keysRect });
-        card.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.78f), CornerRadius = 12 });
+        var keysRect = card.Add(new UIRect().At(Vector2.Zero, Vector2.Zero, new Vector2(440, 96), pivot: new Vector2(0.5f, 0f)));
+        card.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.82f), CornerRadius = 12 });
+        var title = e.Create("Title", card);
+        title.Add(new UIRect().At(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(420, 30)));
+        title.Add(new UIText { Text = KeyListTitle, FontSize = 21, Color = MenuUi.Gold });
         var text = e.Create("Label", card);
-        text.Add(new UIRect().Stretch(10));
-        text.Add(new UIText { Text = KeyList, FontSize = 18, Color = new Color(1f, 0.96f, 0.86f) });
+        text.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(420, 50)));
+        text.Add(new UIText { Text = KeyList, FontSize = 17, Color = new Color(1f, 0.96f, 0.86f) });
+        // A short stem from the card down toward the ant it speaks of.
+        var stem = e.Create("Stem", card);
+        stem.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(4, 14)));
+        stem.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.82f) });
+        card.Add(new OverTheAnt { ant = o.Transform, card = keysRect });
         return ant;
     }
 

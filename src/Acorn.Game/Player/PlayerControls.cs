@@ -77,6 +77,8 @@ public static class PlayerControls
         var dive = Hold(e, play, "Bool_2_True", "Dive", Water, new Vector2(-420, 100), 84, DiveKey, character.Bool_2_True, character.Bool_2_false, right).SceneObject;
         swimUp.Activate(false);
         dive.Activate(false);
+        SceneObject[] cluster = [attack.SceneObject, fire.SceneObject, electric.SceneObject, run.SceneObject, eat, pick, drink, swimUp, dive];
+        play.Add(new ActionCluster { buttons = [.. cluster.Select(b => b.FindComponent<UIRect>()!)] });
 
         // The upgrades screen: one row per purchase, its price from the squirrel's latest frame.
         var list = ui.UpgradeList;

@@ -179,13 +179,21 @@ public sealed class SettingsPanel : Behaviour
             var pad = ui.Button(_controls, "Bind pad " + a.Name, "", At3(330, 110, 36), ButtonStyle.Quiet, () => StartCapture(action, pad: true), fontSize: 22);
             _rows.Add((action, key, pad));
         }
-        ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, 0, -4, 300, 44), ButtonStyle.Danger, () =>
+        ui.Button(_controls, "Reset controls", "Reset to defaults", At(0.5f, 0f, -220, -4, 300, 44), ButtonStyle.Danger, () =>
         {
             map.ResetToDefaults();
             _capturing = null;
             Refresh();
         }, fontSize: 24);
         _refresh.Add(() => RefreshBindings(map));
+
+        // The on-screen stick walks too, so its choice sits with the controls, on the reset's line.
+        var s = ui.Engine.Settings;
+        ui.Text(_controls, "On-screen stick label", "On-screen stick", At(0.5f, 0f, 90, -4, 200, 40), 24, Cream, TextAlign.Left);
+        var stick = ui.Button(_controls, "On-screen stick", "", At(0.5f, 0f, 290, -4, 160, 44), ButtonStyle.Quiet,
+            () => { s.OnScreenStick = (OnScreenStick)(((int)s.OnScreenStick + 1) % 3); Refresh(); }, fontSize: 24);
+        var stickText = stick.SceneObject.Find("Label")!.FindComponent<UIText>()!;
+        _refresh.Add(() => stickText.Text = StickName(s.OnScreenStick));
     }
 
     private void RefreshBindings(ControlMap map)
@@ -262,6 +270,14 @@ public sealed class SettingsPanel : Behaviour
     {
         foreach (var r in _refresh) r();
     }
+
+    /// <summary>How the on-screen stick's choice reads on its button.</summary>
+    public static string StickName(OnScreenStick choice) => choice switch
+    {
+        OnScreenStick.Always => "Always",
+        OnScreenStick.Never => "Never",
+        _ => "Auto",
+    };
 
     /// <summary>How a key reads on a button.</summary>
     public static string KeyName(Key k) => k switch

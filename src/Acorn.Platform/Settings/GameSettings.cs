@@ -15,6 +15,17 @@ public enum WindowMode
     FullScreen,
 }
 
+/// <summary>When the front-end draws its on-screen joystick in the play view.</summary>
+public enum OnScreenStick
+{
+    /// <summary>Only while a press that began in the joystick's corner drags it; as <see cref="Always"/> on a phone.</summary>
+    Auto,
+    /// <summary>Whenever the play view shows.</summary>
+    Always,
+    /// <summary>Never: a press in its corner looks around as anywhere else.</summary>
+    Never,
+}
+
 /// <summary>
 /// The player's own settings, apart from the game's saved progress: sound, looking, the view, the
 /// window and the control bindings. They live in <see cref="FileName"/> beside the progress file
@@ -85,6 +96,19 @@ public sealed class GameSettings
     /// <summary>True asks for 4× multisampling; the window is made with it, so it applies at the next start.</summary>
     public bool AntiAliasing { get => Get("antiAliasing") > 0.5f; set => Set("antiAliasing", value ? 1f : 0f); }
 
+    /// <summary>When the on-screen joystick is drawn and takes the pointer (read by the front-end every frame).</summary>
+    public OnScreenStick OnScreenStick { get => StickOf(Get("onScreenStick")); set => Set("onScreenStick", (int)StickOf((int)value)); }
+
+    /// <summary>
+    /// True once the player has been shown how to play: the game sets it when its first-run card of
+    /// the controls is closed, so that card comes once. Any stored value but 1 reads as not yet shown.
+    /// Kept apart from the defaults: resetting the settings does not show the card again.
+    /// </summary>
+    public bool ControlsShown { get => Get("controlsShown") == 1f; set => Set("controlsShown", value ? 1f : 0f); }
+
+    // A value that names no choice (hand-edited, damaged) falls back to the default choice.
+    private static OnScreenStick StickOf(float v) => v is 0f or 1f or 2f ? (OnScreenStick)(int)v : OnScreenStick.Auto;
+
     /// <summary>
     /// Reads whether the settings in <paramref name="folder"/> ask for anti-aliasing, before the
     /// engine exists (the window is made with its multisampling, before anything else). Touches
@@ -139,7 +163,7 @@ public sealed class GameSettings
     private static readonly (string Key, float Value)[] Defaults =
     [
         ("effectsVolume", 1f), ("mute", 0f), ("mouseLook", 1f), ("stickLook", 1f), ("invertY", 0f),
-        ("fieldOfView", DefaultFieldOfView), ("uiScale", 1f), ("windowMode", 0f), ("vsync", 1f), ("antiAliasing", 0f),
+        ("fieldOfView", DefaultFieldOfView), ("uiScale", 1f), ("windowMode", 0f), ("vsync", 1f), ("antiAliasing", 0f), ("onScreenStick", 0f),
     ];
 
     private float Get(string key) => _store.HasKey(key) ? _store.GetFloat(key) : DefaultOf(key);
@@ -171,6 +195,8 @@ public sealed class GameSettings
             if (_store.HasKey("fieldOfView")) FieldOfView = _store.GetFloat("fieldOfView");
             if (_store.HasKey("uiScale")) UiScale = _store.GetFloat("uiScale");
             if (_store.HasKey("windowMode")) WindowMode = (WindowMode)(int)_store.GetFloat("windowMode");
+            if (_store.HasKey("onScreenStick")) Set("onScreenStick", (int)StickOf(_store.GetFloat("onScreenStick")));
+            if (_store.HasKey("controlsShown")) ControlsShown = ControlsShown;
         }
         finally { _loading = false; }
     }

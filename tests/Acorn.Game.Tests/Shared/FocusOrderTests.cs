@@ -75,11 +75,17 @@ public sealed class FocusOrderTests
         host.Step();
         host.Click("Lvl_Load");
         host.RunFrames(115);
+        // A fresh store's first level start comes under the controls card, which takes the focus alone until a key closes it.
+        Assert.Equal("Controls card close", string.Join(' ', Order(host)));
+        host.Input.Key(Key.Space, true);
+        host.Step();
+        host.Input.Key(Key.Space, false);
+        host.Step();
         var level = new (int Screen, string Order, string First)[]
         {
             (4, "Onclick_Playscreen(0) Home", "Onclick_Playscreen(0)"),
             (0, "", "(none)"),
-            (1, "Onclick_Playscreen(0) Reload_scen Settings Home", "Onclick_Playscreen(0)"),
+            (1, "Onclick_Playscreen(0) Reload_scen Settings Controls Home", "Onclick_Playscreen(0)"),
             (2, "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd", "Show_Interstitial_Ad+Level_Clear_next"),
             (3, "watchvideo+showrewardedvideo Strength_Purchase Fire_Strength_Purchase Electric_Strength_Purchase Onclick_Playscreen(0)", "watchvideo+showrewardedvideo"),
         };

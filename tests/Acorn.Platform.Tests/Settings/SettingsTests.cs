@@ -132,6 +132,38 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_stick_choice_and_the_controls_card_memory_start_at_auto_and_not_shown_and_come_back()
+    {
+        using (var e = NewEngine())
+        {
+            Assert.Equal((OnScreenStick.Auto, false), (e.Settings.OnScreenStick, e.Settings.ControlsShown));
+            e.Settings.OnScreenStick = OnScreenStick.Never;
+            e.Settings.ControlsShown = true;
+            e.Settings.ResetToDefaults();
+            // A reset brings back the choices, not the card the player has already read.
+            Assert.Equal((OnScreenStick.Auto, true), (e.Settings.OnScreenStick, e.Settings.ControlsShown));
+            e.Settings.OnScreenStick = OnScreenStick.Always;
+        }
+        using var again = NewEngine();
+        Assert.Equal((OnScreenStick.Always, true), (again.Settings.OnScreenStick, again.Settings.ControlsShown));
+    }
+
+    [Theory]
+    [InlineData("5", "0.5")]
+    [InlineData("-1", "7")]
+    [InlineData("1.5", "-1")]
+    [InlineData("\"NaN\"", "\"NaN\"")]
+    public void A_stick_choice_or_card_memory_that_names_nothing_falls_back_to_auto_and_not_shown(string stick, string shown)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, GameSettings.FileName),
+            "{\"version\":1,\"ints\":{},\"floats\":{\"onScreenStick\":" + stick + ",\"controlsShown\":" + shown + "},\"strings\":{}}");
+        using var e = NewEngine();
+        Assert.Equal((OnScreenStick.Auto, false), (e.Settings.OnScreenStick, e.Settings.ControlsShown));
+        Assert.Null(e.Settings.LoadProblem);
+    }
+
+    [Fact]
     public void Bindings_translate_keys_show_conflicts_refuse_reserved_keys_and_reset()
     {
         var map = new ControlMap(Actions);
