@@ -91,6 +91,8 @@ public static class PlayerBuilder
             m_GroundCheckDistance = GroundProbe,
         });
         player.Add(new SquirrelInput());
+        // Where its latest bites came from, so the play view can point at a biter out of sight.
+        player.Add(new HitRecord());
         player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });
         player.Add(new WaterDrag { character = character, body = body });
 
