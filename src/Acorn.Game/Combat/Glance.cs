@@ -23,7 +23,7 @@ public sealed class Glance : Behaviour
     public const float Spin = 540f;
 
     /// <summary>Units the spark stands off the struck surface toward the squirrel, so it is not buried in it.</summary>
-    public const float StandOff = 0.08f;
+    public const float StandOff = 0.12f;
 
     /// <summary>The spark objects, taken in turn (each with its audio source); inactive while unused.</summary>
     public SceneObject[] sparks = [];
@@ -105,8 +105,8 @@ public sealed class Glance : Behaviour
     // Eight thin shards from the middle, splayed round the surface's normal (+Z), on a small bright core.
     private static readonly Lazy<Mesh> Star = new(() =>
     {
-        var shard = MeshBuilder.Box(0.035f, 0.035f, 0.3f);
-        var core = MeshBuilder.Sphere(0.06f, 8, 6);
+        var shard = MeshBuilder.Box(0.05f, 0.05f, 0.44f);
+        var core = MeshBuilder.Sphere(0.09f, 8, 6);
         var parts = new (Mesh, Matrix4x4, Color?)[9];
         for (int i = 0; i < 8; i++)
         {
@@ -114,7 +114,7 @@ public sealed class Glance : Behaviour
             float fromNormal = (i % 2 == 0 ? 70f : 35f) * MathF.PI / 180f;
             float round = i * MathF.PI / 4f;
             var dir = new Vector3(MathF.Cos(round) * MathF.Sin(fromNormal), MathF.Sin(round) * MathF.Sin(fromNormal), MathF.Cos(fromNormal));
-            var place = Matrix4x4.CreateTranslation(0f, 0f, 0.15f) * Matrix4x4.CreateFromQuaternion(Rotation.LookRotation(dir));
+            var place = Matrix4x4.CreateTranslation(0f, 0f, 0.22f) * Matrix4x4.CreateFromQuaternion(Rotation.LookRotation(dir));
             parts[i] = (shard, place, null);
         }
         parts[8] = (core, Matrix4x4.Identity, null);

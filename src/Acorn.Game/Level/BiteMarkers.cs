@@ -31,7 +31,7 @@ public sealed class BiteMarkers : Behaviour
     public const float PopScale = 1.35f;
 
     /// <summary>A chevron's width and height, in canvas units.</summary>
-    public const float Size = 64f;
+    public const float Size = 76f;
 
     /// <summary>Its opacity while it shows in full.</summary>
     public const float Opacity = 0.95f;
@@ -166,8 +166,8 @@ public sealed class BiteMarkers : Behaviour
     /// </summary>
     private static Texture DrawChevron()
     {
-        const int n = 64;
-        const float stroke = 0.16f, rim = 0.13f, edge = 2.5f / n;
+        const int n = 96;
+        const float stroke = 0.18f, rim = 0.12f, edge = 2.5f / n;
         var tip = new Vector2(0f, 0.42f);
         var left = new Vector2(-0.66f, -0.3f);
         var right = new Vector2(0.66f, -0.3f);
