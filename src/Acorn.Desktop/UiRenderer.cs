@@ -154,6 +154,11 @@ internal sealed unsafe class UiRenderer
             src.Y = 1f - fill;
             src.Height = fill;
         }
+        if (image.Rotation != 0f && fill >= 1f && (image.Texture is not null || image.CornerRadius <= 0f))
+        {
+            DrawTurned(r, image, tint);
+            return;
+        }
         if (image.Texture is { } tex)
         {
             var t = _gpu.Get(tex);
@@ -162,6 +167,20 @@ internal sealed unsafe class UiRenderer
             return;
         }
         Rounded(r, radius, tint);
+    }
+
+    /// <summary>Turned clockwise on screen about the rect's centre (raylib's rotation runs clockwise with y down).</summary>
+    private void DrawTurned(Rectangle r, UIImage image, Raylib_cs.Color tint)
+    {
+        var centre = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        var origin = new Vector2(r.Width / 2, r.Height / 2);
+        if (image.Texture is { } tex)
+        {
+            var t = _gpu.Get(tex);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), centre, origin, image.Rotation, tint);
+            return;
+        }
+        Raylib.DrawRectanglePro(centre, origin, image.Rotation, tint);
     }
 
     private static void Rounded(Rectangle r, float radius, Raylib_cs.Color color)

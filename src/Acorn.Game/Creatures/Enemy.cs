@@ -229,7 +229,7 @@ public partial class Enemy : Behaviour
         if (hit.SceneObject.Tag != CombatTags.Player) return;
         if (firerate)
         {
-            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(4f);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.DamageFrom(4f, Transform);
             Latch.Start(Waitforfire());
             firerate = false;
         }

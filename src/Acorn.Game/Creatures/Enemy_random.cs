@@ -195,7 +195,7 @@ public partial class Enemy_random : Behaviour
             if (firerate)
             {
                 if (Enemy_.FindCombatant(CombatantClass.Partner) is { } partner) partner.Damage(attack_power);
-                else if (Enemy_.FindCombatant(CombatantClass.Player) is { } player) player.Damage(attack_power);
+                else if (Enemy_.FindCombatant(CombatantClass.Player) is { } player) player.DamageFrom(attack_power, Transform);
                 // Neither: it keeps playing its bite at the target, and never drops it but by distance.
                 else return;
                 Latch.Start(Waitforfire());
@@ -244,7 +244,7 @@ public partial class Enemy_random : Behaviour
         if (hit.SceneObject.Tag != CombatTags.Player) return;
         if (firerate)
         {
-            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(2f);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.DamageFrom(2f, Transform);
             Latch.Start(Waitforfire());
             firerate = false;
         }

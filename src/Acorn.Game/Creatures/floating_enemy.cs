@@ -291,7 +291,7 @@ public partial class floating_enemy : Behaviour
         Invoke("floating_dragon_fire_effect", 0.2f);
         if (firerate)
         {
-            hit.SceneObject.FindCombatant(CombatantClass.Player)?.Damage(attack_power);
+            hit.SceneObject.FindCombatant(CombatantClass.Player)?.DamageFrom(attack_power, Transform);
             Latch.Start(Waitforfire());
             firerate = false;
         }

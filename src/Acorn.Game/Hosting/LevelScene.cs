@@ -92,6 +92,7 @@ public static class LevelScene
 
         var (cameraObject, camera) = FollowCamera(e, player.Player);
         cameraObject.FindComponent<CameraModeSwitch>()!.badge = FreeCameraBadge(e, ui.Screens[LevelUi.PlayView]);
+        BiteMarkers.Build(e, ui.Screens[LevelUi.PlayView], player.Player.FindComponent<HitRecord>()!, camera, player.Player.Transform);
 
         var s = placement.StartPoints;
         var c = placement.Creatures;
@@ -132,7 +133,7 @@ public static class LevelScene
     {
         var blush = e.Create("Bitten", playView);
         blush.Add(new UIRect().Stretch());
-        var tint = blush.Add(new UIImage { Color = new Color(0.85f, 0.05f, 0.02f, 0f) });
+        var tint = blush.Add(new UIImage { Color = BiteMarkers.Red with { A = 0f } });
         player.Player.Add(new HitFlash
         {
             bar = player.HealthBar,

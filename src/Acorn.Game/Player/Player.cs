@@ -156,6 +156,8 @@ public partial class Player : Behaviour
             Vector3 from = origin.Position;
             if (!Physics.RayCast(from, forward, out Hitt, range)) continue;
             Log.DrawRay(from, forward * Hitt.Distance, Color.Yellow);
+            // A creature the bite cannot hurt shows it shrugged the bite off.
+            FindComponent<Glance>()?.Struck(Hitt.SceneObject, Hitt.Point, Hitt.Normal);
             if (!Hitt.SceneObject.HasTag(CombatTags.Enemy)) continue;
             // Only the counted creatures take the melee; a fox carries the same tag and is not hurt by it.
             var creature = Hitt.SceneObject.FindCombatant(CombatantClass.Enemy_random);

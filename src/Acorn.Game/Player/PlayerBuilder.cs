@@ -2,6 +2,7 @@ namespace Acorn.Game.Player;
 
 using System.Numerics;
 using Acorn.Game.Combat;
+using Acorn.Game.Shared;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
@@ -91,6 +92,9 @@ public static class PlayerBuilder
             m_GroundCheckDistance = GroundProbe,
         });
         player.Add(new SquirrelInput());
+        // Where its latest bites came from, so the play view can point at a biter out of sight.
+        player.Add(new HitRecord());
+        Glance.Build(e, player, Sounds.Glance);
         player.Add(new SquirrelPoseDriver { animator = animator, character = character, player = script });
         player.Add(new WaterDrag { character = character, body = body });
 

@@ -3,8 +3,8 @@ namespace Acorn.Game.Shared;
 using Acorn.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised once per process: a woody button click, the menu's music loop and
-/// the thump of a blow landing.
+/// The game's sounds, synthesised once per process: a woody button click, the menu's music loop, the
+/// thump of a blow landing and the knock of one glancing off.
 /// Clips are shared; never change their samples.
 /// </summary>
 public static class Sounds
@@ -16,6 +16,11 @@ public static class Sounds
     private static readonly Lazy<AudioClip> MusicClip = new(MakeMenuMusic);
     private static readonly Lazy<AudioClip> HitClip = new(() => SynthClips.Make("creature hit", 0.18f, 0x9E3779B9u, static (t, noise) =>
         MathF.Sin(t * 2f * MathF.PI * (170f - 300f * t)) * MathF.Exp(-t * 22f) * 0.7f + noise * MathF.Exp(-t * 70f) * 0.35f));
+    // No crack and a quick fade: a knock on a hide too tough to bite, felt more than heard.
+    private static readonly Lazy<AudioClip> GlanceClip = new(() => SynthClips.Make("glance", 0.16f, 0x85EBCA6Bu, static (t, noise) =>
+        (MathF.Sin(t * 2f * MathF.PI * 95f) * MathF.Exp(-t * 38f) * 0.45f
+         + MathF.Sin(t * 2f * MathF.PI * 310f) * MathF.Exp(-t * 55f) * 0.22f
+         + noise * MathF.Exp(-t * 30f) * 0.3f) * MathF.Min(1f, t * 400f), rough: true));
 
     /// <summary>A short wooden "tok" for buttons (0.07 s).</summary>
     public static AudioClip Click => ClickClip.Value;
@@ -25,6 +30,9 @@ public static class Sounds
 
     /// <summary>A blow landing on a counted creature or the ground companion: a short dull thump with a crack on top.</summary>
     public static AudioClip Hit => HitClip.Value;
+
+    /// <summary>A bite glancing off a creature it cannot hurt: a dull, muffled knock (0.16 s), unlike <see cref="Hit"/>.</summary>
+    public static AudioClip Glance => GlanceClip.Value;
 
     private static AudioClip MakeClick()
     {

@@ -37,6 +37,13 @@ public sealed class UIImage : Component
         set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Turn of the picture in degrees, clockwise on screen about its rect's centre; 0 draws it
+    /// upright. Read by the renderer each frame; images cut by a fill or with rounded corners are
+    /// drawn upright whatever it says, and hit testing always uses the upright rect.
+    /// </summary>
+    public float Rotation { get; set; }
+
     /// <summary>Whether the pointer stops at this image (hides widgets underneath from hit testing).</summary>
     public bool BlocksPointer { get; set; }
 }
