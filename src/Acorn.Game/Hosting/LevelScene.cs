@@ -109,6 +109,8 @@ public static class LevelScene
             mouse = c["mouse"], mouse1 = c["mouse1"], mouse2 = c["mouse2"],
         });
 
+        ui.Screens[LevelUi.LevelClear].Add(new ClearCardTitle { title = ui.ClearTitle, line = ui.ClearLine, levels = levels });
+
         e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
 
         // The hunters come after the player, whom they find by its tag when they are created.

@@ -25,8 +25,10 @@ public sealed class LevelUi
     internal static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
     internal static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
-    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList)
+    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList, UIText clearTitle, UIText clearLine)
     {
+        ClearTitle = clearTitle;
+        ClearLine = clearLine;
         Root = root;
         Screens = screens;
         Objective = objective;
@@ -45,6 +47,12 @@ public sealed class LevelUi
 
     /// <summary>The squirrel's passing thoughts, over every screen.</summary>
     public UIText Thoughts { get; }
+
+    /// <summary>The level-clear card's title and the line under it (<see cref="ClearCardTitle"/> words them).</summary>
+    public UIText ClearTitle { get; }
+
+    /// <inheritdoc cref="ClearTitle"/>
+    public UIText ClearLine { get; }
 
     /// <summary>The column of the upgrades screen where purchase buttons go, below the watch-video button.</summary>
     public SceneObject UpgradeList { get; }
@@ -110,8 +118,8 @@ public sealed class LevelUi
         Backdrop(engine, clear, Dim);
         // Laid out from the top with room round the last button, so nothing touches the card's edge.
         var clearCard = Card(engine, clear, new Vector2(520, 600));
-        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, 225));
-        Label(engine, clearCard, "Praise", "Well done!", 30, Color.White, new Vector2(0, 165));
+        var clearTitle = Label(engine, clearCard, "Title", ClearCardTitle.Cleared, 58, Gold, new Vector2(0, 225));
+        var clearLine = Label(engine, clearCard, "Praise", ClearCardTitle.ClearedLine, 30, Color.White, new Vector2(0, 165));
         // Continue and Home leave the level through an interstitial.
         Button(engine, clearCard, "Show_Interstitial_Ad+Level_Clear_next", "Continue", Primary, new Vector2(0, 80), new Vector2(300, 72), Key.Enter,
             () => { interstitial(); screen.Level_Clear_next(); });
@@ -136,7 +144,7 @@ public sealed class LevelUi
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
-        return new LevelUi(root, screens, objective, thoughts, list);
+        return new LevelUi(root, screens, objective, thoughts, list, clearTitle, clearLine);
     }
 
     internal static void Backdrop(Engine engine, SceneObject parent, Color color)
