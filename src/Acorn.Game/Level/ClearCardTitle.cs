@@ -26,6 +26,14 @@ public sealed class ClearCardTitle : Behaviour
     /// <summary>The level script, whose clear latch says whether the objective has been met.</summary>
     public Levels_script levels = null!;
 
+    /// <summary>Type size of the fallen title, in reference pixels: the longer words must fit the card the cheer fits.</summary>
+    public float fallenSize = 46f;
+
+    private float _clearedSize;
+
+    /// <summary>The cheer keeps the size content gave the title.</summary>
+    protected override void OnCreate() => _clearedSize = title.FontSize;
+
     /// <summary>Chosen as the card comes up, so its first frame already says it.</summary>
     protected override void OnEnabled() => Choose();
 
@@ -36,6 +44,7 @@ public sealed class ClearCardTitle : Behaviour
     {
         bool objectiveMet = levels.count != 0;
         title.Text = objectiveMet ? Cleared : AntFallen;
+        title.FontSize = objectiveMet ? _clearedSize : fallenSize;
         line.Text = objectiveMet ? ClearedLine : AntFallenLine;
     }
 }
