@@ -80,6 +80,7 @@ public static class CompanionBuilder
             Ray_rotater = rays,
         });
         o.Add(new CompanionPoseDriver { animator = animator, agent = agent, partner = partner });
+        o.Add(new SquirrelFrontKeepOut { agent = agent, keepOut = info.KeepOut });
         // A bite on it shows and sounds, as it does on the creatures.
         o.Add(new HitFlash
         {

@@ -12,8 +12,8 @@ using Acorn.Platform.UI;
 
 /// <summary>
 /// The ground companion. It walks beside the squirrel while told to, watches round itself with a
-/// fan of spinning sensing rays, runs at the first hunter a ray meets and bites it every three
-/// seconds until the hunter is nearly dead or out of reach. Hunters bite back through
+/// fan of spinning sensing rays, runs at the first creature a ray meets and bites it every three
+/// seconds until the creature is nearly dead, gone or out of reach. Hunters bite back through
 /// <see cref="Power"/>; a nearly empty bar ends it and opens the level-clear screen, except on the
 /// level with index 6, where it cannot die.
 /// </summary>
@@ -128,8 +128,8 @@ public partial class Partner : Behaviour
 
         if (attack_enemy)
         {
-            // A target whose object is gone is let go.
-            if (enemy == null)
+            // A target that is gone (destroyed, or dead and swapped for its body) is let go.
+            if (enemy.IsGone())
             {
                 Drop();
                 return;
@@ -182,7 +182,7 @@ public partial class Partner : Behaviour
         Anim.SetBool("run", false);
     }
 
-    /// <summary>Faces the target and bites it when ready; a nearly dead hunter is let go.</summary>
+    /// <summary>Faces the target and bites it when ready; a nearly dead creature is let go.</summary>
     public void Attack_()
     {
         var target = enemy!;
@@ -190,16 +190,18 @@ public partial class Partner : Behaviour
         Anim.SetBool("attack", true);
         Anim.SetBool("run", false);
 
-        // Only the animator-driven hunters take the bite; anything else tagged "enemy" is bitten in pose only.
-        var hunter = target.HasTag(CombatTags.Enemy) ? target.FindCombatant(CombatantClass.Enemy) : null;
-        if (hunter is null) return;
+        // Whatever creature the target is takes the bite, the counted ones as well as the hunters: a
+        // bite shown with nothing dealt would be a fight the companion only pretends to. A target that
+        // carries no creature's script is bitten in pose only.
+        var foe = target.HasTag(CombatTags.Enemy) ? target.FindFoe() : null;
+        if (foe is null) return;
         if (Fire_Rate)
         {
-            hunter.Damage(Attack_power);
+            foe.Damage(Attack_power);
             Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if (HealthBar.AtMostWidened(hunter, TargetDropFill)) Drop();
+        if (HealthBar.AtMostWidened(foe, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again three seconds after it was spent.</summary>

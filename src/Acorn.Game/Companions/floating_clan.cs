@@ -10,7 +10,7 @@ using Acorn.Platform.UI;
 
 /// <summary>
 /// The flying companion. It waits until its follow button is pressed, then flies after the squirrel,
-/// and attacks whatever hunter or dragon its spinning sensing rays meet. It flies by placing its
+/// and attacks whatever creature its spinning sensing rays meet. It flies by placing its
 /// rigid body a little ahead along its own facing each frame and steering that facing toward its goal.
 /// Nothing in the game damages it, but it keeps the same health contract as every combatant.
 /// </summary>
@@ -218,8 +218,8 @@ public partial class floating_clan : Behaviour
     {
         rig.Constraints = BodyConstraints.None;
         canvas.Activate(true);
-        // A target whose object is gone is let go.
-        if (enemy == null)
+        // A target that is gone (destroyed, or dead and swapped for its body) is let go.
+        if (enemy.IsGone())
         {
             Drop();
             return;
@@ -275,21 +275,15 @@ public partial class floating_clan : Behaviour
         Mermid_Anim.SetBool("Attack", true);
         Mermid_Anim.SetBool("Fly", false);
 
-        var hunter = target.FindCombatant(CombatantClass.Enemy);
-        var dragon = target.FindCombatant(CombatantClass.floating_enemy);
+        // Whatever creature the target is takes the bite: a counted creature, a hunter or the dragon.
+        var foe = target.FindFoe();
         if (Fire_Rate)
         {
-            hunter?.Damage(Attack_power);
-            dragon?.Damage(Attack_power);
+            foe?.Damage(Attack_power);
             Latch.Start(Waitforfire());
             Fire_Rate = false;
         }
-        if (hunter is not null && HealthBar.AtMost(hunter, TargetDropFill))
-        {
-            Drop();
-            return;
-        }
-        if (dragon is not null && HealthBar.AtMost(dragon, TargetDropFill)) Drop();
+        if (foe is not null && HealthBar.AtMost(foe, TargetDropFill)) Drop();
     }
 
     /// <summary>Makes the bite ready again 1.5 seconds after it was spent.</summary>

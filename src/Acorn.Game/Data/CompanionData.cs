@@ -13,6 +13,16 @@ using System.Numerics;
 /// <param name="Height">Height above the companion's origin, in model units.</param>
 public readonly record struct RayCarrier(float Tilt, float Heading, float Height);
 
+/// <summary>
+/// The wedge ahead of the squirrel that the ground companion keeps out of, so it never stands where
+/// the squirrel bites: as far ahead as the bite reaches and a little more, either side of its heading.
+/// </summary>
+/// <param name="Reach">Units ahead of the squirrel's middle.</param>
+/// <param name="HalfAngle">Degrees either side of its heading.</param>
+/// <param name="Clearance">Units the companion's middle keeps from the wedge's edges: about half its body's width.</param>
+/// <param name="EscapeSpeed">Units per second at which it steps out when the squirrel turns onto it.</param>
+public readonly record struct FrontKeepOut(float Reach, float HalfAngle, float Clearance, float EscapeSpeed);
+
 /// <summary>What a designer tunes on the ground companion; the companions' builder reads it.</summary>
 /// <param name="Health">Full health.</param>
 /// <param name="AttackPower">Damage of one bite (every three seconds).</param>
@@ -24,10 +34,11 @@ public readonly record struct RayCarrier(float Tilt, float Heading, float Height
 /// <param name="Scale">Size of the model against the counted ants of the same build.</param>
 /// <param name="StartOffset">Where it stands at a level start, in the start point's axes (x right, z forward).</param>
 /// <param name="RayCarriers">Its sensing-ray carriers.</param>
+/// <param name="KeepOut">The squirrel's front, which its agent keeps out of.</param>
 public sealed record GroundCompanionInfo(
     float Health, float AttackPower, float SightRange,
     float StartSpeed, float Acceleration, float AngularSpeed, float StoppingDistance,
-    float Scale, Vector3 StartOffset, RayCarrier[] RayCarriers);
+    float Scale, Vector3 StartOffset, RayCarrier[] RayCarriers, FrontKeepOut KeepOut);
 
 /// <summary>What a designer tunes on the flying companion.</summary>
 /// <param name="Health">Full health.</param>
@@ -64,7 +75,9 @@ public static class CompanionData
             new(0, 0, -3.3f), new(0, 7.5f, -3.3f), new(0, 15, -3.3f), new(0, 22.5f, -3.3f),
             new(0, 3.75f, 2.35f), new(0, 11.25f, 2.35f), new(0, 18.75f, 2.35f), new(0, 26.25f, 2.35f),
             new(0, 0, 4.2f), new(0, 7.5f, 4.2f), new(0, 15, 4.2f), new(0, 22.5f, 4.2f),
-        ]);
+        ],
+        // The squirrel's bite reaches 2.5 units; the ant's body is 0.88 units wide at this scale.
+        KeepOut: new FrontKeepOut(Reach: 3f, HalfAngle: 30f, Clearance: 0.5f, EscapeSpeed: 4f));
 
     /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(

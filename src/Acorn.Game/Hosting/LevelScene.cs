@@ -112,6 +112,7 @@ public static class LevelScene
         });
 
         ui.ObjectiveLabel.levels = levels;
+        ui.Screens[LevelUi.LevelClear].Add(new ClearCardTitle { title = ui.ClearTitle, line = ui.ClearLine, levels = levels });
 
         e.Create("Start facing").Add(new StartFacing { player = player.Player.Transform, startPoints = s });
 

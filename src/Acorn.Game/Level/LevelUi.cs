@@ -25,10 +25,12 @@ public sealed class LevelUi
     internal static readonly Color Quiet = new(0.35f, 0.35f, 0.38f);
     internal static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
-    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList, ControlsCard controls, ObjectiveLabel objectiveLabel)
+    private LevelUi(SceneObject root, SceneObject[] screens, UIText objective, UIText thoughts, SceneObject upgradeList, ControlsCard controls, ObjectiveLabel objectiveLabel, UIText clearTitle, UIText clearLine)
     {
         ControlsCard = controls;
         ObjectiveLabel = objectiveLabel;
+        ClearTitle = clearTitle;
+        ClearLine = clearLine;
         Root = root;
         Screens = screens;
         Objective = objective;
@@ -53,6 +55,12 @@ public sealed class LevelUi
 
     /// <summary>The card of the play controls, over the first level start and behind the pause card's Controls button.</summary>
     public ControlsCard ControlsCard { get; }
+
+    /// <summary>The level-clear card's title and the line under it (<see cref="ClearCardTitle"/> words them).</summary>
+    public UIText ClearTitle { get; }
+
+    /// <inheritdoc cref="ClearTitle"/>
+    public UIText ClearLine { get; }
 
     /// <summary>The column of the upgrades screen where purchase buttons go, below the watch-video button.</summary>
     public SceneObject UpgradeList { get; }
@@ -119,7 +127,7 @@ public sealed class LevelUi
         Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -192), new Vector2(260, 64), Key.None, screen.Home);
 
         // Screen 2, level clear.
-        BuildClearCard(engine, screens[LevelClear], new ClearCard(screen, engine.Store, interstitial), level, bonus);
+        var (clearTitle, clearLine) = BuildClearCard(engine, screens[LevelClear], new ClearCard(screen, engine.Store, interstitial), level, bonus);
 
         // Screen 3, upgrades: purchase buttons are added to the list by the player's content.
         var upgrades = screens[Upgrades];
@@ -133,7 +141,7 @@ public sealed class LevelUi
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
-        return new LevelUi(root, screens, objective, thoughts, list, controls, objectiveLabel);
+        return new LevelUi(root, screens, objective, thoughts, list, controls, objectiveLabel, clearTitle, clearLine);
     }
 
     /// <summary>Room between the clear card's buttons and round its column, in canvas units.</summary>
@@ -142,7 +150,8 @@ public sealed class LevelUi
     /// <summary>What the last level's clear card says in place of the praise.</summary>
     public const string EveryLevelCleared = "You have cleared every level!";
 
-    private static void BuildClearCard(Engine engine, SceneObject clear, ClearCard card, int level, Action bonus)
+    /// <summary>Builds the clear card with whichever buttons the level has; returns its title and the line under it.</summary>
+    private static (UIText Title, UIText Line) BuildClearCard(Engine engine, SceneObject clear, ClearCard card, int level, Action bonus)
     {
         bool last = level == Levels_script.LevelCount - 1;
         // After the last level there is no next one: the button would lead into a world with no level in it.
@@ -165,14 +174,15 @@ public sealed class LevelUi
 
         Backdrop(engine, clear, Dim);
         var clearCard = Card(engine, clear, new Vector2(520, height));
-        Label(engine, clearCard, "Title", "Level Clear!", 58, Gold, new Vector2(0, top - 75));
-        Label(engine, clearCard, "Praise", last ? EveryLevelCleared : "Well done!", 30, Color.White, new Vector2(0, top - 135));
+        var title = Label(engine, clearCard, "Title", ClearCardTitle.Cleared, 58, Gold, new Vector2(0, top - 75));
+        var line = Label(engine, clearCard, "Praise", last ? EveryLevelCleared : ClearCardTitle.ClearedLine, 30, Color.White, new Vector2(0, top - 135));
         float y = top - ClearColumnTop;
         foreach (var b in buttons)
         {
             Button(engine, clearCard, b.Name, b.Label, b.Color, new Vector2(0, y - b.Height / 2f), new Vector2(ClearButtonWidth, b.Height), b.Key, b.Click);
             y -= b.Height + ClearButtonGap;
         }
+        return (title, line);
     }
 
     internal static void Backdrop(Engine engine, SceneObject parent, Color color)

@@ -3,6 +3,7 @@ namespace Acorn.Game.Player;
 using System.Collections;
 using System.Numerics;
 using Acorn.Game.Combat;
+using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Animation;
 using Acorn.Platform.Audio;
@@ -154,7 +155,7 @@ public partial class Player : Behaviour
         {
             if (origin == null) return;
             Vector3 from = origin.Position;
-            if (!Physics.RayCast(from, forward, out Hitt, range)) continue;
+            if (!Physics.RayCast(from, forward, out Hitt, range, SceneLayers.MeleeTargets)) continue;
             Log.DrawRay(from, forward * Hitt.Distance, Color.Yellow);
             // A creature the bite cannot hurt shows it shrugged the bite off.
             FindComponent<Glance>()?.Struck(Hitt.SceneObject, Hitt.Point, Hitt.Normal);

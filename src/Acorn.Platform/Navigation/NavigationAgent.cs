@@ -23,6 +23,8 @@ public sealed class NavigationAgent : Component
     private Vector3 _goal;
     private long _destKey = long.MinValue;
     private Vector3 _velocity;
+    // The pace an agent sliding along a kept-out edge keeps; below zero, its velocity is its pace.
+    private float _slidePace = -1f;
     private PathStatus _status;
     private Physics.RigidBody? _body;
 
@@ -43,6 +45,13 @@ public sealed class NavigationAgent : Component
 
     /// <summary>While true the agent brakes and stands; its path and destination are kept.</summary>
     public bool IsStopped { get; set; }
+
+    /// <summary>
+    /// A wedge ahead of some moving object that the agent keeps out of in every navigation step (it
+    /// walks out when caught inside and slides along the edge rather than step in), or null for none.
+    /// Set by content at any time; the path and destination are not changed by it.
+    /// </summary>
+    public KeepOutArc? KeepOut { get; set; }
 
     /// <summary>
     /// Where the agent is going: the walkable point it resolved from the last destination set
@@ -297,7 +306,8 @@ public sealed class NavigationAgent : Component
         }
         // Speed follows the acceleration limit; direction follows the path at once, so corners are
         // taken on the path instead of in wide swings.
-        float speed = _velocity.Length();
+        float speed = _slidePace >= 0f ? _slidePace : _velocity.Length();
+        _slidePace = -1f;
         float want = desired.Length();
         speed = want > speed ? MathF.Min(want, speed + MathF.Max(Acceleration, 1e-3f) * dt) : MathF.Max(want, speed - MathF.Max(Acceleration, 1e-3f) * dt);
         _velocity = want > 1e-6f ? desired / want * speed : VectorMath.NormalizedOrZero(_velocity) * speed;
@@ -309,6 +319,12 @@ public sealed class NavigationAgent : Component
             float toEnd = MathF.Max(0f, HorizontalDistance(pos, _path[_corner]) - StoppingDistance);
             float len = step.Length();
             if (len > toEnd && len > 0f) step *= toEnd / len;
+        }
+        if (!IsStopped && KeepOut is { IsLive: true } arc)
+        {
+            step = arc.Steer(pos, step, dt, out bool slid);
+            // A slide goes only as far as the edge allows, but the walk keeps its pace for the next step.
+            if (slid) _slidePace = speed;
         }
         if (step.LengthSquared() > 0f)
         {

@@ -86,6 +86,48 @@ public sealed class MeleeReachTests : IDisposable
     }
 
     [Fact]
+    public void A_bite_passes_through_the_ant_standing_between_the_squirrel_and_the_creature()
+    {
+        _host.Store.SetInt("levelload", 1);
+        _host.Load(1);
+        _host.Step();
+        _host.Click("Onclick_Playscreen(0)");
+        _host.Step();
+        var squirrel = _scene.Player.Player;
+        var creature = _scene.Placement.Creatures["Scorpion1"];
+        var enemy = creature.FindComponent<Enemy_random>()!;
+        var ant = _scene.Companions.Partner;
+        // Held where it is put: its own steps and its agent would walk it out of the way, and its body
+        // would settle it on the slope, where a ray at the squirrel's feet may pass under it.
+        ant.Enabled = false;
+        ant.SceneObject.FindComponent<Acorn.Platform.Navigation.NavigationAgent>()!.Enabled = false;
+        ant.SceneObject.FindComponent<RigidBody>()!.IsKinematic = true;
+
+        // The squirrel 1.2 units off the creature's side, the ant across the gap, broadside on.
+        var dir = Vector3.UnitX;
+        var centre = creature.Transform.Position;
+        var at = centre + dir * (ToSurface(creature, dir) + PlayerBuilder.CapsuleRadius + 1.2f);
+        squirrel.FindComponent<RigidBody>()!.Position = LevelTerrain.Ground(new Vector2(at.X, at.Z));
+        squirrel.Transform.Rotation = Rotation.LookRotation(-dir);
+        _host.Step();
+        ant.Transform.Position = squirrel.Transform.Position - dir * (PlayerBuilder.CapsuleRadius + 0.6f);
+        ant.Transform.Rotation = Rotation.LookRotation(Vector3.UnitZ);
+
+        // The ant does stand in the way of every melee ray on the default layers.
+        foreach (var ray in _scene.Player.Script.raycast)
+        {
+            Assert.True(_host.Engine.Physics.RayCast(ray.Position, -dir, out var blocked, PlayerBuilder.MeleeRange));
+            Assert.Same(ant.SceneObject, blocked.SceneObject);
+        }
+
+        float before = enemy.health;
+        _scene.Player.Script.Attack_on();
+        _host.Step();
+        _scene.Player.Script.Attack_off();
+        Assert.True(enemy.health < before, $"squirrel {squirrel.Transform.Position}, ant {ant.Transform.Position}, creature {centre}");
+    }
+
+    [Fact]
     public void A_creature_that_is_hurt_flashes_and_thumps()
     {
         _host.Store.SetInt("levelload", 1);

@@ -146,12 +146,33 @@ internal sealed class CompanionRig : IDisposable
         });
     }
 
+    /// <summary>
+    /// A counted creature at <paramref name="at"/>: a solid box tagged "enemy" carrying an
+    /// <see cref="Enemy_random"/> of health 100 with its parts, its own steps stopped after its first frame.
+    /// </summary>
+    public void Creature(Vector3 at, string name = "Creature")
+    {
+        Add(e =>
+        {
+            var creature = e.Create(name);
+            creature.Tag = "enemy";
+            creature.Transform.Position = at;
+            Solids(creature, new Vector3(1f, 1f, 1f));
+            var (canvas, bar) = Bar(e, creature);
+            creature.Add(new Freeze());
+            var script = Tests.Creatures.CreatureRig.Script(bar, canvas, 100f);
+            Tests.Creatures.CreatureRig.Equip(e, creature, script, agent: false);
+            creature.Add(script);
+            creature.Add(new DamageManager { deadbody = [e.CreateTemplate(name + " dead body")] });
+        });
+    }
+
     /// <summary>The live object named <paramref name="name"/>.</summary>
     public SceneObject Find(string name) => Engine.FindByName(name)!;
 
-    /// <summary>The bar of the hunter or dragon on <paramref name="o"/>.</summary>
+    /// <summary>The bar of the hunter, dragon or counted creature on <paramref name="o"/>.</summary>
     public static UIImage BarOf(SceneObject o) =>
-        o.FindComponent<Enemy>()?.healthbar ?? o.FindComponent<floating_enemy>()!.healthbar;
+        o.FindComponent<Enemy>()?.healthbar ?? o.FindComponent<floating_enemy>()?.healthbar ?? o.FindComponent<Enemy_random>()!.healthbar;
 
     private static SceneObject MakePlayer(Engine e)
     {
@@ -184,7 +205,7 @@ internal sealed class CompanionRig : IDisposable
         protected override void OnFrame()
         {
             foreach (var c in SceneObject.Components)
-                if (c is Behaviour b && b != this && (b is Enemy || b is floating_enemy)) b.Enabled = false;
+                if (c is Behaviour b && b != this && (b is Enemy || b is floating_enemy || b is Enemy_random)) b.Enabled = false;
             Enabled = false;
         }
     }

@@ -53,12 +53,35 @@ public sealed class CompanionSceneTests : IDisposable
         Assert.Equal(dies ? 2 : 0, Play_Screen.Number);
         Assert.Equal(!dies, ant.SceneObject.IsSelfActive);
         Assert.Equal(dies, _level.Host.Engine.FindByName("Partner dead body") is not null);
+        if (dies) Assert.Equal("Your ant has fallen", _level.Scene.Ui.ClearTitle.Text);
         if (!dies)
         {
             // Given out on the level where it cannot die: it lies down where it is and stays there.
             Assert.True(ant.Anim.GetBool("down"));
             Assert.True(ant.SceneObject.FindComponent<NavigationAgent>()!.IsStopped);
         }
+    }
+
+    [Fact]
+    public void The_ground_companion_steps_out_of_the_squirrel_s_front_when_the_squirrel_turns_onto_it()
+    {
+        _level.Play(1);
+        var ant = Companions.Partner;
+        var agent = ant.SceneObject.FindComponent<NavigationAgent>()!;
+        var squirrel = _level.Scene.Player.Player.Transform;
+        var toAnt = ant.Transform.Position - squirrel.Position;
+        toAnt.Y = 0f;
+        squirrel.Rotation = Acorn.Platform.Rotation.LookRotation(toAnt);
+
+        _level.Host.RunSeconds(1f);
+
+        // Off the squirrel's heading by more than the wedge's 30 degrees (or beyond its 3 units),
+        // though its script, idling beside the squirrel, gave its agent nowhere to go.
+        var now = ant.Transform.Position - squirrel.Position;
+        now.Y = 0f;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(now), squirrel.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off > 30f || now.Length() > 3f, $"ant {now.Length()} units ahead, {off} degrees off the heading");
+        Assert.False(agent.HasPath);
     }
 
     [Fact]
@@ -117,10 +140,10 @@ public sealed class CompanionSceneTests : IDisposable
         Assert.Same(ant.SceneObject, scorpion.Enemy_);
         Assert.True(scorpion.Enemy_insight);
 
-        // It comes for the companion and bites it; the companion's bites cannot hurt it back.
+        // It comes for the companion and bites it, and the companion, seeing it, bites back.
         float health = ant.Health;
         _level.Host.RunSeconds(6f);
         Assert.True(ant.Health < health);
-        Assert.Equal(1f, scorpion.healthbar.FillAmount);
+        Assert.True(scorpion.healthbar.FillAmount < 1f);
     }
 }

@@ -48,7 +48,8 @@ public sealed class CompanionSightTests : IDisposable
             squirrel.Tag = "Player";
             var start = e.Create("Start");
             result = CompanionBuilder.Build(e, start.Transform);
-            squirrel.Transform.Position = companion + new Vector3(0, 0, -1.5f);
+            // Beside it, not behind it: the ground companion keeps out of the squirrel's front.
+            squirrel.Transform.Position = companion + new Vector3(-1.5f, 0, 0);
             box = e.Create("Fox");
             box.Tag = "enemy";
             box.Transform.Position = target;
