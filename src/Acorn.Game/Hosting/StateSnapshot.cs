@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Acorn.Game.Combat;
+using Acorn.Game.Companions;
 using Acorn.Game.Level;
 using Acorn.Game.Menu;
 using Acorn.Platform;
@@ -83,6 +84,9 @@ public static class StateSnapshot
         WriteFloatValue(w, p.Y);
         WriteFloatValue(w, p.Z);
         w.WriteEndArray();
+        // Which way it faces, in degrees about the vertical (0 looks along +Z, 90 along +X).
+        WriteFloat(w, "heading", o.Transform.EulerAngles.Y);
+        if (HeldTarget(o) is { } target) w.WriteString("target", target.Name);
         if (o.FindComponent<ICombatant>() is { } combatant)
         {
             WriteFloat(w, "health", combatant.Health);
@@ -94,6 +98,10 @@ public static class StateSnapshot
     }
 
     /// <summary>A number field or property named "health" (any case) on one of the object's scripts.</summary>
+    /// <summary>The creature a companion holds as its target, if it holds one.</summary>
+    private static SceneObject? HeldTarget(SceneObject o) =>
+        o.FindComponent<Partner>()?.enemy ?? o.FindComponent<floating_clan>()?.enemy;
+
     private static float? FindHealth(SceneObject o)
     {
         foreach (var c in o.Components)

@@ -35,5 +35,11 @@ public sealed class CompanionRunTests : IDisposable
         Assert.InRange(fox.GetProperty("health").GetSingle(), 1f, Acorn.Game.Data.HunterData.Fox.Health - 1f);
         Assert.True(Vector3.Distance(ScriptRuns.Position(squirrel), ScriptRuns.Position(fox)) > 8f);
         Assert.Equal(100f, squirrel.GetProperty("health").GetSingle());
+        // The snapshot says whom the ant holds, and it faces what it bites.
+        Assert.Equal(fox.GetProperty("name").GetString(), ant.GetProperty("target").GetString());
+        var toFox = ScriptRuns.Position(fox) - ScriptRuns.Position(ant);
+        float bearing = MathF.Atan2(toFox.X, toFox.Z) * 180f / MathF.PI;
+        float off = MathF.Abs((ant.GetProperty("heading").GetSingle() - bearing + 540f) % 360f - 180f);
+        Assert.True(off < 30f, $"the ant faces {off:F0} degrees away from the fox");
     }
 }
