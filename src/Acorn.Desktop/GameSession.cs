@@ -13,15 +13,19 @@ namespace Acorn.Desktop;
 /// </summary>
 internal static partial class GameSession
 {
-    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder or output path).</summary>
-    public static int Run(LaunchOptions options, AutomationScript? script)
+    /// <summary>
+    /// Runs the game until it ends or <paramref name="stop"/> is cancelled (then between frames, saving
+    /// as a quit does); returns the process exit code (0, 1 for a failure, 2 for a bad option, script
+    /// line, data folder or output path).
+    /// </summary>
+    public static int Run(LaunchOptions options, AutomationScript? script, CancellationToken stop = default)
     {
         try
         {
             // Everything the run will need from the file system is checked before the first frame.
             CheckOutputPath("--screenshot", options.Screenshot);
             CheckOutputPath("--state", options.State);
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, stop) : RunWindow(options, script, stop);
         }
         catch (AutomationException ex)
         {
@@ -135,7 +139,7 @@ internal static partial class GameSession
         if (e.Repeats == 0 && e.Detail is { } detail) writer.WriteLine("  " + detail.ReplaceLineEndings("\n  "));
     }
 
-    private static int RunHeadless(LaunchOptions o, AutomationScript? script)
+    private static int RunHeadless(LaunchOptions o, AutomationScript? script, CancellationToken stop)
     {
         using var host = CreateHost(o, null, out int seed);
         var engine = host.Engine;
@@ -152,6 +156,7 @@ internal static partial class GameSession
             // The real clock, paced to about 60 frames a second, so a headless run keeps real time.
             PaceRealClock = true,
             Measure = o.Bench,
+            Stop = stop,
         }, surface: null, runner);
         driver.Run();
 
