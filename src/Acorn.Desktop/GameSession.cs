@@ -59,7 +59,7 @@ internal static partial class GameSession
         try { full = Path.GetFullPath(dir); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({ex.Message})");
+            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({Echo.Reason(ex)})");
         }
         if (File.Exists(full)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} is a file, not a folder");
         for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
@@ -70,7 +70,7 @@ internal static partial class GameSession
         try { Directory.CreateDirectory(full); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {ex.Message}");
+            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {Echo.Reason(ex)}");
         }
         return full;
     }
@@ -87,7 +87,7 @@ internal static partial class GameSession
         try { full = Path.GetFullPath(path); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({ex.Message})");
+            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({Echo.Reason(ex)})");
         }
         if (Directory.Exists(full)) throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: it is a folder");
         try
@@ -105,7 +105,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {Echo.Reason(ex)}");
         }
     }
 
@@ -174,7 +174,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {Echo.Reason(ex)}");
         }
     }
 }

@@ -137,7 +137,7 @@ public sealed class KeyValueStore : IDisposable
             if (!_failureReported)
             {
                 _failureReported = true;
-                _log.Error($"Progress could not be saved to {_file.Path}: {ex.Message}. The game goes on and keeps trying.");
+                _log.Error($"Progress could not be saved to {_file.Path}: {Hosting.Echo.Reason(ex)}. The game goes on and keeps trying.");
             }
         }
     }
