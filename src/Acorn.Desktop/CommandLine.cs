@@ -163,7 +163,7 @@ internal static class CommandLine
 
     private static long Whole(string name, string value, long min, long max, string what)
     {
-        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) || v < min || v > max)
+        if (!InvariantNumber.TryParseWhole(value, out long v) || v < min || v > max)
             throw new CommandLineException($"option '{name}' needs {what}, got {Echo.Quote(value)}");
         return v;
     }
@@ -173,7 +173,7 @@ internal static class CommandLine
 
     private static float Seconds(string name, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < MinFrameTime || v > 1)
+        if (!InvariantNumber.TryParseFloat(value, out float v) || v < MinFrameTime || v > 1)
             throw new CommandLineException($"option '{name}' needs a frame time in seconds from 0.0001 to 1 (such as 0.016667), got {Echo.Quote(value)}");
         return v;
     }
@@ -182,7 +182,7 @@ internal static class CommandLine
     {
         "desktop" => Acorn.Platform.RunningPlatform.Desktop,
         "android" => Acorn.Platform.RunningPlatform.Android,
-        _ => throw new CommandLineException($"option '{name}' needs desktop or android, got '{value}'"),
+        _ => throw new CommandLineException($"option '{name}' needs desktop or android, got {Echo.Quote(value)}"),
     };
 
     private static AdFillMode AdsMode(string name, string value) => value switch

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Acorn.Platform.Hosting;
 
 namespace Acorn.Desktop;
 
@@ -33,7 +34,7 @@ internal static class DisplayCheck
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
                 return $"{X11Library} lacks XOpenDisplay";
-            return Probe(open, close, display) ? null : $"no display was found (cannot connect to the X display '{display}')";
+            return Probe(open, close, display) ? null : $"no display was found (cannot connect to the X display {Echo.Quote(display)})";
         }
         finally
         {

@@ -8,7 +8,7 @@ namespace Acorn.Desktop;
 
 internal static partial class GameSession
 {
-    private static int RunWindow(LaunchOptions o, AutomationScript? script)
+    private static int RunWindow(LaunchOptions o, AutomationScript? script, CancellationToken stop)
     {
         if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } why)
         {
@@ -44,7 +44,7 @@ internal static partial class GameSession
                 Raylib.SetWindowMinSize(480, 270);
                 var window = new WindowSettings(measuring: o.Bench);
                 if (o.Fullscreen) window.StartBorderless();
-                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene);
+                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene, stop);
             }
             finally
             {
@@ -60,7 +60,7 @@ internal static partial class GameSession
     }
 
     private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window, Host host, int seed, bool audible,
-        Task<Fonts.RasterFaces> fontFaces, Task firstScene)
+        Task<Fonts.RasterFaces> fontFaces, Task firstScene, CancellationToken stop)
     {
         var engine = host.Engine;
         using var gpu = new GpuResources();
@@ -83,6 +83,7 @@ internal static partial class GameSession
             MaxFrames = o.Frames,
             StopWhenScriptEnds = false,
             Measure = o.Bench,
+            Stop = stop,
         }, surface, runner);
         driver.Run();
 

@@ -13,15 +13,19 @@ namespace Acorn.Desktop;
 /// </summary>
 internal static partial class GameSession
 {
-    /// <summary>Runs the game; returns the process exit code (0, 1 for a failure, 2 for a bad option, script line, data folder (in use or not lockable) or output path).</summary>
-    public static int Run(LaunchOptions options, AutomationScript? script)
+    /// <summary>
+    /// Runs the game until it ends or <paramref name="stop"/> is cancelled (then between frames, saving
+    /// as a quit does); returns the process exit code (0, 1 for a failure, 2 for a bad option, script
+    /// line, data folder (in use or not lockable) or output path).
+    /// </summary>
+    public static int Run(LaunchOptions options, AutomationScript? script, CancellationToken stop = default)
     {
         try
         {
             // Everything the run will need from the file system is checked before the first frame.
             CheckOutputPath("--screenshot", options.Screenshot);
             CheckOutputPath("--state", options.State);
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, stop) : RunWindow(options, script, stop);
         }
         catch (AutomationException ex)
         {
@@ -60,7 +64,7 @@ internal static partial class GameSession
         try { full = Path.GetFullPath(dir); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({ex.Message})");
+            throw new CommandLineException($"{from} {Echo.QuotePath(dir)} is not a usable path ({Echo.Reason(ex)})");
         }
         if (File.Exists(full)) throw new CommandLineException($"{from} {Echo.QuotePath(full)} is a file, not a folder");
         for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
@@ -71,7 +75,7 @@ internal static partial class GameSession
         try { Directory.CreateDirectory(full); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {ex.Message}");
+            throw new CommandLineException($"{from} {Echo.QuotePath(full)} cannot be made: {Echo.Reason(ex)}");
         }
         return full;
     }
@@ -88,7 +92,7 @@ internal static partial class GameSession
         try { full = Path.GetFullPath(path); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({ex.Message})");
+            throw new CommandLineException($"option '{option}': {Echo.QuotePath(path)} is not a usable path ({Echo.Reason(ex)})");
         }
         if (Directory.Exists(full)) throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: it is a folder");
         try
@@ -106,7 +110,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+            throw new CommandLineException($"option '{option}': cannot write {Echo.QuotePath(path)}: {Echo.Reason(ex)}");
         }
     }
 
@@ -140,7 +144,7 @@ internal static partial class GameSession
         if (e.Repeats == 0 && e.Detail is { } detail) writer.WriteLine("  " + detail.ReplaceLineEndings("\n  "));
     }
 
-    private static int RunHeadless(LaunchOptions o, AutomationScript? script)
+    private static int RunHeadless(LaunchOptions o, AutomationScript? script, CancellationToken stop)
     {
         using var host = CreateHost(o, null, out int seed);
         var engine = host.Engine;
@@ -157,6 +161,7 @@ internal static partial class GameSession
             // The real clock, paced to about 60 frames a second, so a headless run keeps real time.
             PaceRealClock = true,
             Measure = o.Bench,
+            Stop = stop,
         }, surface: null, runner);
         driver.Run();
 
@@ -174,7 +179,7 @@ internal static partial class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {ex.Message}");
+            throw new CommandLineException($"option '--state': cannot write {Echo.QuotePath(path)}: {Echo.Reason(ex)}");
         }
     }
 }

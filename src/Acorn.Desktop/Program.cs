@@ -29,6 +29,10 @@ internal static class Program
             Console.Error.WriteLine($"acorn: {ex.Message}");
             return 2;
         }
-        return GameSession.Run(options, script);
+        var signals = StopSignals.Listen();
+        int code = GameSession.Run(options, script, signals.Token);
+        if (signals.ExitCode is not { } stopped) return code;
+        Console.Error.WriteLine($"acorn: stopped by {signals.Received}");
+        return stopped;
     }
 }

@@ -108,7 +108,7 @@ internal sealed class WindowOutputs(Engine engine) : IAutomationOutputs
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                engine.Log.Error($"screenshot could not be written to {path}: {ex.Message}");
+                engine.Log.Error($"screenshot could not be written to {Echo.QuotePath(path)}: {Echo.Reason(ex)}");
             }
         }
         Raylib.UnloadImage(image);

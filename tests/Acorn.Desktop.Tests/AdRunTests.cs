@@ -34,7 +34,7 @@ public class AdRunTests
         });
     }
 
-    [SkippableFact]
+    [WindowFact]
     public async Task The_rewarded_video_is_drawn_over_the_menu_and_gone_once_closed()
     {
         await WindowSmokeTests.InTempFolder(async dir =>

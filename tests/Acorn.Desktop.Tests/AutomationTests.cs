@@ -51,6 +51,10 @@ public class AutomationTests
         { "frames 1\nwait soon", 2, "'soon' is not a number of seconds" },
         { "wait -1", 1, "'-1'" },
         { "frames 2.5", 1, "'2.5' is not a frame count" },
+        // .NET's own number parsing would take a trailing NUL as the end of the number.
+        { "wait 1\0\nquit", 1, "'1\\x00' is not a number of seconds" },
+        { "frames 5\0", 1, "'5\\x00' is not a frame count" },
+        { "axis Horizontal 1\0 1", 1, "'1\\x00' is not a value of Horizontal" },
         { "# fine\n\nkey Wx 1", 3, "unknown key 'Wx'" },
         { "key 42 1", 1, "unknown key '42'" },
         { "key W", 1, "'key' takes 2 arguments" },

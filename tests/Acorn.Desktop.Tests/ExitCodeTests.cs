@@ -15,6 +15,7 @@ public class ExitCodeTests
         { "frames 2\nclick Nowhere\n", ["--headless", "--frame-time", "0.02"], "script.txt:2: no active, pressable button named 'Nowhere'" },
         { "", ["--headless", "--frame-time", "1e-45"], "option '--frame-time' needs a frame time in seconds from 0.0001 to 1" },
         { "wait 1e30\n", ["--headless"], "script.txt:1: '1e30' is not a number of seconds (0 to 86400" },
+        { "", ["--headless", "--script", "/dev/zero"], "acorn: /dev/zero:1: the line is longer than 1,048,576 characters (1 MiB)" },
         { "", ["--headless", "--data-dir", "{dir}/file"], "the data folder '{dir}/file' is a file, not a folder" },
         { "", ["--headless", "--data-dir", "{dir}/file/below"], "cannot be made, because '{dir}/file' is a file" },
         { "", ["--headless", "--frames", "1", "--screenshot", "{dir}"], "option '--screenshot': cannot write '{dir}': it is a folder" },

@@ -39,19 +39,22 @@ public class NoDisplayTests
         try
         {
             string tests = Path.Combine(AppContext.BaseDirectory, "Acorn.Desktop.Tests.dll");
-            string[] args = ["dotnet", "test", tests, "--filter", $"FullyQualifiedName~{nameof(WindowSmokeTests)}", "--logger", "console;verbosity=normal"];
+            // Every window test of this assembly, by full name: the ones the IL rule finds, not a list kept by hand.
+            var windowTests = WindowTestRuleTests.TestMethods().Where(m => m.IsDefined(typeof(WindowFactAttribute), false))
+                .Select(m => $"FullyQualifiedName={m.DeclaringType!.FullName}.{m.Name}").ToList();
+            string[] args = ["dotnet", "test", tests, "--filter", string.Join('|', windowTests), "--logger", "console;verbosity=normal"];
 
             var env = FreshMachine(dir);
             var (code, output) = await Run(dir, env, args);
             Assert.True(code == 0, $"the window tests did not pass as skipped (exit code {code}):\n{output}");
-            Assert.Matches(new Regex(@"Skipped:\s+[1-9]"), output);
+            Assert.Matches(new Regex($@"Skipped:\s+{windowTests.Count}\b"), output);
             Assert.DoesNotMatch(new Regex(@"(Passed|Failed):\s+[1-9]"), output);
             Assert.Contains(WindowDisplay.InstallLine, output);
 
             env[WindowDisplay.RequiredVariable] = "required";
             (code, output) = await Run(dir, env, args);
             Assert.True(code != 0, "with a display required, a machine without one passed the window tests:\n" + output);
-            Assert.DoesNotMatch(new Regex(@"Skipped:\s+[1-9]"), output);
+            Assert.Matches(new Regex($@"Failed:\s+{windowTests.Count}\b"), output);
             Assert.Contains("must run the window tests", output);
         }
         finally

@@ -44,7 +44,7 @@ public sealed class SoundTests
         """;
     private static readonly string[] Tools = ["pulseaudio", "parec", "sox"];
 
-    [SkippableFact]
+    [WindowFact]
     public async Task The_menu_music_follows_its_slider_clicks_and_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
     {
         WindowDisplay.ForThisProcess.UseOrSkip(new ProcessStartInfo());
@@ -88,7 +88,7 @@ public sealed class SoundTests
         }
     }
 
-    [SkippableFact]
+    [WindowFact]
     public async Task Without_a_sound_device_the_game_starts_silent_with_one_log_line()
     {
         string dir = Path.Combine(Path.GetTempPath(), "acorn-silent-" + Guid.NewGuid().ToString("N"));

@@ -35,7 +35,7 @@ internal sealed record WindowDisplay(string? XvfbRun, string? SkipReason, string
     }
 
     /// <summary>
-    /// Skips the calling <c>[SkippableFact]</c> when there is no display, fails it when one is
+    /// Skips the calling <see cref="WindowFactAttribute"/> test when there is no display, fails it when one is
     /// required; otherwise points <paramref name="psi"/> at the display (the desktop's own, or the
     /// shared virtual one).
     /// </summary>

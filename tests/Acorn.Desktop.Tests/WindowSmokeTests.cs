@@ -13,7 +13,7 @@ public class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    [SkippableFact]
+    [WindowFact]
     public async Task The_game_opens_a_window_draws_and_writes_a_screenshot_under_xvfb()
     {
         await InTempFolder(async dir =>
@@ -34,7 +34,7 @@ public class WindowSmokeTests
         });
     }
 
-    [SkippableFact]
+    [WindowFact]
     public async Task Behind_the_world_the_sky_deepens_from_the_haze_up_to_the_top_of_the_screen()
     {
         await InTempFolder(async dir =>
@@ -53,7 +53,7 @@ public class WindowSmokeTests
         });
     }
 
-    [SkippableFact]
+    [WindowFact]
     public async Task The_squirrel_is_still_drawn_four_seconds_after_it_stops_walking()
     {
         await InTempFolder(async dir =>

@@ -200,7 +200,7 @@ public sealed class Ads_Controller : Behaviour, IPlacementAdListener
     /// <summary>Pays 100 coins; a balance never written becomes 100.</summary>
     public void GetReward()
     {
-        if (Store.HasKey(Keys.Coins)) Store.SetInt(Keys.Coins, Store.GetInt(Keys.Coins) + 100);
+        if (Store.HasKey(Keys.Coins)) Store.SetInt(Keys.Coins, CoinBalance.Paid(Store.GetInt(Keys.Coins), 100));
         else Store.SetInt(Keys.Coins, 100);
     }
 
@@ -229,7 +229,7 @@ public sealed class Ads_Controller : Behaviour, IPlacementAdListener
     {
         requestrewardedvideo();
         Log.Info("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
-        Store.SetInt(Keys.Coins, Store.GetInt(Keys.Coins) + 50);
+        Store.SetInt(Keys.Coins, CoinBalance.Paid(Store.GetInt(Keys.Coins), 50));
     }
 
     /// <summary>The rewarded ad closed: a new one and a new top banner are requested.</summary>

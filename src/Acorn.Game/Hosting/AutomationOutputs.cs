@@ -10,7 +10,7 @@ using Acorn.Platform.Hosting;
 public sealed class HeadlessAutomationOutputs(Engine engine) : IAutomationOutputs
 {
     /// <inheritdoc />
-    public void Screenshot(string path) => engine.Log.Info($"screenshot '{path}' skipped: a headless run draws nothing");
+    public void Screenshot(string path) => engine.Log.Info($"screenshot {Echo.QuotePath(path)} skipped: a headless run draws nothing");
 
     /// <inheritdoc />
     public void WriteState(string path) => StateSnapshot.Write(engine, path);

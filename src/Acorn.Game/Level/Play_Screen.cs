@@ -1,6 +1,7 @@
 namespace Acorn.Game.Level;
 
 using Acorn.Game.Ads;
+using Acorn.Game.Shared;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Rendering;
@@ -177,11 +178,11 @@ public sealed class Play_Screen : Behaviour
         Store.SetInt("levelclear", Store.GetInt("levelclear") + 1);
         Store.SetInt("Screen_on", 1);
         Scenes.Load(0);
-        Store.SetInt("coins", Store.GetInt("coins") + ClearPay);
+        Store.SetInt("coins", CoinBalance.Paid(Store.GetInt("coins"), ClearPay));
     }
 
     /// <summary>Pays 60 coins; it shows no advertisement itself.</summary>
-    public void watchvideo() => Store.SetInt("coins", Store.GetInt("coins") + 60);
+    public void watchvideo() => Store.SetInt("coins", CoinBalance.Paid(Store.GetInt("coins"), 60));
 
     /// <summary>Remembers a picked level number (nothing reads it); click.</summary>
     public void Onclick_lvl_Selection(int Lvl_Value)

@@ -265,7 +265,7 @@ public sealed class Menu_Code : Behaviour
     }
 
     /// <summary>Adds 70 coins; shows no advertisement itself.</summary>
-    public void watchvideo() => Store.SetInt(Keys.Coins, Store.GetInt(Keys.Coins) + 70);
+    public void watchvideo() => Store.SetInt(Keys.Coins, CoinBalance.Paid(Store.GetInt(Keys.Coins), 70));
 
     /// <summary>Asks the platform to quit.</summary>
     public void QuitTheGame()

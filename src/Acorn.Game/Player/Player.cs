@@ -272,12 +272,14 @@ public partial class Player : Behaviour
     public void Electric_Strength_Purchase() => Purchase(yy, "Electric_count", "Electric_Strength");
 
     // The multiplier is the field the last frame refreshed, so two buys in one frame pay the same.
+    // The price is worked out in 64 bits: from a hand-edited count the 32-bit product wraps negative,
+    // and a negative price would pay the buyer. A price beyond the balance, or below nothing, buys nothing.
     private void Purchase(int multiplier, string countKey, string upgradeKey)
     {
-        int price = unchecked(multiplier * PriceStep);
-        if (Store.GetInt("coins") < price) return;
+        long price = (long)multiplier * PriceStep;
+        if (price < 0 || Store.GetInt("coins") < price) return;
         Store.SetInt(countKey, Store.GetInt(countKey) + 1);
-        Store.SetInt("coins", Store.GetInt("coins") - price);
+        Store.SetInt("coins", (int)(Store.GetInt("coins") - price));
         Store.SetFloat(upgradeKey, Store.GetFloat(upgradeKey) + UpgradeStep);
     }
 

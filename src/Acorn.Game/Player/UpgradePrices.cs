@@ -39,6 +39,6 @@ public sealed class UpgradePrices : Behaviour
     {
         if (label == null || count == shown) return;
         shown = count;
-        label.Text = $"{what}   {unchecked(count * 200)} coins";
+        label.Text = $"{what}   {(long)count * 200} coins";
     }
 }

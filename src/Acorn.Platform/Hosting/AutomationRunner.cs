@@ -236,7 +236,7 @@ public sealed class AutomationRunner
                 try { _outputs.WriteState(c.Name); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Fail(c, $"cannot write the state file {Echo.QuotePath(c.Name)}: {ex.Message}");
+                    throw Fail(c, $"cannot write the state file {Echo.QuotePath(c.Name)}: {Echo.Reason(ex)}");
                 }
                 break;
             case AutomationVerb.Quit:

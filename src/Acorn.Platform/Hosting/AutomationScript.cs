@@ -98,16 +98,22 @@ public sealed class AutomationScript
     /// <summary>The commands in order.</summary>
     public IReadOnlyList<AutomationCommand> Commands { get; }
 
-    /// <summary>Reads and parses the script at <paramref name="path"/>; an unreadable file is an <see cref="AutomationException"/> on line 0.</summary>
+    /// <summary>Most bytes a script file may hold (64 MiB): far beyond any script written by hand or by a tool, short of what would exhaust memory.</summary>
+    public const long MaxScriptBytes = 64L * 1024 * 1024;
+
+    /// <summary>Most characters one script line may hold (1 MiB); a file with no line ends (a device, a binary) stops here.</summary>
+    public const int MaxLineLength = 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/> as a stream, line by line. An unreadable
+    /// file, one longer than <see cref="MaxScriptBytes"/> or a line longer than <see cref="MaxLineLength"/>
+    /// is an <see cref="AutomationException"/> (on line 0 for the whole file).
+    /// </summary>
     public static AutomationScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new AutomationException(path, 0, $"cannot read the script: {Echo.Clean(ex.Message)}");
-        }
-        return Parse(text, path);
+        var commands = new List<AutomationCommand>();
+        ScriptFileReader.ReadLines(path, (line, n) => AddLine(commands, line, n, path));
+        return new AutomationScript(path, commands.ToArray());
     }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in errors. Throws <see cref="AutomationException"/> at the first bad line.</summary>
@@ -115,16 +121,16 @@ public sealed class AutomationScript
     {
         var commands = new List<AutomationCommand>();
         var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            string line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            line = line.Trim();
-            if (line.Length == 0) continue;
-            commands.Add(ParseLine(line, i + 1, source));
-        }
+        for (int i = 0; i < lines.Length; i++) AddLine(commands, lines[i], i + 1, source);
         return new AutomationScript(source, commands.ToArray());
+    }
+
+    private static void AddLine(List<AutomationCommand> commands, string line, int n, string source)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        line = line.Trim();
+        if (line.Length > 0) commands.Add(ParseLine(line, n, source));
     }
 
     private static AutomationCommand ParseLine(string line, int n, string source)
@@ -141,7 +147,7 @@ public sealed class AutomationScript
                 return new(AutomationVerb.Wait, n, Seconds: Seconds(parts[1]));
             case "frames":
                 Expect(parts, 2, "frames N");
-                if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0)
+                if (!InvariantNumber.TryParseWhole(parts[1], out long count) || count is < 0 or > int.MaxValue)
                     throw Bad($"{Echo.Quote(parts[1])} is not a frame count (a whole number, 0 or more)");
                 return new(AutomationVerb.Frames, n, Value: count);
             case "click" or "press" or "release":
@@ -161,7 +167,7 @@ public sealed class AutomationScript
                 string known = Array.Find(ControlBindings.AxisNames, a => string.Equals(a, name, StringComparison.OrdinalIgnoreCase)) ?? "";
                 if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
                 float limit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
-                if (!float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || MathF.Abs(value) > limit)
+                if (!InvariantNumber.TryParseFloat(parts[^2], out float value) || MathF.Abs(value) > limit)
                     throw Bad($"{Echo.Quote(parts[^2])} is not a value of {known} (a number from -{limit} to {limit}, such as 1 or -0.5)");
                 return new(AutomationVerb.Axis, n, Name: known, Value: value, Seconds: Seconds(parts[^1]));
             }
@@ -185,7 +191,7 @@ public sealed class AutomationScript
                     if (known.Length == 0) throw Bad($"unknown axis {Echo.Quote(name)} (known: {string.Join(", ", ControlBindings.AxisNames)})");
                     if (!hold) return new(AutomationVerb.LetAxis, n, Name: known);
                     float heldLimit = known is ControlBindings.MouseX or ControlBindings.MouseY ? MaxDragValue : 1f;
-                    if (!float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float held) || !float.IsFinite(held) || MathF.Abs(held) > heldLimit)
+                    if (!InvariantNumber.TryParseFloat(parts[^1], out float held) || MathF.Abs(held) > heldLimit)
                         throw Bad($"{Echo.Quote(parts[^1])} is not a value of {known} (a number from -{heldLimit} to {heldLimit}, such as 1 or -0.5)");
                     return new(AutomationVerb.HoldAxis, n, Name: known, Value: held);
                 }
@@ -218,7 +224,7 @@ public sealed class AutomationScript
 
         float Seconds(string s)
         {
-            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > MaxSeconds)
+            if (!InvariantNumber.TryParseFloat(s, out float v) || v < 0 || v > MaxSeconds)
                 throw Bad($"{Echo.Quote(s)} is not a number of seconds (0 to {MaxSeconds}, such as 2.5)");
             return v;
         }

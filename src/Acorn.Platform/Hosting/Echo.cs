@@ -24,6 +24,13 @@ public static class Echo
     /// <summary>As <see cref="Quote"/> without the quotes (a file name at the head of a message): escaped, and cut to <paramref name="maxLength"/> with "…".</summary>
     public static string Clean(string text, int maxLength = MaxPathLength) => Clean(text, maxLength, out bool cut) + (cut ? "…" : "");
 
+    /// <summary>
+    /// What went wrong in <paramref name="failure"/>, to sit inside a message of ours: its message
+    /// escaped as <see cref="Clean(string, int)"/> does, without the full stop it ends on, so a
+    /// sentence around it never ends "..".
+    /// </summary>
+    public static string Reason(Exception failure) => Clean(failure.Message.TrimEnd().TrimEnd('.'), MaxPathLength);
+
     private static string Clean(string text, int maxLength, out bool cut)
     {
         var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 8);

@@ -15,6 +15,8 @@ public enum FrameRunEnd
     FrameLimit,
     /// <summary>The surface closed (the window's close button).</summary>
     SurfaceClosed,
+    /// <summary><see cref="FrameDriverOptions.Stop"/> was cancelled (a stop signal).</summary>
+    Stopped,
 }
 
 /// <summary>
@@ -63,7 +65,7 @@ public sealed class FrameDriver
 
     /// <summary>
     /// Runs frames until the game quits, the script quits (or ends, headless), the frame limit is
-    /// reached or the surface closes. A script line that cannot run throws <see cref="AutomationException"/>.
+    /// reached, the surface closes or <see cref="FrameDriverOptions.Stop"/> is cancelled. A script line that cannot run throws <see cref="AutomationException"/>.
     /// </summary>
     public FrameRunEnd Run()
     {
@@ -72,6 +74,7 @@ public sealed class FrameDriver
         var engine = _host.Engine;
         while (true)
         {
+            if (_options.Stop.IsCancellationRequested) return FrameRunEnd.Stopped;
             if (engine.QuitRequested) return FrameRunEnd.GameQuit;
             if (_options.MaxFrames is { } max && Frames >= max) return FrameRunEnd.FrameLimit;
 

@@ -20,4 +20,10 @@ public sealed class FrameDriverOptions
 
     /// <summary>Keep frame-time statistics (<see cref="FrameDriver.Stats"/>).</summary>
     public bool Measure { get; init; }
+
+    /// <summary>
+    /// Asked to stop from outside the loop (a stop signal, on any thread): read before each frame,
+    /// so the run ends between frames with <see cref="FrameRunEnd.Stopped"/>, within one frame of the request.
+    /// </summary>
+    public CancellationToken Stop { get; init; }
 }

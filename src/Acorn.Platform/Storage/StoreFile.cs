@@ -182,7 +182,7 @@ internal sealed class StoreFile
         return contents;
     }
 
-    private static StoreContents? TryLoad(string path, out byte[]? bytes, out string? why)
+    private StoreContents? TryLoad(string path, out byte[]? bytes, out string? why)
     {
         bytes = null;
         // A pipe would hold the start until someone wrote to it, a folder cannot be read, a link is never followed.
@@ -196,7 +196,7 @@ internal sealed class StoreFile
         {
             using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                if (fs.Length > MaxBytes) { why = $"it is {fs.Length} bytes long, far more than progress ever takes"; return null; }
+                if (fs.Length > MaxBytes) { why = $"it is {fs.Length} bytes long, far more than the {What} file ever needs"; return null; }
                 bytes = new byte[fs.Length];
                 fs.ReadExactly(bytes);
             }

@@ -75,6 +75,26 @@ public sealed class PlayerTests
         Assert.Equal((0, 3, 0.12f), (store.GetInt("coins"), store.GetInt(countKey), store.GetFloat(upgradeKey)));
     }
 
+    // Hand-edited counts: the 32-bit price of 2147483647 wraps to -200 and of -5 is -1000; neither may pay the buyer.
+    public static TheoryData<int, int, int, int> EditedCounts => new()
+    {
+        { int.MaxValue, 5000, 5000, int.MaxValue },
+        { 10_737_419, int.MaxValue, int.MaxValue, 10_737_419 },
+        { 10_737_418, int.MaxValue, int.MaxValue - 10_737_418 * 200, 10_737_419 },
+        { -5, 100, 100, -5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditedCounts))]
+    public void A_price_beyond_the_balance_or_below_nothing_buys_nothing_and_no_purchase_raises_the_balance(int count, int coins, int coinsAfter, int countAfter)
+    {
+        using var rig = new PlayerRig(store => store.SetInt("Stregth_count", count));
+        var store = rig.Host.Store;
+        store.SetInt("coins", coins);
+        rig.Buy(nameof(Acorn.Game.Player.Player.Strength_Purchase));
+        Assert.Equal((coinsAfter, countAfter), (store.GetInt("coins"), store.GetInt("Stregth_count")));
+    }
+
     [Theory]
     [MemberData(nameof(Purchases))]
     public void Two_purchases_in_one_frame_pay_the_same_price(string operation, string countKey, string upgradeKey)

@@ -13,6 +13,12 @@ public class EchoTests
     public void What_is_echoed_is_quoted_with_hidden_characters_written_out(string given, string shown) =>
         Assert.Equal(shown, Echo.Quote(given));
 
+    [Theory]
+    [InlineData("Access to the path '/data\nx' is denied.", "Access to the path '/data\\nx' is denied")]
+    [InlineData("No space left on device : '/data'", "No space left on device : '/data'")]
+    public void A_failure_inside_a_sentence_is_escaped_and_drops_its_own_full_stop(string message, string shown) =>
+        Assert.Equal(shown, Echo.Reason(new IOException(message)));
+
     [Fact]
     public void A_lone_surrogate_is_written_out() =>
         Assert.Equal("'lone \\uD800 half'", Echo.Quote("lone " + (char)0xD800 + " half"));

@@ -34,6 +34,17 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_far_too_big_is_set_aside_as_settings_not_as_progress()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var f = File.Create(Path.Combine(_dir, GameSettings.FileName))) f.SetLength(17L << 20);
+        using var e = NewEngine();
+        string said = Assert.Single(e.Log.Entries, x => x.Text.Contains("bytes long")).Text;
+        Assert.Contains("far more than the settings file ever needs", said);
+        Assert.DoesNotContain("progress", said);
+    }
+
+    [Fact]
     public void Settings_and_bindings_come_back_at_the_next_start_in_their_own_file_beside_the_progress()
     {
         using (var e = NewEngine())
