@@ -86,6 +86,9 @@ public static class SquirrelModel
     /// <summary>Rest pitch of each tail bone in degrees (about its own X, positive raises the rest of the tail), root first.</summary>
     public static float TailCurl(int bone) => TailShape[bone].Curl;
 
+    /// <summary>Radius of each tail bone's plume in units, root first.</summary>
+    public static float TailRadius(int bone) => TailShape[bone].Radius;
+
     private static readonly Lazy<Meshes> Parts = new(BuildMeshes);
 
     private sealed record Meshes(Mesh Body, Mesh Head, Mesh EarLeft, Mesh EarRight, Mesh FrontLeg, Mesh BackLeg, Mesh[] Tail);
