@@ -74,6 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 vec3 toLight = pointPos[i].xyz - world;
                 float dist = length(toLight);
+                // The falloff of PointLight.ReachAt: content tunes its lamps against that.
                 float fade = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                 // Wrapped so a fire also warms the surfaces it grazes.
                 local += pointColor[i] * fade * fade * (0.35 + 0.65 * max(dot(n, toLight / max(dist, 0.001)), 0.0));

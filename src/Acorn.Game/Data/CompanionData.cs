@@ -79,11 +79,11 @@ public static class CompanionData
         // The squirrel's bite reaches 2.5 units; the ant's body is 0.88 units wide at this scale.
         KeepOut: new FrontKeepOut(Reach: 3f, HalfAngle: 30f, Clearance: 0.5f, EscapeSpeed: 4f));
 
-    /// <summary>A bluebird that hovers at the squirrel's left shoulder until it is called.</summary>
+    /// <summary>A bluebird that hovers ahead of the squirrel, left of its path and in the follow camera's view, until it is called.</summary>
     public static readonly FlyingCompanionInfo Bird = new(
         Health: 60f, AttackPower: 6f, SightRange: 15f,
         Speed: 7f, TurnRate: 4f, RecoveryRate: 1f, StoppingValue: 3f,
-        Scale: 1.3f, StartOffset: new Vector3(-2.5f, 1.4f, 0.5f),
+        Scale: 1.3f, StartOffset: new Vector3(-1.3f, 1.2f, 2.8f),
         // Level at four heights from its body down to below the ground it hovers over (each three a
         // third of a 20-degree step apart) for the hunters; tilted 20, 30 and 40 degrees round the
         // compass for the dragon overhead.

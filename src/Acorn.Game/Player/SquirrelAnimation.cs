@@ -41,7 +41,11 @@ public static class SquirrelAnimation
     private static readonly Vector3 HeadRestPosition = new(0, 0.2f, 0.31f);
     private static readonly Vector3 EarLRest = new(0, 0, 14), EarRRest = new(0, 0, -14);
     private static readonly Vector3 LegRest = new(12, 0, 0);
-    private static readonly Vector3 T1 = new(60, 0, 0), T2 = new(34, 0, 0), T3 = new(28, 0, 0), T4 = new(26, 0, 0), T5 = new(30, 0, 0);
+    private static readonly Vector3 FLRest = new(12, 0, -SquirrelModel.ForeSplay), FRRest = new(12, 0, SquirrelModel.ForeSplay);
+    private static readonly Vector3 BLRest = new(12, 0, -SquirrelModel.HindSplay), BRRest = new(12, 0, SquirrelModel.HindSplay);
+    private static readonly Vector3 T1 = TailRest(0), T2 = TailRest(1), T3 = TailRest(2), T4 = TailRest(3), T5 = TailRest(4);
+
+    private static Vector3 TailRest(int bone) => new(SquirrelModel.TailCurl(bone), 0, 0);
 
     // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
     private static readonly Lazy<AnimatorSetup> s_setup = new(() => Build().Freeze());
@@ -95,30 +99,43 @@ public static class SquirrelAnimation
         .RotationWave(Tail3, T3, new(6, 0, 0), 1f, 0.2f)
         .RotationWave(Tail5, T5, new(8, 0, 0), 1f, 0.4f);
 
+    // Diagonal pairs step together; the plume sways side to side once a stride, each bone a little
+    // behind the one before, and dips with every footfall.
     private static AnimationClipData Walk() => new AnimationClipData("squirrel walk", 0.6f)
         .WithRootVelocity(new Vector3(0, 0, WalkRootSpeed))
         .PositionWave(Body, BodyRest, new(0, 0.02f, 0), 2f)
-        .RotationWave(LegFL, LegRest, new(32, 0, 0), 1f, 0f)
-        .RotationWave(LegBR, LegRest, new(32, 0, 0), 1f, 0f)
-        .RotationWave(LegFR, LegRest, new(32, 0, 0), 1f, 0.5f)
-        .RotationWave(LegBL, LegRest, new(32, 0, 0), 1f, 0.5f)
+        .RotationWave(Body, BodyTilt, new(0, 0, 3), 1f)
+        .RotationWave(LegFL, FLRest, new(40, 0, 0), 1f, 0f)
+        .RotationWave(LegBR, BRRest, new(40, 0, 0), 1f, 0f)
+        .RotationWave(LegFR, FRRest, new(40, 0, 0), 1f, 0.5f)
+        .RotationWave(LegBL, BLRest, new(40, 0, 0), 1f, 0.5f)
         .RotationWave(Head, HeadRest, new(4, 0, 0), 2f)
-        .RotationWave(Tail1, T1 - new Vector3(5, 0, 0), new(5, 8, 0), 1f)
-        .RotationWave(Tail3, T3, new(8, 0, 0), 2f, 0.3f);
+        .RotationWave(EarL, EarLRest, new(0, 0, 4), 2f)
+        .RotationWave(EarR, EarRRest, new(0, 0, -4), 2f)
+        .RotationWave(Tail1, T1 - new Vector3(6, 0, 0), new(4, 9, 0), 1f)
+        .RotationWave(Tail2, T2, new(4, 7, 0), 1f, 0.1f)
+        .RotationWave(Tail3, T3, new(5, 7, 0), 1f, 0.2f)
+        .RotationWave(Tail4, T4, new(5, 8, 0), 1f, 0.3f)
+        .RotationWave(Tail5, T5, new(6, 9, 0), 1f, 0.4f);
 
     // A bounding gallop: the front pair and the hind pair reach together, the body rocks between them.
     private static AnimationClipData Run() => new AnimationClipData("squirrel run", 0.42f)
         .WithRootVelocity(new Vector3(0, 0, RunRootSpeed))
         .PositionWave(Body, BodyRest + new Vector3(0, 0.03f, 0), new(0, 0.06f, 0), 1f, 0.25f)
         .RotationWave(Body, BodyTilt, new(9, 0, 0), 1f)
-        .RotationWave(LegFL, LegRest, new(55, 0, 0), 1f, 0f)
-        .RotationWave(LegFR, LegRest, new(55, 0, 0), 1f, 0.06f)
-        .RotationWave(LegBL, LegRest, new(55, 0, 0), 1f, 0.5f)
-        .RotationWave(LegBR, LegRest, new(55, 0, 0), 1f, 0.56f)
+        .RotationWave(LegFL, FLRest, new(55, 0, 0), 1f, 0f)
+        .RotationWave(LegFR, FRRest, new(55, 0, 0), 1f, 0.06f)
+        .RotationWave(LegBL, BLRest, new(55, 0, 0), 1f, 0.5f)
+        .RotationWave(LegBR, BRRest, new(55, 0, 0), 1f, 0.56f)
         .RotationWave(Head, HeadRest + new Vector3(6, 0, 0), new(-7, 0, 0), 1f)
-        .RotationWave(Tail1, T1 - new Vector3(25, 0, 0), new(12, 0, 0), 1f, 0.1f)
-        .RotationWave(Tail2, T2 - new Vector3(10, 0, 0), new(10, 0, 0), 1f, 0.2f)
-        .RotationWave(Tail3, T3 - new Vector3(8, 0, 0), new(14, 0, 0), 1f, 0.3f);
+        .RotationWave(EarL, EarLRest + new Vector3(-15, 0, 0), new(0, 0, 5), 1f)
+        .RotationWave(EarR, EarRRest + new Vector3(-15, 0, 0), new(0, 0, -5), 1f)
+        // Streamed out low behind, the plume rolls with the bound as a wave running to its tip.
+        .RotationWave(Tail1, T1 - new Vector3(22, 0, 0), new(10, 4, 0), 1f, 0.1f)
+        .RotationWave(Tail2, T2 - new Vector3(6, 0, 0), new(9, 5, 0), 1f, 0.2f)
+        .RotationWave(Tail3, T3 - new Vector3(8, 0, 0), new(10, 5, 0), 1f, 0.3f)
+        .RotationWave(Tail4, T4 - new Vector3(6, 0, 0), new(10, 6, 0), 1f, 0.4f)
+        .RotationWave(Tail5, T5 + new Vector3(8, 0, 0), new(10, 6, 0), 1f, 0.5f);
 
     // Afloat and still: the body lies level in the water, the legs splayed out to the sides and
     // circling slowly, so from the follow camera it reads as treading water, not as standing.

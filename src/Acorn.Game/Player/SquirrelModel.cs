@@ -44,6 +44,11 @@ public static class SquirrelModel
     /// <summary>Index of the fur material in the renderer's materials; its main texture is the skin.</summary>
     public const int FurMaterial = 1;
 
+    /// <summary>How far each front leg leans out from straight down at rest, in degrees (roll away from the body).</summary>
+    public const float ForeSplay = 6f;
+    /// <summary>How far each hind leg leans out at rest, in degrees: the hind paws show either side of the tail from behind.</summary>
+    public const float HindSplay = 11f;
+
     /// <summary>Height of the top of the head above the feet, in units.</summary>
     public const float HeadHeight = 0.78f;
 
@@ -66,15 +71,23 @@ public static class SquirrelModel
 
     private readonly record struct TailSegment(float Radius, float Length, float Curl);
 
-    // Back, up and over: the classic question mark of a squirrel's tail.
+    // A plume rather than a question mark: thin at the rump, sweeping back and up behind the body
+    // and broadest two thirds along, its tip curling back. Kept behind and below the head, so the
+    // follow camera sees the ears, the back and the legs past it.
     private static readonly TailSegment[] TailShape =
     [
-        new(0.100f, 0.17f, 60f),
-        new(0.150f, 0.20f, 34f),
-        new(0.180f, 0.22f, 28f),
-        new(0.180f, 0.22f, 26f),
-        new(0.150f, 0.20f, 30f),
+        new(0.070f, 0.16f, 32f),
+        new(0.115f, 0.20f, 16f),
+        new(0.150f, 0.22f, 18f),
+        new(0.165f, 0.22f, 14f),
+        new(0.140f, 0.20f, -10f),
     ];
+
+    /// <summary>Rest pitch of each tail bone in degrees (about its own X, positive raises the rest of the tail), root first.</summary>
+    public static float TailCurl(int bone) => TailShape[bone].Curl;
+
+    /// <summary>Radius of each tail bone's plume in units, root first.</summary>
+    public static float TailRadius(int bone) => TailShape[bone].Radius;
 
     private static readonly Lazy<Meshes> Parts = new(BuildMeshes);
 
@@ -107,10 +120,10 @@ public static class SquirrelModel
         skin.AddPart(Bone(engine, EarLeft, head, new(-0.085f, 0.12f, -0.03f), 0f, 14f).Transform, m.EarLeft);
         skin.AddPart(Bone(engine, EarRight, head, new(0.085f, 0.12f, -0.03f), 0f, -14f).Transform, m.EarRight);
 
-        skin.AddPart(Bone(engine, LegFrontLeft, body, new(-0.10f, -0.10f, 0.20f), 12f).Transform, m.FrontLeg);
-        skin.AddPart(Bone(engine, LegFrontRight, body, new(0.10f, -0.10f, 0.20f), 12f).Transform, m.FrontLeg);
-        skin.AddPart(Bone(engine, LegBackLeft, body, new(-0.14f, -0.06f, -0.16f), 12f).Transform, m.BackLeg);
-        skin.AddPart(Bone(engine, LegBackRight, body, new(0.14f, -0.06f, -0.16f), 12f).Transform, m.BackLeg);
+        skin.AddPart(Bone(engine, LegFrontLeft, body, new(-0.10f, -0.10f, 0.20f), 12f, -ForeSplay).Transform, m.FrontLeg);
+        skin.AddPart(Bone(engine, LegFrontRight, body, new(0.10f, -0.10f, 0.20f), 12f, ForeSplay).Transform, m.FrontLeg);
+        skin.AddPart(Bone(engine, LegBackLeft, body, new(-0.155f, -0.06f, -0.16f), 12f, -HindSplay).Transform, m.BackLeg);
+        skin.AddPart(Bone(engine, LegBackRight, body, new(0.155f, -0.06f, -0.16f), 12f, HindSplay).Transform, m.BackLeg);
 
         SceneObject link = body;
         var at = new Vector3(0, 0.03f, -0.30f);
@@ -155,12 +168,12 @@ public static class SquirrelModel
 
         Mesh Ear(float side)
         {
-            var ear = new Part();
-            // A rounded leaf of an ear with a short tuft, its pale side (U = 0) turned back.
-            var back = Rotation.Euler(0f, 180f, 0f);
-            ear.Fur(MidBall.Value, new(0, 0.06f, 0), back, new(0.045f, 0.075f, 0.022f));
-            ear.Fur(EarCone.Value, new(0, 0.14f, -0.004f), back, new(0.014f, 0.035f, 0.014f));
-            ear.Detail(SmallBall.Value, new(0, 0.055f, 0.012f), Quaternion.Identity, new(0.028f, 0.052f, 0.012f), InnerEar);
+            var ear = new Part { CoatOnly = true };
+            // A rounded leaf of an ear with a tuft, all coat colour but its pink inside: from the follow
+            // camera the ears read as two coloured points over the head, not as pale specks.
+            ear.Fur(MidBall.Value, new(0, 0.065f, 0), Quaternion.Identity, new(0.05f, 0.085f, 0.024f));
+            ear.Fur(EarCone.Value, new(0, 0.16f, -0.004f), Quaternion.Identity, new(0.017f, 0.045f, 0.017f));
+            ear.Detail(SmallBall.Value, new(0, 0.06f, 0.014f), Quaternion.Identity, new(0.031f, 0.058f, 0.012f), InnerEar);
             return ear.Build(side < 0 ? "squirrel ear L" : "squirrel ear R");
         }
 
@@ -178,15 +191,22 @@ public static class SquirrelModel
         back.Fur(SmallBall.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
         Claws(back, new(0, -0.203f, 0.16f));
 
-        // The tail curls up and over, so its pale side goes inside the curl, against the back; from
-        // behind and above the player then sees the coat colour, as on a real squirrel.
+        // The tail bends every way as it sways, so it is all coat colour (no pale side to show in
+        // patches from the follow camera).
         var tailAlong = along * Rotation.Euler(0f, 180f, 0f);
         var tail = new Mesh[TailShape.Length];
         for (int i = 0; i < tail.Length; i++)
         {
-            var seg = new Part();
+            var seg = new Part { CoatOnly = true };
             var s = TailShape[i];
-            seg.Fur(RoundBall.Value, new(0, 0, -s.Length * 0.5f), tailAlong, new(s.Radius, s.Length * 0.8f, s.Radius));
+            float r = s.Radius;
+            // Each lobe reaches well into its neighbours, and a tuft stands off it alternately left and
+            // right: the seams between bones vanish into one soft, ragged plume.
+            seg.Fur(RoundBall.Value, new(0, 0, -s.Length * 0.55f), tailAlong, new(r, s.Length * 1.05f, r * 0.85f));
+            float side = i % 2 == 0 ? 1f : -1f;
+            seg.Fur(MidBall.Value, new(side * r * 0.35f, r * 0.15f, -s.Length * 0.7f), tailAlong, new(r * 0.75f, s.Length * 0.7f, r * 0.7f));
+            if (i == tail.Length - 1)
+                seg.Fur(MidBall.Value, new(0, r * 0.1f, -s.Length * 1.25f), tailAlong, new(r * 0.55f, s.Length * 0.55f, r * 0.5f));
             tail[i] = seg.Build("squirrel tail " + (i + 1));
         }
 
@@ -205,6 +225,12 @@ public static class SquirrelModel
     {
         private readonly MeshBuilder _details = new();
         private readonly MeshBuilder _fur = new();
+
+        /// <summary>
+        /// Squeezes the fur's U into the coat's band, leaving out the pale belly: for a part seen from
+        /// every side as it bends, such as the tail, whose pale side would otherwise show in patches.
+        /// </summary>
+        public bool CoatOnly { get; init; }
 
         public void Fur(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale) =>
             _fur.Add(mesh, position, rotation, scale);
@@ -228,6 +254,8 @@ public static class SquirrelModel
             f.Normals.CopyTo(normals.AsSpan(dv));
             d.Uvs.CopyTo(uvs);
             f.Uvs.CopyTo(uvs.AsSpan(dv));
+            if (CoatOnly)
+                for (int i = dv; i < uvs.Length; i++) uvs[i].X = 0.3f + 0.4f * uvs[i].X;
             for (int i = 0; i < dv; i++) colors[i] = d.HasColors ? d.Colors[i] : Color.White;
             for (int i = 0; i < fv; i++) colors[dv + i] = f.HasColors ? f.Colors[i] : Color.White;
             var indices = new int[d.Indices.Length + f.Indices.Length];

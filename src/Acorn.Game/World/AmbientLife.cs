@@ -156,7 +156,7 @@ public static class AmbientLife
         var list = new List<SceneObject>();
         var (postsMesh, glowMesh) = AmbientModels.Checkpoint(CheckpointWidth);
         var wood = new Material("checkpoint wood", Color.White);
-        var glowMaterial = new Material("checkpoint glow", Color.White) { Emission = new Color(0.6f, 0.45f, 0.15f) };
+        var glowMaterial = new Material("checkpoint glow", Color.White) { Emission = new Color(0.22f, 0.15f, 0.05f) };
         var path = WorldLayout.Paths[0];
         for (int i = 0; i < AmbientLayout.Checkpoints.Length; i++)
         {

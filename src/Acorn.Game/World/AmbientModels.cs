@@ -125,18 +125,28 @@ public static class AmbientModels
         return (b.Build("spark"), new Material("spark", Color.White) { Emission = new Color(0.35f, 0.55f, 0.95f) });
     }
 
-    /// <summary>A checkpoint arch across the road: two posts, a glowing bar and an acorn hanging in the middle, facing +Z.</summary>
+    /// <summary>
+    /// A checkpoint arch across the road, facing +Z: two bark posts on stone footings (the colours of
+    /// the world's trees and rocks) under a wooden crossbar, with a small lamp and an acorn hanging in
+    /// the middle. Only the lamp and the acorn are in the glow mesh.
+    /// </summary>
     public static (Mesh Posts, Mesh Glow) Checkpoint(float width)
     {
         var posts = new MeshBuilder();
-        var wood = new Color(0.45f, 0.3f, 0.18f);
-        posts.Add(MeshBuilder.Cylinder(0.09f, 2.4f, 8), new Vector3(-width / 2f, 1.2f, 0), wood);
-        posts.Add(MeshBuilder.Cylinder(0.09f, 2.4f, 8), new Vector3(width / 2f, 1.2f, 0), wood);
+        var bark = Scatter.Bark;
+        var stone = new Color(0.5f, 0.5f, 0.48f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * width / 2f;
+            posts.Add(MeshBuilder.Cylinder(0.11f, 2.45f, 7, 0.085f), new Vector3(x, 1.22f, 0), bark);
+            posts.Add(MeshBuilder.Cylinder(0.125f, 0.08f, 7), new Vector3(x, 0.9f, 0), bark.Scaled(0.75f));
+            posts.Add(MeshBuilder.Sphere(1f, 6, 4), new Vector3(x, 0.05f, 0), Quaternion.Identity, new Vector3(0.24f, 0.14f, 0.22f), stone);
+        }
+        posts.Add(MeshBuilder.Cylinder(0.07f, width + 0.35f, 6), new Vector3(0, 2.38f, 0), Rotation.Euler(0, 0, 90), Vector3.One, bark.Scaled(0.85f));
         var glow = new MeshBuilder();
-        glow.Add(MeshBuilder.Box(width + 0.3f, 0.22f, 0.14f), new Vector3(0, 2.4f, 0), new Color(1f, 0.8f, 0.3f));
-        Blob(glow, new Vector3(0.22f, 0.26f, 0.22f), new Color(0.8f, 0.5f, 0.2f), new Vector3(0, 1.55f, 0));
-        Blob(glow, new Vector3(0.25f, 0.12f, 0.25f), new Color(0.55f, 0.36f, 0.18f), new Vector3(0, 1.8f, 0));
         glow.Add(MeshBuilder.Cylinder(0.015f, 0.5f, 4), new Vector3(0, 2.1f, 0), new Color(0.4f, 0.3f, 0.2f));
+        Blob(glow, new Vector3(0.17f, 0.2f, 0.17f), new Color(0.72f, 0.46f, 0.2f), new Vector3(0, 1.62f, 0));
+        Blob(glow, new Vector3(0.19f, 0.09f, 0.19f), new Color(0.45f, 0.3f, 0.16f), new Vector3(0, 1.8f, 0));
         return (posts.Build("checkpoint posts"), glow.Build("checkpoint glow"));
     }
 }

@@ -25,6 +25,15 @@ public static class HomeTree
     private static readonly Color Wood = new(0.66f, 0.48f, 0.28f);
     private static readonly Color Leaves = new(0.26f, 0.5f, 0.2f);
 
+    /// <summary>
+    /// Colour of the room's floorboards: a darker wood than the outside trim, since the floor faces
+    /// the sun (nothing shades it indoors) as well as the room's two lamps and must not clip to white.
+    /// </summary>
+    public static readonly Color FloorWood = new(0.40f, 0.28f, 0.16f);
+
+    /// <summary>Colour of the room's lamps.</summary>
+    public static readonly Color LampColor = new(1f, 0.8f, 0.55f);
+
     /// <summary>Builds the tree at <paramref name="site"/> (x, z); returns it and the home marker inside it.</summary>
     public static (SceneObject Tree, SceneObject Home) Build(Engine e, SceneObject parent, Vector2 site)
     {
@@ -73,10 +82,10 @@ public static class HomeTree
             b.Add(box, doorDir * (TrunkRadius - 0.6f) + new Vector3(side * 3.05f, 1.8f, 0), Quaternion.Identity, new Vector3(0.35f, 3.6f, 0.5f), Wood);
 
         // Floor and ceiling of the room inside; a lantern glows by the door.
-        detail.Add(MeshBuilder.Cylinder(TrunkRadius - 0.3f, 0.2f, 32), new Vector3(0, 0.1f, 0), Wood);
+        detail.Add(MeshBuilder.Cylinder(TrunkRadius - 0.3f, 0.2f, 32), new Vector3(0, 0.1f, 0), FloorWood);
         detail.Add(MeshBuilder.Cylinder(TrunkRadius - 0.2f, 0.4f, 32), new Vector3(0, 6.5f, 0), Wood.Scaled(0.85f));
-        detail.Add(MeshBuilder.Box(1.6f, 0.8f, 1.2f), new Vector3(1.8f, 0.5f, 1.8f), Wood.Scaled(0.8f)); // a table
-        detail.Add(MeshBuilder.Sphere(1.1f, 12, 8), new Vector3(-2f, 0.6f, 2.2f), new Color(0.7f, 0.3f, 0.25f)); // a cushion
+        detail.Add(MeshBuilder.Box(1.6f, 0.8f, 1.2f), new Vector3(1.8f, 0.5f, 1.8f), FloorWood.Scaled(1.1f)); // a table
+        detail.Add(MeshBuilder.Sphere(1.1f, 12, 8), new Vector3(-2f, 0.6f, 2.2f), new Color(0.58f, 0.25f, 0.21f)); // a cushion
         for (int k = 0; k < 5; k++)
             detail.Add(MeshBuilder.Sphere(0.3f, 8, 6), new Vector3(2.2f + 0.3f * k, 0.95f, 1.7f), new Color(0.55f, 0.35f, 0.15f)); // acorns on the table
 
@@ -146,13 +155,13 @@ public static class HomeTree
         // inside the doorway that lights the squirrel's side facing the camera when the level ends in here.
         foreach (var (name, at, intensity, range) in new[]
         {
-            ("Room light", new Vector3(0f, 3.2f, 0.8f), 2.2f, 14f),
-            ("Doorway light", new Vector3(0f, 2.4f, -2.6f), 1.2f, 8f),
+            ("Room light", new Vector3(0f, 3.2f, 0.8f), 0.8f, 12f),
+            ("Doorway light", new Vector3(0f, 2.4f, -2.6f), 0.5f, 7f),
         })
         {
             var glow = e.Create(name, tree);
             glow.Transform.LocalPosition = at;
-            glow.Add(new PointLight { Color = new Color(1f, 0.8f, 0.55f), Intensity = intensity, Range = range });
+            glow.Add(new PointLight { Color = LampColor, Intensity = intensity, Range = range });
         }
 
         var home = e.Create("home", tree);

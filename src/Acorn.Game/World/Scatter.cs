@@ -20,7 +20,8 @@ internal static class Scatter
         float n = MathF.Sin(x * 0.03f + 0.5f) * MathF.Cos(z * 0.027f + 1.1f) + 0.6f * MathF.Sin((x + z) * 0.045f);
         return 0.15f + 0.85f * LevelTerrain.SmoothStep(-0.2f, 0.9f, n);
     }
-    private static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
+    /// <summary>The trees' bark, shared with the wooden things that stand among them.</summary>
+    internal static readonly Color Bark = new(0.4f, 0.28f, 0.17f);
 
     /// <summary>Distances in units from which trees are drawn by their coarse and their coarsest stand-ins.</summary>
     private const float FarDistance = 45f, DistantDistance = 110f;

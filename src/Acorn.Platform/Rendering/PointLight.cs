@@ -18,6 +18,18 @@ public sealed class PointLight : Component
     /// <summary>Distance in units at which the light has faded out. [Limit: &gt; 0]</summary>
     public float Range { get; set; } = 6f;
 
+    /// <summary>
+    /// How strongly the light reaches <paramref name="point"/> (world units), before the angle of the
+    /// surface: <see cref="Intensity"/> × (1 − distance / <see cref="Range"/>)², 0 at and past the
+    /// range. The lit shader falls off the same way; content checks its rooms against it.
+    /// </summary>
+    public float ReachAt(Vector3 point)
+    {
+        if (Range <= 0f || Intensity <= 0f) return 0f;
+        float fade = Math.Clamp(1f - Vector3.Distance(point, Position) / Range, 0f, 1f);
+        return Intensity * fade * fade;
+    }
+
     /// <summary>Where the light shines from: the object's world position.</summary>
     public Vector3 Position => Transform.Position;
 
