@@ -75,11 +75,15 @@ public sealed class CameraClearance : Behaviour
         float length = line.Length();
         if (length > 1e-4f && float.IsFinite(length))
         {
-            float wanted = maxLift;
+            // The lowest rise with a clear line; where none is clear (under a tree's crown), the one that sees farthest.
+            float wanted = 0f, farthest = -1f;
             foreach (float lift in Lifts)
             {
                 if (lift > maxLift) break;
-                if (Clear(from, Raised(line, lift), length * 0.85f)) { wanted = lift; break; }
+                var raised = Raised(line, lift);
+                if (Clear(from, raised, length * 0.85f)) { wanted = lift; break; }
+                float r = ClearReach(from, raised / length, length);
+                if (r > farthest + 0.05f) { farthest = r; wanted = lift; }
             }
             float dt = Time.UnscaledDelta;
             _lift = wanted > _lift ? MathF.Min(wanted, _lift + liftSpeedUp * dt) : MathF.Max(wanted, _lift - liftSpeedDown * dt);
@@ -101,7 +105,8 @@ public sealed class CameraClearance : Behaviour
             to = from + dir * reach;
         }
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
-        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles, QueryTriggers.Ignore)
+        // The ground under it, not the top of a tree's crown over it.
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles & Layers.Physical, QueryTriggers.Ignore)
             && to.Y < ground.Point.Y + minHeight)
             to.Y = ground.Point.Y + minHeight;
         // Over a squirrel afloat the camera keeps above the surface, looking down on it; after one

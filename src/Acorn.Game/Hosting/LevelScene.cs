@@ -118,6 +118,11 @@ public static class LevelScene
 
         // The hunters come after the player, whom they find by its tag when they are created.
         var hunters = HunterBuilder.Build(e);
+        if (cameraObject.FindComponent<KeepInFrame>() is { } frame)
+        {
+            frame.subject = hunters.Dragon.Transform;
+            frame.head = FindDeep(hunters.Dragon.Transform, "Head");
+        }
 
         // One walkable grid over the whole world inside the high ground, a unit a cell, baked once the colliders are live.
         const float reach = LevelTerrain.Half - 25f;
@@ -195,10 +200,20 @@ public static class LevelScene
         // A bite that turns the squirrel toward a creature brings the view round behind it.
         if (player.FindComponent<TargetAssist>() is { } assist) assist.faced = anchorScript.SwingBehind;
         var clearance = cameraObject.Add(new CameraClearance { anchor = anchor.Transform, floor = WorldLayout.WaterLevel + 0.35f });
+        // The dragon near: pulled back and tilted so it and the squirrel share the picture (its subject is set with the hunters).
+        cameraObject.Add(new KeepInFrame { anchor = anchor.Transform, rig = follow, view = camera });
         cameraObject.Add(new UnderwaterView { surface = WorldLayout.WaterLevel });
         var free = cameraObject.Add(new MoveCamera());
         cameraObject.Add(new CameraModeSwitch { follow = follow, clearance = clearance, free = free });
         cameraObject.Transform.Position = player.Transform.LocalToWorldPoint(new Vector3(0f, 1.9f, -3.4f));
         return (cameraObject, camera);
+    }
+
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (FindDeep(root.Children[i], name) is { } found) return found;
+        return null;
     }
 }

@@ -50,7 +50,7 @@ public sealed class TargetAssist : Behaviour
     private Vector3? Nearest()
     {
         var from = Transform.Position + new Vector3(0f, middle, 0f);
-        int count = Physics.OverlapSphere(from, player.range + extraReach, _nearby.AsSpan(), Layers.All, QueryTriggers.Ignore);
+        int count = Physics.OverlapSphere(from, player.range + extraReach, _nearby.AsSpan(), Layers.Physical, QueryTriggers.Ignore);
         Vector3 heading = Flat(Transform.Forward);
         Vector3 view = Engine.Rendering.MainCamera is { } camera ? Flat(camera.Transform.Forward) : heading;
         float cosArc = MathF.Cos(halfAngle * MathF.PI / 180f);

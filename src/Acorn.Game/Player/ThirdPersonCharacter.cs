@@ -195,7 +195,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         float r = m_Capsule.Radius * k_Half;
         Vector3 origin = m_Rigidbody.Position + Vector3.UnitY * r;
-        return Physics.SphereCast(origin, r, Vector3.UnitY, out _, m_CapsuleHeight - r, Layers.All, QueryTriggers.Ignore);
+        return Physics.SphereCast(origin, r, Vector3.UnitY, out _, m_CapsuleHeight - r, Layers.Physical, QueryTriggers.Ignore);
     }
 
     private void UpdateAnimator(Vector3 move)

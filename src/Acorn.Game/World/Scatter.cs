@@ -59,8 +59,10 @@ internal static class Scatter
                     // Pines on the high ground, broad trees in the valleys.
                     bool pine = ground.Y > 13f || rng.Next(3) == 0;
                     float s = 0.8f + (float)rng.NextDouble() * 0.6f;
-                    var t = Place(e, props, pine ? "Pine" : "Tree", ground, yaw, s, pine ? pines[rng.Next(2)] : oaks[rng.Next(3)], material);
+                    var forms = pine ? pines[rng.Next(2)] : oaks[rng.Next(3)];
+                    var t = Place(e, props, pine ? "Pine" : "Tree", ground, yaw, s, forms, material);
                     Solids.Capsule(t, 0.5f * s, 6f * s, new Vector3(0, 3f * s, 0));
+                    Solids.Crown(e, t, forms.Crown, s);
                     trees++;
                     break;
                 }
@@ -134,8 +136,14 @@ internal static class Scatter
         }
     }
 
-    /// <summary>A prop's detailed mesh and the coarser forms that stand in for it from afar.</summary>
-    private readonly record struct Forms(Mesh Near, StandIn[] StandIns);
+    /// <summary>
+    /// A prop's detailed mesh, the coarser forms that stand in for it from afar, and the boxes (centre
+    /// and size, unscaled) its leaves fill, which the follow camera keeps out of.
+    /// </summary>
+    private readonly record struct Forms(Mesh Near, StandIn[] StandIns, (Vector3 Center, Vector3 Size)[] Crown)
+    {
+        public Forms(Mesh near, StandIn[] standIns) : this(near, standIns, []) { }
+    }
 
     private static SceneObject Place(Engine e, SceneObject parent, string name, Vector3 ground, float yaw, float scale, Forms forms, Material material)
     {
@@ -176,7 +184,10 @@ internal static class Scatter
         foreach (var ball in balls) centre += ball.At / balls.Length;
         foreach (var ball in balls) size = MathF.Max(size, Vector3.Distance(ball.At, centre) + ball.Size * 0.8f);
         distant.Add(MeshBuilder.Sphere(1f, 5, 3), centre, Quaternion.Identity, new Vector3(size, size * 0.8f, size), Color.Lerp(balls[0].Color, balls[1].Color, 0.5f));
-        return new Forms(b.Build("oak"), [new(far.Build("far oak"), FarDistance), new(distant.Build("distant oak"), DistantDistance)]);
+        // Each leaf ball's crown: the box well inside it (a camera in its rim only sees past the ball).
+        var crown = new (Vector3 Center, Vector3 Size)[balls.Length];
+        for (int i = 0; i < balls.Length; i++) crown[i] = (balls[i].At, new Vector3(1.5f, 1.2f, 1.5f) * balls[i].Size);
+        return new Forms(b.Build("oak"), [new(far.Build("far oak"), FarDistance), new(distant.Build("distant oak"), DistantDistance)], crown);
     }
 
     private static Forms Pine(Color needles)
@@ -196,7 +207,10 @@ internal static class Scatter
         }
         // The coarsest: one cone from the lowest tier's rim to the top.
         distant.Add(MeshBuilder.Cone(2.7f, 8.3f, 4), new Vector3(0, 1.4f + 8.3f * 0.5f, 0), Color.Lerp(needles, needles.Scaled(1.25f), 0.4f));
-        return new Forms(b.Build("pine"), [new(far.Build("far pine"), FarDistance), new(distant.Build("distant pine"), DistantDistance)]);
+        // The lowest tier's skirt (a camera at its rim sees the flat underside edge on, a dark band
+        // across the picture) and the narrower tiers above it.
+        (Vector3, Vector3)[] crown = [(new Vector3(0, 2.95f, 0), new Vector3(5f, 3.3f, 5f)), (new Vector3(0, 7.15f, 0), new Vector3(3f, 5.1f, 3f))];
+        return new Forms(b.Build("pine"), [new(far.Build("far pine"), FarDistance), new(distant.Build("distant pine"), DistantDistance)], crown);
     }
 
     private static Forms Bush(Color leaves, int seed)

@@ -13,8 +13,11 @@ public static class SceneLayers
     /// </summary>
     public const int Creatures = 8;
 
-    /// <summary>What the follow camera keeps clear of: the default ray-cast layers less <see cref="Creatures"/>.</summary>
-    public const int CameraObstacles = Layers.DefaultRayCastMask & ~(1 << Creatures);
+    /// <summary>
+    /// What the follow camera keeps clear of: the default ray-cast layers less <see cref="Creatures"/>,
+    /// and the room trees' leaves fill (<see cref="Layers.QueryOnly"/>).
+    /// </summary>
+    public const int CameraObstacles = (Layers.DefaultRayCastMask & ~(1 << Creatures)) | (1 << Layers.QueryOnly);
 
     /// <summary>What the squirrel's melee rays can meet: the default ray-cast layers less <see cref="Creatures"/>.</summary>
     public const int MeleeTargets = Layers.DefaultRayCastMask & ~(1 << Creatures);

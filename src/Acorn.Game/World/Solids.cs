@@ -35,4 +35,17 @@ internal static class Solids
     /// <summary>A solid sphere.</summary>
     public static void Sphere(SceneObject o, float radius, Vector3 center) =>
         o.Add(new SphereCollider { Radius = radius, Center = center });
+
+    /// <summary>
+    /// The room a tree's leaves fill, as boxes (centre and size before <paramref name="scale"/>) on a
+    /// child of <paramref name="tree"/> that only queries see: the follow camera keeps out of it, while
+    /// creatures, projectiles and the squirrel pass through.
+    /// </summary>
+    public static void Crown(Engine e, SceneObject tree, (Vector3 Center, Vector3 Size)[] boxes, float scale)
+    {
+        if (boxes.Length == 0) return;
+        var crown = e.Create("Crown", tree);
+        crown.Layer = Layers.QueryOnly;
+        foreach (var (center, size) in boxes) crown.Add(new BoxCollider { Size = size * scale, Center = center * scale });
+    }
 }

@@ -70,7 +70,7 @@ public sealed class PhysicsWalkableSource : IWalkableSource
         for (int i = 0; i < MaxLayers; i++)
         {
             float left = from.Y - ground;
-            if (left <= 0f || !_physics.RayCast(from, -Vector3.UnitY, out var hit, MathF.Min(left, span), Layers.All, QueryTriggers.Collide)) return 0f;
+            if (left <= 0f || !_physics.RayCast(from, -Vector3.UnitY, out var hit, MathF.Min(left, span), Layers.Physical, QueryTriggers.Collide)) return 0f;
             if (hit.Collider.SceneObject.HasTag(_settings.WaterTag)) return MathF.Max(0f, hit.Point.Y - ground);
             from = new Vector3(from.X, hit.Point.Y - 0.01f, from.Z);
         }

@@ -34,11 +34,12 @@ public sealed partial class PhysicsWorld
             for (int ci = 0; ci < body.Colliders.Count; ci++)
             {
                 var a = body.Colliders[ci];
+                if (IsQueryOnly(a)) continue;
                 Gather(a.WorldBounds, _candidates);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     var b = _candidates[k];
-                    if (ReferenceEquals(a, b) || ReferenceEquals(b.Body, body) || !(a.IsTrigger || b.IsTrigger)) continue;
+                    if (ReferenceEquals(a, b) || ReferenceEquals(b.Body, body) || !(a.IsTrigger || b.IsTrigger) || IsQueryOnly(b)) continue;
                     if (b.Body is not null && b.Body.ListIndex < bi) continue;
                     if (!a.WorldBounds.Overlaps(b.WorldBounds) || !Contacts.Penetration(a, b, out _, out _)) continue;
                     long key = PairKey(a, b);

@@ -269,12 +269,12 @@ public sealed partial class PhysicsWorld
             for (int ci = 0; ci < body.Colliders.Count; ci++)
             {
                 var a = body.Colliders[ci];
-                if (a.IsTrigger) continue;
+                if (a.IsTrigger || IsQueryOnly(a)) continue;
                 Gather(a.WorldBounds, _candidates);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     var b = _candidates[k];
-                    if (b.IsTrigger || ReferenceEquals(b.Body, body) || !a.WorldBounds.Overlaps(b.WorldBounds)) continue;
+                    if (b.IsTrigger || IsQueryOnly(b) || ReferenceEquals(b.Body, body) || !a.WorldBounds.Overlaps(b.WorldBounds)) continue;
                     var other = b.Body;
                     // A pair of simulated bodies is settled once, from the body that comes first.
                     if (other is not null && other.IsSimulated && other.ListIndex < bi) continue;
@@ -290,6 +290,9 @@ public sealed partial class PhysicsWorld
         }
         return any;
     }
+
+    /// <summary>True for a collider that only queries see (<see cref="Layers.QueryOnly"/>).</summary>
+    internal static bool IsQueryOnly(Collider c) => c.SceneObject.Layer == Layers.QueryOnly;
 
     private void Push(RigidBody body, Vector3 n, float depth)
     {

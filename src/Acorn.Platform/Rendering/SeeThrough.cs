@@ -20,14 +20,16 @@ public static class SeeThrough
     /// The share (0 = whole .. 1 = gone) of the pixels to leave out of a thing with world bounds
     /// <paramref name="box"/>, seen by a camera at <paramref name="camera"/> keeping
     /// <paramref name="focus"/> in view: <see cref="InTheWay"/> when the line between them runs
-    /// through the thing (and the focus is not inside it), else 0. Worked out each frame for each
+    /// through the thing (and neither the focus nor the camera is inside its bounds), else 0. Worked out each frame for each
     /// moving thing; all in world units.
     /// </summary>
     public static float Fade(BoundingBox box, Vector3 camera, Vector3 focus)
     {
         var grown = new BoundingBox(box.Min - new Vector3(LineRadius), box.Max + new Vector3(LineRadius));
-        // A thing round the focus itself (the squirrel, a creature pressed against it) is what is looked at.
-        return !Contains(grown, focus) && SegmentHits(grown, camera, focus) ? InTheWay : 0f;
+        // A thing round the focus itself (the squirrel, a creature pressed against it) is what is looked
+        // at; one whose bounds take in the camera (a bird's wings beside it) is beside the view, not in
+        // front of it, and thinned it leaves a large dotted patch at the picture's edge.
+        return !Contains(grown, focus) && !Contains(grown, camera) && SegmentHits(grown, camera, focus) ? InTheWay : 0f;
     }
 
     /// <summary>

@@ -22,9 +22,13 @@ public sealed class SeeThroughTests
     [InlineData(0f, 0f, 6f, 0f)]
     // Round the focus itself (what is looked at): whole.
     [InlineData(0f, 0f, 4f, 0f)]
-    public void A_thing_is_thinned_only_while_it_stands_between_the_camera_and_its_focus(float x, float y, float z, float expected)
+    // Wide, beside the camera with its bounds round the camera and the line's start (a bird's wings): whole.
+    [InlineData(-1.2f, 0.3f, 0.2f, 0f, 1.5f)]
+    // As wide, wholly ahead of the camera across the line: thinned.
+    [InlineData(-1.2f, 0.3f, 2.2f, SeeThrough.InTheWay, 1.5f)]
+    public void A_thing_is_thinned_only_while_it_stands_between_the_camera_and_its_focus(float x, float y, float z, float expected, float half = 0.5f)
     {
-        Assert.Equal(expected, SeeThrough.Fade(Box(x, y, z), Camera, Focus), 3);
+        Assert.Equal(expected, SeeThrough.Fade(Box(x, y, z, half), Camera, Focus), 3);
     }
 
     [Fact]
