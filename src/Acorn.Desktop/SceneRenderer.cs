@@ -19,6 +19,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly LitShader _shader;
     private readonly StaticScenery _static = new();
+    private readonly CoarseMeshes _coarse = new();
+    private int _screenHeight;
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
     private const float OpaqueDistanceStep = 8f;
@@ -100,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float aspect = width / (float)height;
+        _screenHeight = height;
         var camPos = camera.Transform.Position;
         var view = ViewMath.View(camPos, camera.Transform.Rotation);
         var proj = ViewMath.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
@@ -307,6 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fadedCount = 0;
         var camera = world.MainCamera!;
         var cam = camera.Transform.Position;
+        float fov = camera.FieldOfView;
 
         // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
@@ -316,16 +320,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Materials.Length == 0) continue;
             var box = r.WorldBounds;
             if (TooFar(box, cam)) continue;
+            float ppu = PixelsPerUnit(box, cam, fov);
+            if (DetailRule.IsSpeck(Extent(box), ppu)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             // Companions and creatures in the way of the view are thinned out, never what it looks at.
             float fade = SeeThrough.Fade(r, box, camera);
-            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, fade: fade);
+            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, ppu, fade: fade);
             for (int p = 0; p < r.PartCount; p++)
             {
                 var bone = r.GetBone(p);
                 if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
-                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p), fade);
+                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, ppu, r.GetPartFirstMaterial(p), fade);
             }
         }
 
@@ -337,9 +343,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
             if (TooFar(box, cam)) continue;
+            float ppu = PixelsPerUnit(box, cam, fov);
+            if (DetailRule.IsSpeck(Extent(box), ppu)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
-            Submit(mesh, m, r, cam, box.Center);
+            Submit(mesh, m, r, cam, box.Center, ppu);
         }
     }
 
@@ -387,8 +395,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
     }
 
-    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0, float fade = 0f)
+    /// <summary>Pixels a world unit covers at the point of <paramref name="box"/> nearest the camera: one figure per model, so all its parts change form together.</summary>
+    private float PixelsPerUnit(BoundingBox box, Vector3 cam, float fov) =>
+        DetailRule.PixelsPerUnit(Vector3.Distance(Vector3.Clamp(cam, box.Min, box.Max), cam), fov, _screenHeight);
+
+    private static float Extent(BoundingBox box)
     {
+        var size = box.Size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    // The largest stretch of the matrix: how much bigger than in its own units a mesh is in the world.
+    private static float Scale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, float pixelsPerUnit, int firstMaterial = 0, float fade = 0f)
+    {
+        // PERF: a model far off is drawn with coarse forms of its meshes, each as coarse as stays under a pixel of error.
+        mesh = _coarse.Pick(mesh, Scale(localToWorld), pixelsPerUnit);
         var gpu = _gpu.Get(mesh);
         var model = ViewMath.Model(localToWorld);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)
@@ -426,6 +450,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The instance groups a renderer draws into are made with the scene, not at its first sight.
     private void KeepBuckets(GameMesh mesh, RendererBase r, int firstMaterial = 0)
+    {
+        var forms = _coarse.For(mesh);
+        for (int i = 0; i < forms.Count; i++) KeepForm(forms[i].Mesh, r, firstMaterial);
+        KeepForm(mesh, r, firstMaterial);
+    }
+
+    private void KeepForm(GameMesh mesh, RendererBase r, int firstMaterial)
     {
         var gpu = _gpu.Get(mesh);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)
