@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly StaticScenery _static = new();
     private readonly CoarseMeshes _coarse = new();
+    private int _coarseBatches;
     private int _screenHeight;
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
@@ -156,6 +157,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A creature out of sight for a while is still in the scene: it keeps its meshes and textures
         // on the card, or its return would upload them again (a stall and garbage in the middle of play).
         if (_gpu.EvictsThisFrame) Preload(world);
+        // Coarse forms made since: on the card now, before a model first needs one.
+        else if (_coarse.BatchesDone != _coarseBatches)
+        {
+            _coarseBatches = _coarse.BatchesDone;
+            Preload(world);
+        }
         _gpu.EndFrame();
     }
 
