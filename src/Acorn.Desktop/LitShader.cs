@@ -6,8 +6,9 @@ namespace Acorn.Desktop;
 /// <summary>
 /// The one lit shader every surface is drawn with: the main directional light, hemisphere ambient
 /// tinted by the sky, and distance fog, all worked out per vertex (software OpenGL pays per pixel,
-/// so the pixel stage only samples the texture and mixes). Two programs from one source: plain and
-/// instanced.
+/// so the pixel stage only samples the texture and mixes). Programs from one source: plain and
+/// instanced, flat and textured, merged scenery and see-through, each with and without the point-light
+/// loop.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -33,9 +34,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec4 pointPos[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
+        #endif
         // Perspective-correct on purpose: noperspective varyings come out black where Mesa clips a
         // triangle at the camera (the ground at the bottom corners of the screen).
         out vec4 fragColor;
@@ -70,6 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
             float up = n.y * 0.5 + 0.5;
             vec3 hemi = ambient * mix(vec3(0.62, 0.56, 0.48), 0.55 + 0.6 * skyTint, up);
             vec3 local = vec3(0.0);
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPos[i].xyz - world;
@@ -79,6 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
                 // Wrapped so a fire also warms the surfaces it grazes.
                 local += pointColor[i] * fade * fade * (0.35 + 0.65 * max(dot(n, toLight / max(dist, 0.001)), 0.0));
             }
+        #endif
             vec3 lit = vertexColor.rgb * (hemi + lightColor * diffuse + local);
             float d = length(world - cameraPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -134,29 +139,33 @@ internal sealed unsafe class LitShader : IDisposable
     // PERF: surfaces without a texture get programs that do not sample one (a texture read per pixel saved in software).
     // 0-3: bit 1 instanced, bit 2 textured; 4 and 5: merged static scenery, flat and textured;
     // 6 and 7: see-through single draws, flat and textured (only they pay for the discard).
-    private readonly Program[] _programs = new Program[8];
+    // PERF: 8-15 are the same with the point-light loop; the rest skip it, as software OpenGL pays
+    // for the loop at every vertex whether a light reaches it or not.
+    private const int PointLit = 8;
+    private readonly Program[] _programs = new Program[16];
 
     public LitShader()
     {
         for (int i = 0; i < _programs.Length; i++)
         {
-            bool isStatic = i is 4 or 5, dither = i >= 6, instanced = i < 4 && (i & 1) != 0, textured = i < 4 ? (i & 2) != 0 : (i & 1) != 0;
+            int shape = i & 7;
+            bool isStatic = shape is 4 or 5, dither = shape >= 6, instanced = shape < 4 && (shape & 1) != 0, textured = shape < 4 ? (shape & 2) != 0 : (shape & 1) != 0;
             string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "")
-                + (isStatic ? "#define STATIC\n" : "") + (dither ? "#define DITHER\n" : "");
+                + (isStatic ? "#define STATIC\n" : "") + (dither ? "#define DITHER\n" : "") + ((i & PointLit) != 0 ? "#define POINT_LIGHTS\n" : "");
             string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
             _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
         }
     }
 
-    /// <summary>The program for a draw: instanced or not, with a texture or a flat colour.</summary>
-    public Program For(bool instanced, bool textured) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0)];
+    /// <summary>The program for a draw: instanced or not, with a texture or a flat colour, lit by the frame's point lights or not.</summary>
+    public Program For(bool instanced, bool textured, bool pointLit) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLit ? PointLit : 0)];
 
     /// <summary>The program for merged static scenery, drawn with the Z-mirror model matrix only.</summary>
-    public Program ForStatic(bool textured) => _programs[textured ? 5 : 4];
+    public Program ForStatic(bool textured, bool pointLit) => _programs[(textured ? 5 : 4) | (pointLit ? PointLit : 0)];
 
     /// <summary>The program for a single see-through draw; set its share left out with <see cref="Program.SetFade"/>.</summary>
-    public Program ForSeeThrough(bool textured) => _programs[textured ? 7 : 6];
+    public Program ForSeeThrough(bool textured, bool pointLit) => _programs[(textured ? 7 : 6) | (pointLit ? PointLit : 0)];
 
     public bool IsValid => _programs.All(static p => p.IsValid);
 
@@ -166,10 +175,10 @@ internal sealed unsafe class LitShader : IDisposable
         foreach (var p in _programs) p.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
     }
 
-    /// <summary>The frame's point lights on every program: positions (w = range) and colours, raylib space.</summary>
+    /// <summary>The frame's point lights on every program with the light loop: positions (w = range) and colours, raylib space.</summary>
     public void SetPointLights(int count, Vector4[] positions, Vector3[] colors)
     {
-        foreach (var p in _programs) p.SetPointLights(count, positions, colors);
+        for (int i = PointLit; i < _programs.Length; i++) _programs[i].SetPointLights(count, positions, colors);
     }
 
     public void Dispose()

@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly LitShader _shader;
     private readonly StaticScenery _static = new();
+    private readonly CoarseMeshes _coarse = new();
+    private int _coarseBatches;
+    private int _screenHeight;
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
     private const float OpaqueDistanceStep = 8f;
@@ -51,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public GameMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
+        public bool PointLit;
     }
 
     // A moving thing drawn see-through, one draw each (never instanced: each has its own share).
@@ -61,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public GameMaterial Material;
         public Matrix4x4 Transform;
         public float Fade;
+        public bool PointLit;
     }
 
     private Faded[] _faded = new Faded[16];
@@ -72,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Sub;
         public GameMaterial Material;
         public Matrix4x4 Transform;
+        public bool PointLit;
     }
 
     public SceneRenderer(GpuResources gpu, LitShader shader)
@@ -100,6 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float aspect = width / (float)height;
+        _screenHeight = height;
         var camPos = camera.Transform.Position;
         var view = ViewMath.View(camPos, camera.Transform.Rotation);
         var proj = ViewMath.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
@@ -150,42 +157,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A creature out of sight for a while is still in the scene: it keeps its meshes and textures
         // on the card, or its return would upload them again (a stall and garbage in the middle of play).
         if (_gpu.EvictsThisFrame) Preload(world);
+        // Coarse forms made since: on the card now, before a model first needs one.
+        else if (_coarse.BatchesDone != _coarseBatches)
+        {
+            _coarseBatches = _coarse.BatchesDone;
+            Preload(world);
+        }
         _gpu.EndFrame();
     }
 
+    private readonly PointLight[] _chosenLights = new PointLight[LitShader.MaxPointLights];
     private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
-    private readonly float[] _pointDist = new float[LitShader.MaxPointLights];
+    // The frame's lights in game space (w = range), for which surfaces they reach.
+    private readonly Vector4[] _pointReach = new Vector4[LitShader.MaxPointLights];
+    private int _pointCount;
 
-    /// <summary>Lights the frame with the live point lights nearest the camera (a short insertion list, no allocation).</summary>
+    /// <summary>Lights the frame with the live point lights in reach of the view, nearest the camera first.</summary>
     private void SetPointLights(RenderWorld world, Vector3 camPos)
     {
-        int count = 0;
-        var lights = world.PointLights;
-        for (int i = 0; i < lights.Count; i++)
+        _pointCount = PointLightChoice.Pick(world.PointLights, camPos, _frustum, _chosenLights);
+        for (int i = 0; i < _pointCount; i++)
         {
-            var l = lights[i];
-            if (l.Intensity <= 0f || l.Range <= 0f || !l.SceneObject.IsActiveInHierarchy) continue;
-            var at = l.Position;
-            float d = Vector3.DistanceSquared(at, camPos);
-            int slot = count;
-            while (slot > 0 && _pointDist[slot - 1] > d) slot--;
-            if (slot >= LitShader.MaxPointLights) continue;
-            int last = Math.Min(count, LitShader.MaxPointLights - 1);
-            for (int k = last; k > slot; k--)
-            {
-                _pointDist[k] = _pointDist[k - 1];
-                _pointPos[k] = _pointPos[k - 1];
-                _pointColor[k] = _pointColor[k - 1];
-            }
-            _pointDist[slot] = d;
-            var p = ViewMath.ToRaylib(at);
-            _pointPos[slot] = new Vector4(p, l.Range);
-            _pointColor[slot] = Rgb(l.Color) * l.Intensity;
-            if (count < LitShader.MaxPointLights) count++;
+            var l = _chosenLights[i];
+            _pointReach[i] = new Vector4(l.Position, l.Range);
+            _pointPos[i] = new Vector4(ViewMath.ToRaylib(l.Position), l.Range);
+            _pointColor[i] = Rgb(l.Color) * l.Intensity;
         }
-        _shader.SetPointLights(count, _pointPos, _pointColor);
+        Array.Clear(_chosenLights);
+        _shader.SetPointLights(_pointCount, _pointPos, _pointColor);
     }
+
+    // PERF: a surface no point light reaches is drawn by a program without the light loop.
+    private bool PointLit(BoundingBox box) => _pointCount > 0 && PointLightChoice.Reaches(_pointReach.AsSpan(0, _pointCount), box.Min, box.Max);
 
     /// <summary>
     /// Hands the draws so far to the driver once about this many triangles have piled up since the
@@ -278,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (transparentPass)
             {
-                AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos));
+                AddTransparent(b.Gpu, 0, b.Material, ViewMath.Mirror, Vector3.DistanceSquared(b.Bounds.Center, camPos), PointLit(b.Bounds));
                 continue;
             }
             if (_opaqueCount == _opaque.Length)
@@ -295,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // PERF: front to back, so near hills and the ground under the camera hide what lies behind
         // them from the depth test before software OpenGL shades it.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) DrawSub(_opaque[i].Gpu, 0, _opaque[i].Material, model, isStatic: true);
+        for (int i = 0; i < _opaqueCount; i++) DrawSub(_opaque[i].Gpu, 0, _opaque[i].Material, model, PointLit(_opaque[i].Bounds), isStatic: true);
         Array.Clear(_opaque, 0, _opaqueCount);
         _opaqueCount = 0;
     }
@@ -307,6 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fadedCount = 0;
         var camera = world.MainCamera!;
         var cam = camera.Transform.Position;
+        float fov = camera.FieldOfView;
 
         // Creatures first: they stand nearest the camera, so the depth test spares the pixels they hide.
         var skinned = world.SkinnedRenderers;
@@ -316,16 +321,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Materials.Length == 0) continue;
             var box = r.WorldBounds;
             if (TooFar(box, cam)) continue;
+            float ppu = PixelsPerUnit(box, cam, fov);
+            if (DetailRule.IsSpeck(Extent(box), ppu)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
             // Companions and creatures in the way of the view are thinned out, never what it looks at.
             float fade = SeeThrough.Fade(r, box, camera);
-            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, fade: fade);
+            bool lit = PointLit(box);
+            if (r.Mesh is { } body) Submit(body, r.Transform.LocalToWorld, r, cam, box.Center, ppu, lit, fade: fade);
             for (int p = 0; p < r.PartCount; p++)
             {
                 var bone = r.GetBone(p);
                 if (bone is null || !bone.IsAlive || !bone.SceneObject.IsActiveInHierarchy) continue;
-                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, r.GetPartFirstMaterial(p), fade);
+                Submit(r.GetPartMesh(p), bone.LocalToWorld, r, cam, box.Center, ppu, lit, r.GetPartFirstMaterial(p), fade);
             }
         }
 
@@ -337,9 +345,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(m);
             if (TooFar(box, cam)) continue;
+            float ppu = PixelsPerUnit(box, cam, fov);
+            if (DetailRule.IsSpeck(Extent(box), ppu)) continue;
             if (r.CastsBlobShadow) AddShadow(engine, r.SceneObject, box, r.BlobShadowRadius);
             if (!_frustum.Intersects(box.Min, box.Max)) continue;
-            Submit(mesh, m, r, cam, box.Center);
+            Submit(mesh, m, r, cam, box.Center, ppu, PointLit(box));
         }
     }
 
@@ -387,8 +397,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(Vector3.Clamp(cam, box.Min, box.Max), cam) > reach * reach;
     }
 
-    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, int firstMaterial = 0, float fade = 0f)
+    /// <summary>Pixels a world unit covers at the point of <paramref name="box"/> nearest the camera: one figure per model, so all its parts change form together.</summary>
+    private float PixelsPerUnit(BoundingBox box, Vector3 cam, float fov) =>
+        DetailRule.PixelsPerUnit(Vector3.Distance(Vector3.Clamp(cam, box.Min, box.Max), cam), fov, _screenHeight);
+
+    private static float Extent(BoundingBox box)
     {
+        var size = box.Size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    // The largest stretch of the matrix: how much bigger than in its own units a mesh is in the world.
+    private static float Scale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    private void Submit(GameMesh mesh, Matrix4x4 localToWorld, RendererBase r, Vector3 cam, Vector3 center, float pixelsPerUnit, bool pointLit, int firstMaterial = 0, float fade = 0f)
+    {
+        // PERF: a model far off is drawn with coarse forms of its meshes, each as coarse as stays under a pixel of error.
+        mesh = _coarse.Pick(mesh, Scale(localToWorld), pixelsPerUnit);
         var gpu = _gpu.Get(mesh);
         var model = ViewMath.Model(localToWorld);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)
@@ -396,17 +422,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.MaterialFor(firstMaterial + s)!;
             if (mat.IsTransparent)
             {
-                AddTransparent(gpu, s, mat, model, Vector3.DistanceSquared(center, cam));
+                AddTransparent(gpu, s, mat, model, Vector3.DistanceSquared(center, cam), pointLit);
                 continue;
             }
             if (fade > 0.01f)
             {
                 if (_fadedCount == _faded.Length) Array.Resize(ref _faded, _fadedCount * 2);
-                _faded[_fadedCount++] = new Faded { Gpu = gpu, Sub = s, Material = mat, Transform = Matrix4x4.Transpose(model), Fade = MathF.Min(fade, 0.95f) };
+                _faded[_fadedCount++] = new Faded { Gpu = gpu, Sub = s, Material = mat, Transform = Matrix4x4.Transpose(model), Fade = MathF.Min(fade, 0.95f), PointLit = pointLit };
                 continue;
             }
             var bucket = BucketFor(mesh, gpu, s, mat);
-            if (bucket.Count == 0) _used.Add(bucket);
+            if (bucket.Count == 0)
+            {
+                _used.Add(bucket);
+                bucket.PointLit = false;
+            }
+            // One program draws every instance: lit when a light reaches any of them.
+            bucket.PointLit |= pointLit;
             if (bucket.Count == bucket.Transforms.Length) Array.Resize(ref bucket.Transforms, bucket.Count * 2);
             bucket.Transforms[bucket.Count++] = Matrix4x4.Transpose(model);
         }
@@ -427,6 +459,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The instance groups a renderer draws into are made with the scene, not at its first sight.
     private void KeepBuckets(GameMesh mesh, RendererBase r, int firstMaterial = 0)
     {
+        var forms = _coarse.For(mesh);
+        for (int i = 0; i < forms.Count; i++) KeepForm(forms[i].Mesh, r, firstMaterial);
+        KeepForm(mesh, r, firstMaterial);
+    }
+
+    private void KeepForm(GameMesh mesh, RendererBase r, int firstMaterial)
+    {
         var gpu = _gpu.Get(mesh);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)
             if (r.MaterialFor(firstMaterial + s) is { IsTransparent: false } mat) BucketFor(mesh, gpu, s, mat);
@@ -437,8 +476,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            if (b.Count == 1) DrawSub(b.Gpu, b.Sub, b.Material, b.Transforms[0]);
-            else DrawInstanced(b.Gpu, b.Sub, b.Material, b.Transforms, b.Count);
+            if (b.Count == 1) DrawSub(b.Gpu, b.Sub, b.Material, b.Transforms[0], b.PointLit);
+            else DrawInstanced(b.Gpu, b.Sub, b.Material, b.Transforms, b.Count, b.PointLit);
         }
     }
 
@@ -447,7 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _fadedCount; i++)
         {
             ref var f = ref _faded[i];
-            var program = _shader.ForSeeThrough(f.Material.MainTexture is not null);
+            var program = _shader.ForSeeThrough(f.Material.MainTexture is not null, f.PointLit);
             program.SetFade(f.Fade);
             program.SetSurface(GpuResources.ToRaylib(f.Material.Color), _gpu.Get(f.Material.MainTexture), Rgb(f.Material.Emission), f.Material.TextureScale);
             var chunks = f.Gpu.SubMeshes[f.Sub];
@@ -462,10 +501,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel, bool isStatic = false)
+    private void DrawSub(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4 raylibModel, bool pointLit, bool isStatic = false)
     {
         bool textured = material.MainTexture is not null;
-        var program = isStatic ? _shader.ForStatic(textured) : _shader.For(instanced: false, textured);
+        var program = isStatic ? _shader.ForStatic(textured, pointLit) : _shader.For(instanced: false, textured, pointLit);
         program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
         var chunks = gpu.SubMeshes[sub];
         for (int c = 0; c < chunks.Length; c++)
@@ -477,9 +516,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawInstanced(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4[] transforms, int count)
+    private void DrawInstanced(GpuMesh gpu, int sub, GameMaterial material, Matrix4x4[] transforms, int count, bool pointLit)
     {
-        var program = _shader.For(instanced: true, textured: material.MainTexture is not null);
+        var program = _shader.For(instanced: true, textured: material.MainTexture is not null, pointLit);
         program.SetSurface(GpuResources.ToRaylib(material.Color), _gpu.Get(material.MainTexture), Rgb(material.Emission), material.TextureScale);
         var chunks = gpu.SubMeshes[sub];
         fixed (Matrix4x4* t = transforms)
@@ -494,14 +533,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void AddTransparent(GpuMesh gpu, int sub, GameMaterial mat, Matrix4x4 model, float distanceSq)
+    private void AddTransparent(GpuMesh gpu, int sub, GameMaterial mat, Matrix4x4 model, float distanceSq, bool pointLit)
     {
         if (_transparentCount == _transparent.Length)
         {
             Array.Resize(ref _transparent, _transparentCount * 2);
             Array.Resize(ref _transparentKeys, _transparentCount * 2);
         }
-        _transparent[_transparentCount] = new Transparent { Gpu = gpu, Sub = sub, Material = mat, Transform = model };
+        _transparent[_transparentCount] = new Transparent { Gpu = gpu, Sub = sub, Material = mat, Transform = model, PointLit = pointLit };
         // Far first: the sort is ascending, so the key is the negated distance.
         _transparentKeys[_transparentCount] = -distanceSq;
         _transparentCount++;
@@ -515,7 +554,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
-            DrawSub(t.Gpu, t.Sub, t.Material, Matrix4x4.Transpose(t.Transform));
+            DrawSub(t.Gpu, t.Sub, t.Material, Matrix4x4.Transpose(t.Transform), t.PointLit);
         }
         Rlgl.EnableDepthMask();
     }
@@ -557,7 +596,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_shadowCount == 0) return;
         var gpu = _gpu.Get(_shadowQuad);
-        var program = _shader.For(instanced: true, textured: true);
+        // A black disc: no light changes it.
+        var program = _shader.For(instanced: true, textured: true, pointLit: false);
         program.SetSurface(new Raylib_cs.Color(0, 0, 0, 150), _gpu.Get(_shadowTexture), Vector3.Zero, Vector2.One);
         Rlgl.DisableDepthMask();
         fixed (Matrix4x4* t = _shadows)

@@ -5,7 +5,7 @@ namespace Acorn.Platform.Rendering;
 /// <summary>
 /// A small local light (a fire, a lamp): it brightens surfaces within <see cref="Range"/> units of
 /// the object's position, fading to nothing at the edge. The renderer lights with the few live ones
-/// nearest the camera; the rest are left out.
+/// whose range meets the view, nearest the camera first; the rest are left out.
 /// </summary>
 public sealed class PointLight : Component
 {
