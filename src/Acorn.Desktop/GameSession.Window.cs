@@ -41,6 +41,7 @@ internal static partial class GameSession
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                WindowIcon.Set();
                 Raylib.SetWindowMinSize(480, 270);
                 var window = new WindowSettings(measuring: o.Bench);
                 if (o.Fullscreen) window.StartBorderless();
