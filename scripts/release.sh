@@ -34,6 +34,7 @@ number=$(dotnet msbuild src/Acorn.Desktop -getProperty:Version)
 icons=src/Acorn.Desktop/Icon
 
 publish() { # RID FOLDER
+  rm -rf "$2"
   # Invariant globalization: the game formats numbers in the invariant culture anyway, and a
   # system without ICU (a bare container, a minimal install) still starts it.
   dotnet publish src/Acorn.Desktop -c Release -r "$1" --self-contained \
