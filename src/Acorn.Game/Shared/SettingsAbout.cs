@@ -10,8 +10,8 @@ using Acorn.Platform.UI;
 /// </summary>
 internal static class SettingsAbout
 {
-    /// <summary>Longest folder text that fits its line at the foot's font size, in characters.</summary>
-    public const int MaxFolderChars = 44;
+    /// <summary>Longest folder text that fits beside "Saved in" at the foot's font size, left of the Back button, in characters.</summary>
+    public const int MaxFolderChars = 30;
 
     private static readonly Color Faint = new(1f, 0.96f, 0.86f, 0.7f);
 
@@ -22,7 +22,7 @@ internal static class SettingsAbout
         ui.Text(card, "Version", $"Version {GameVersion.Text}", At(0f, 0f, 26, 56, 340, 24), 18, Faint, TextAlign.Left);
         if (e.Store.Folder is not { } folder) return;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        ui.Text(card, "Data folder", "Saved in " + ShortFolder(folder, home, MaxFolderChars), At(0f, 0f, 26, 30, 340, 24), 18, Faint, TextAlign.Left);
+        ui.Text(card, "Data folder", "Saved in " + ShortFolder(folder, home, MaxFolderChars), At(0f, 0f, 26, 30, 350, 24), 18, Faint, TextAlign.Left);
         if (!e.Device.CanOpenFolders) return;
         var button = ui.Button(card, "Open data folder", "Open data folder", At(1f, 0f, -26, 34, 250, 46), ButtonStyle.Quiet, () => { }, fontSize: 22);
         var label = button.SceneObject.Find("Label")!.FindComponent<UIText>()!;
