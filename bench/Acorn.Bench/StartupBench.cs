@@ -5,8 +5,10 @@ namespace Acorn.Bench;
 /// <summary>
 /// Time from process start to the first frame drawn, as a player waits for it: the built Release
 /// game run whole (<c>dotnet acorn.dll --frames 1</c>, a fresh data folder each time) in a window,
-/// under a private Xvfb when there is no display. <c>startup [RUNS]</c>, default 9; prints the median.
-/// Build first: <c>dotnet build src/Acorn.Desktop -c Release</c>.
+/// under a private Xvfb when there is no display. <c>startup [RUNS] [EXECUTABLE]</c>, default 9 runs;
+/// prints the median. Without an executable it runs the Release build (build first:
+/// <c>dotnet build src/Acorn.Desktop -c Release</c>); with one, such as a published release's
+/// <c>acorn</c>, it starts that file directly, as a player's launcher would.
 /// </summary>
 internal sealed class StartupBench : IBench
 {
@@ -15,7 +17,13 @@ internal sealed class StartupBench : IBench
     public int Run(string[] args)
     {
         int runs = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 9;
-        string? game = FindGame();
+        string? executable = args.Length > 1 ? Path.GetFullPath(args[1]) : null;
+        if (executable is not null && !File.Exists(executable))
+        {
+            Console.Error.WriteLine($"startup: no executable at {executable}");
+            return 2;
+        }
+        string? game = executable ?? FindGame();
         if (game is null)
         {
             Console.Error.WriteLine("startup: the Release game is not built; run: dotnet build src/Acorn.Desktop -c Release");
@@ -34,8 +42,8 @@ internal sealed class StartupBench : IBench
             for (int i = 0; i < runs + 1; i++)
             {
                 string data = Path.Combine(Path.GetTempPath(), "acorn-startup-" + Guid.NewGuid().ToString("N"));
-                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                psi.ArgumentList.Add(game);
+                var psi = new ProcessStartInfo(executable ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                if (executable is null) psi.ArgumentList.Add(game);
                 foreach (var a in new[] { "--frames", "1", "--data-dir", data }) psi.ArgumentList.Add(a);
                 psi.Environment["DISPLAY"] = display;
                 var watch = Stopwatch.StartNew();
@@ -53,7 +61,7 @@ internal sealed class StartupBench : IBench
             }
             times.Sort();
             double median = times[times.Count / 2];
-            Console.WriteLine($"startup: {runs} runs, process start to first frame and exit: median {median:F3} s, min {times[0]:F3} s, max {times[^1]:F3} s (display {display})");
+            Console.WriteLine($"startup: {runs} runs, process start to first frame and exit: median {median:F3} s, min {times[0]:F3} s, max {times[^1]:F3} s (display {display}, {executable ?? "dotnet " + game})");
             return 0;
         }
         finally

@@ -40,6 +40,7 @@ internal sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public bool Bench { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool TestScene { get; init; }
     public bool RunUnfocused { get; init; }
     public bool Msaa { get; init; }
@@ -61,8 +62,9 @@ internal static class CommandLine
         Play:
           --width W --height H   window size in pixels (default 1280×720)
           --fullscreen           start full screen (F11 toggles while playing)
-          --data-dir DIR         where saved progress lives (default $XDG_DATA_HOME/acorn,
-                                 else ~/.local/share/acorn)
+          --data-dir DIR         where saved progress lives (default: Linux $XDG_DATA_HOME/acorn,
+                                 else ~/.local/share/acorn; Windows %APPDATA%\Acorn;
+                                 macOS ~/Library/Application Support/Acorn)
           --run-unfocused        keep the game clock running while the window is minimised
                                  or in the background
           --msaa                 smooth edges with 4× multisampling (costly on software OpenGL)
@@ -87,6 +89,7 @@ internal static class CommandLine
                                  (without it the game logs the error, tells the player and
                                  goes on with what was built)
           --help                 show this text
+          --version              print the game's version and exit
 
         Automation script, one command a line (# starts a comment):
           wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
@@ -113,6 +116,7 @@ internal static class CommandLine
         ["--fullscreen"] = (false, (o, _, _) => o with { Fullscreen = true }),
         ["--bench"] = (false, (o, _, _) => o with { Bench = true }),
         ["--help"] = (false, (o, _, _) => o with { Help = true }),
+        ["--version"] = (false, (o, _, _) => o with { Version = true }),
         ["--test-scene"] = (false, (o, _, _) => o with { TestScene = true }),
         ["--run-unfocused"] = (false, (o, _, _) => o with { RunUnfocused = true }),
         ["--msaa"] = (false, (o, _, _) => o with { Msaa = true }),

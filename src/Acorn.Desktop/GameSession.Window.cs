@@ -24,6 +24,8 @@ internal static partial class GameSession
         var fontFaces = Task.Run(Fonts.Rasterize);
         var audio = RaylibAudio.TryOpen();
         using var host = CreateHost(o, audio, out int seed);
+        // A window has a desktop around it, whose file manager the settings can open.
+        host.Engine.Device.FolderOpener = FolderOpener.Open;
         var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
         try
         {
@@ -41,6 +43,7 @@ internal static partial class GameSession
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
+                WindowIcon.Set();
                 Raylib.SetWindowMinSize(480, 270);
                 var window = new WindowSettings(measuring: o.Bench);
                 if (o.Fullscreen) window.StartBorderless();

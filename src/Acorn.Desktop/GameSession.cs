@@ -55,7 +55,7 @@ internal static partial class GameSession
         }
     }
 
-    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/acorn, else ~/.local/share/acorn (created); a folder that cannot be used is a <see cref="CommandLineException"/>.</summary>
+    /// <summary>The data folder: --data-dir, else the system's own place for it (<see cref="DataFolders"/>; created); a folder that cannot be used is a <see cref="CommandLineException"/>.</summary>
     internal static string ResolveDataDir(string? given)
     {
         string from = given is null ? "the data folder" : "option '--data-dir': the data folder";
@@ -114,21 +114,15 @@ internal static partial class GameSession
         }
     }
 
-    internal static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "acorn");
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(local))
-            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create), ".local", "share");
-        return Path.Combine(local, "acorn");
-    }
+    internal static string DefaultDataDir() => DataFolders.DefaultHere();
 
     private static Host CreateHost(LaunchOptions o, IAudioBackend? audio, out int seed)
     {
         seed = o.Seed ?? (Environment.TickCount & int.MaxValue);
         // The command line gave the rest; these three are known only now that the run starts.
         var host = Host.CreateHeadless(o.Host with { DataFolder = ResolveDataDir(o.DataDir), Seed = seed, AudioBackend = audio });
+        // The version heads every log, before what the store said while the engine was made.
+        Console.Out.WriteLine(Program.VersionLine);
         host.Log.Sink = Print;
         GameSetup.Install(host.Engine);
         host.Scenes.Register(TestScene.BuildIndex, TestScene.Build);

@@ -5,6 +5,9 @@ namespace Acorn.Desktop;
 /// <summary>The <c>acorn</c> executable: reads the command line and hands over to a game session.</summary>
 internal static class Program
 {
+    /// <summary>What --version prints and what every run's log starts with.</summary>
+    internal static string VersionLine => $"acorn {Acorn.Platform.GameVersion.Text}";
+
     private static int Main(string[] args)
     {
         LaunchOptions options;
@@ -15,6 +18,11 @@ internal static class Program
             if (options.Help)
             {
                 Console.Out.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (options.Version)
+            {
+                Console.Out.WriteLine(VersionLine);
                 return 0;
             }
             if (options.Script is { } path) script = AutomationScript.Load(path);

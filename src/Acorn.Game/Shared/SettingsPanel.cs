@@ -90,6 +90,7 @@ public sealed class SettingsPanel : Behaviour
         _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 90, 940, 30), 22, Faint);
         if (e.Settings.LoadProblem is not null) _hint.Text = "Your settings file could not be read: the defaults are in use (the old file was kept).";
         _back = ui.Button(card, "Settings back", "Back", At(0.5f, 0f, 0, 28, 240, 58), ButtonStyle.Secondary, Close, Key.Escape);
+        SettingsAbout.Build(ui, card);
 
         // Every button of the panel clicks, as the game's own buttons do; an effect, so it follows the effects volume.
         var audio = _click = SceneObject.Add(new AudioSource());
