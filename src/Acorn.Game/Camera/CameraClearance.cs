@@ -75,7 +75,7 @@ public sealed class CameraClearance : Behaviour
         float length = line.Length();
         if (length > 1e-4f && float.IsFinite(length))
         {
-            // The lowest rise with a clear line; where none is clear (under a tree's crown), the one that sees farthest.
+            // The lowest rise with a clear line; where none is clear, the one that sees farthest.
             float wanted = 0f, farthest = -1f;
             foreach (float lift in Lifts)
             {
@@ -104,6 +104,7 @@ public sealed class CameraClearance : Behaviour
             }
             to = from + dir * reach;
         }
+        to = OutOfCrowns(from, to);
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
         // The ground under it, not the top of a tree's crown over it.
         if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles & Layers.Physical, QueryTriggers.Ignore)
@@ -113,7 +114,7 @@ public sealed class CameraClearance : Behaviour
         // that dives it goes under too, rather than showing the surface from above.
         if (to.Y < floor && from.Y > floor - DivedBelow) to.Y = floor;
         // Lifted off the ground into a root or a rock's overhang: up again until it is out.
-        for (int i = 0; i < RiseSteps && Physics.CheckSphere(to, radius * 0.5f, obstacles, QueryTriggers.Ignore); i++)
+        for (int i = 0; i < RiseSteps && Physics.CheckSphere(to, radius * 0.5f, LineObstacles, QueryTriggers.Ignore); i++)
             to.Y += RiseStep;
 
         if (to != Transform.Position)
@@ -124,13 +125,43 @@ public sealed class CameraClearance : Behaviour
     }
 
     /// <summary>How far along <paramref name="dir"/> from <paramref name="from"/> the camera can stand, at most <paramref name="length"/>.</summary>
+    // Leaves do not block the view the way a trunk or a rock does: rising over a crown to see past
+    // it would look straight down on a squirrel under a tree. They only must not hold the camera.
+    private int LineObstacles => obstacles & ~(1 << Layers.QueryOnly);
+
+    private int Crowns => obstacles & (1 << Layers.QueryOnly);
+
+    /// <summary>
+    /// A camera that ends in a tree's crown (it would show the leaves' underside edge on, as a dark band
+    /// across the picture) comes in along its line to the anchor until it is out, keeping
+    /// <see cref="minDistance"/>; still in, it drops under the crown.
+    /// </summary>
+    private Vector3 OutOfCrowns(Vector3 from, Vector3 to)
+    {
+        if (Crowns == 0 || !InCrown(to)) return to;
+        Vector3 line = to - from;
+        float length = line.Length();
+        if (length < 1e-4f) return to;
+        Vector3 dir = line / length;
+        for (float d = length - CrownStep; d >= minDistance; d -= CrownStep)
+            if (!InCrown(from + dir * d)) return from + dir * d;
+        var low = from + dir * MathF.Min(length, minDistance);
+        for (int i = 0; i < RiseSteps && InCrown(low) && low.Y > from.Y; i++) low.Y -= RiseStep;
+        return low;
+    }
+
+    private bool InCrown(Vector3 p) => Physics.CheckSphere(p, radius + CrownMargin, Crowns, QueryTriggers.Ignore);
+
+    // Step along the line, and room kept from a crown's faces, in units.
+    private const float CrownStep = 0.2f, CrownMargin = 0.15f;
+
     private float ClearReach(Vector3 from, Vector3 dir, float length) =>
-        Physics.SphereCast(from, radius, dir, out var hit, length, obstacles, QueryTriggers.Ignore) ? MathF.Max(0.3f, hit.Distance) : length;
+        Physics.SphereCast(from, radius, dir, out var hit, length, LineObstacles, QueryTriggers.Ignore) ? MathF.Max(0.3f, hit.Distance) : length;
 
     private bool Clear(Vector3 from, Vector3 line, float length)
     {
         float l = line.Length();
-        return l < 1e-4f || !Physics.SphereCast(from, radius, line / l, out _, length, obstacles, QueryTriggers.Ignore);
+        return l < 1e-4f || !Physics.SphereCast(from, radius, line / l, out _, length, LineObstacles, QueryTriggers.Ignore);
     }
 
     /// <summary><paramref name="line"/> (anchor to camera) turned up over the anchor by <paramref name="degrees"/>, keeping its length.</summary>

@@ -20,16 +20,21 @@ public static class SeeThrough
     /// The share (0 = whole .. 1 = gone) of the pixels to leave out of a thing with world bounds
     /// <paramref name="box"/>, seen by a camera at <paramref name="camera"/> keeping
     /// <paramref name="focus"/> in view: <see cref="InTheWay"/> when the line between them runs
-    /// through the thing (and neither the focus nor the camera is inside its bounds), else 0. Worked out each frame for each
-    /// moving thing; all in world units.
+    /// through the thing (the focus not inside its bounds; for bounds round the camera, through their
+    /// middle half), else 0. Worked out each frame for each moving thing; all in world units.
     /// </summary>
     public static float Fade(BoundingBox box, Vector3 camera, Vector3 focus)
     {
         var grown = new BoundingBox(box.Min - new Vector3(LineRadius), box.Max + new Vector3(LineRadius));
-        // A thing round the focus itself (the squirrel, a creature pressed against it) is what is looked
-        // at; one whose bounds take in the camera (a bird's wings beside it) is beside the view, not in
-        // front of it, and thinned it leaves a large dotted patch at the picture's edge.
-        return !Contains(grown, focus) && !Contains(grown, camera) && SegmentHits(grown, camera, focus) ? InTheWay : 0f;
+        // A thing round the focus itself (the squirrel, a creature pressed against it) is what is looked at.
+        if (Contains(grown, focus)) return 0f;
+        if (!Contains(grown, camera)) return SegmentHits(grown, camera, focus) ? InTheWay : 0f;
+        // Bounds round the camera: a bird's wings beside it are beside the view, and thinned they leave a
+        // large dotted patch at the picture's edge; but a companion's body straddling the camera and the
+        // line hides the squirrel. Only the middle of the bounds, where the body is, counts then.
+        var centre = (box.Min + box.Max) / 2f;
+        var core = new BoundingBox(centre - (box.Max - box.Min) / 4f, centre + (box.Max - box.Min) / 4f);
+        return SegmentHits(core, camera, focus) ? InTheWay : 0f;
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public sealed class SeeThroughTests
     [InlineData(0f, 0f, 4f, 0f)]
     // Wide, beside the camera with its bounds round the camera and the line's start (a bird's wings): whole.
     [InlineData(-1.2f, 0.3f, 0.2f, 0f, 1.5f)]
+    // Round the camera too, but with its middle on the line (a companion straddling camera and line): thinned.
+    [InlineData(0f, 0f, 0.8f, SeeThrough.InTheWay, 1.2f)]
     // As wide, wholly ahead of the camera across the line: thinned.
     [InlineData(-1.2f, 0.3f, 2.2f, SeeThrough.InTheWay, 1.5f)]
     public void A_thing_is_thinned_only_while_it_stands_between_the_camera_and_its_focus(float x, float y, float z, float expected, float half = 0.5f)
