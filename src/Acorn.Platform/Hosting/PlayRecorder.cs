@@ -51,6 +51,7 @@ public sealed class PlayRecorder : IFrameHook, IDisposable
     private readonly float[] _steps = new float[MaxStepsPerLine];
     private int _stepCount;
     private bool _finished;
+    private bool _disposed;
 
     /// <summary>Starts a recording of the play about to begin from <paramref name="header"/>; <paramref name="file"/> (owned from now on) also gets every line, or null for memory alone.</summary>
     public PlayRecorder(ReplayHeader header, Stream? file = null)
@@ -114,7 +115,8 @@ public sealed class PlayRecorder : IFrameHook, IDisposable
     /// <summary>Flushes and closes the file, if any (without <see cref="Finish"/> the replay simply ends at its last frame).</summary>
     public void Dispose()
     {
-        if (_file is null) return;
+        if (_file is null || _disposed) return;
+        _disposed = true;
         try { _file.Flush(); }
         catch (IOException) { }
         _file.Dispose();
