@@ -108,11 +108,11 @@ public class ReplayTests
         {
             var (_, _) = await RunHeadless(dir, "--headless", "--data-dir", Path.Combine(dir, "data"), "--frame-time", "0.02", "--seed", "1", "--frames", "130",
                 "--record", "menu.txt", "--state", "menu.json");
-            string drifted = File.ReadAllText(Path.Combine(dir, "menu.json")).Replace("\"coins\": 0", "\"coins\": 900", StringComparison.Ordinal);
+            string drifted = File.ReadAllText(Path.Combine(dir, "menu.json")).Replace("\"coins\": 5000", "\"coins\": 900", StringComparison.Ordinal);
             File.WriteAllText(Path.Combine(dir, "drifted.json"), drifted);
             var (code, output) = await RunHeadless(dir, "--headless", "--script", "menu.txt", "--check-state", "drifted.json");
             Assert.True(code == 1, $"exit {code}:\n{output}");
-            Assert.Contains("differs from drifted.json at store.coins: expected 900, got 0", output);
+            Assert.Contains("differs from drifted.json at store.coins: expected 900, got 5000", output);
         });
     }
 
