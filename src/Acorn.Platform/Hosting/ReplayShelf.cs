@@ -58,7 +58,8 @@ public sealed class ReplayShelf(Engine engine, PlayRecorder recorder, string dat
     private void Trim(string keep)
     {
         var files = new DirectoryInfo(Folder).GetFiles(Prefix + "*" + Extension)
-            .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).ToList();
+            // Names carry the date and time, so they sort as the keepings came.
+            .OrderByDescending(f => f.Name, StringComparer.Ordinal).ToList();
         long total = 0;
         for (int i = 0; i < files.Count; i++)
         {
