@@ -36,13 +36,9 @@ internal sealed class AdViews
     /// Closes the full-screen ad when its close button is clicked (on release, so the press never
     /// reaches the game beneath) and it may be closed. Runs before the engine's frame.
     /// </summary>
-    public void HandleInput(Engine engine, int width, int height)
-    {
-        if (engine.Ads.FullScreen is not { CanClose: true } ad) return;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) &&
-            Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(ad, width, height)))
-            ad.Close();
-    }
+    public bool CloseClicked(Engine engine, int width, int height) =>
+        engine.Ads.FullScreen is { CanClose: true } ad && Raylib.IsMouseButtonReleased(MouseButton.Left) &&
+        Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(ad, width, height));
 
     public void Draw(Engine engine, int width, int height, float frameSeconds)
     {

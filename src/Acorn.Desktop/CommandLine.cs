@@ -35,6 +35,8 @@ internal sealed record LaunchOptions
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public string? State { get; init; }
+    public string? Record { get; init; }
+    public string? CheckState { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -74,10 +76,18 @@ internal static class CommandLine
           --frames N             stop after N frames
           --frame-time S         advance the clock by S seconds every frame (default: real clock)
           --seed N               seed of the random source (default: a new one each run, logged)
-          --script FILE          drive the game from an automation script
+          --script FILE          drive the game from an automation script; a recorded
+                                 replay plays on a fresh temporary data folder unless
+                                 --data-dir is given
           --screenshot FILE      write a PNG of the last frame before exiting (headless runs
                                  draw nothing: they log that the screenshot is skipped)
           --state FILE           write a JSON snapshot of the game state before exiting
+          --record FILE          write the play to FILE as it goes, as a script that replays
+                                 it exactly (acorn --script FILE); F9 keeps the play so far
+                                 in the data folder's replays/ folder in any case
+          --check-state EXPECTED compare the state at the end with the snapshot EXPECTED
+                                 (written by --state); prints the first field that differs
+                                 and exits with 1 when one does
           --ads fill|nofill|slow how the simulated ad network answers (default fill)
           --platform desktop|android
                                  the platform the game believes it runs on (default desktop);
@@ -95,6 +105,9 @@ internal static class CommandLine
           wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
           axis NAME VALUE SECONDS | hold KEY | hold axis NAME VALUE | hold button NAME
           let KEY | let axis NAME | let button NAME | let all | aim NAME | screenshot FILE | state FILE | quit
+        Recordings add: frames N SECONDS | steps SECONDS .. | pointer X Y | hold mouse N | let mouse N
+          screen W H, under a header of seed N | ads MODE | platform NAME | store TYPE "KEY" VALUE
+          setting TYPE "KEY" VALUE
         """;
 
     private delegate LaunchOptions Apply(LaunchOptions o, string option, string? value);
@@ -109,6 +122,8 @@ internal static class CommandLine
         ["--script"] = (true, (o, n, v) => o with { Script = NonEmpty(n, v!) }),
         ["--screenshot"] = (true, (o, n, v) => o with { Screenshot = NonEmpty(n, v!) }),
         ["--state"] = (true, (o, n, v) => o with { State = NonEmpty(n, v!) }),
+        ["--record"] = (true, (o, n, v) => o with { Record = NonEmpty(n, v!) }),
+        ["--check-state"] = (true, (o, n, v) => o with { CheckState = NonEmpty(n, v!) }),
         ["--ads"] = (true, (o, n, v) => o with { Host = o.Host with { AdFill = AdsMode(n, v!) } }),
         ["--platform"] = (true, (o, n, v) => o with { Host = o.Host with { Platform = PlatformName(n, v!) } }),
         ["--width"] = (true, (o, n, v) => o with { Width = (int)Whole(n, v!, 64, 16384, "a width in pixels, 64 to 16384") }),

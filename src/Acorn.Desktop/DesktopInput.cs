@@ -62,12 +62,14 @@ internal sealed class DesktopInput
     /// <param name="engine">The engine to feed.</param>
     /// <param name="script">The running automation script, whose keys and axes join in; null for none.</param>
     /// <param name="pointerBlocked">True while a full-screen ad takes the pointer.</param>
-    public void Poll(Engine engine, AutomationRunner? script, bool pointerBlocked)
+    /// <param name="closeAd">True when the full-screen ad's close button was clicked: it is fed as the ad's Escape key.</param>
+    public void Poll(Engine engine, AutomationRunner? script, bool pointerBlocked, bool closeAd = false)
     {
         var feed = engine.Input.Feed;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var window = new Vector2(w, h);
-        feed.ScreenSize(window);
+        // A replay tells the game the window size it was played in, so its pointer lands where it did.
+        feed.ScreenSize(script?.ScreenSize ?? window);
 
         var settings = engine.Settings;
         Array.Clear(_raw);
@@ -81,6 +83,7 @@ internal sealed class DesktopInput
             var s = script.HeldKeys;
             for (int i = 0; i < _raw.Length; i++) _raw[i] |= s[i];
         }
+        if (closeAd) _raw[(int)Key.Escape] = true;
         // On a screen of buttons (every screen but the play view) the gamepad drives the focus:
         // A presses the focused button, the stick moves the focus as the d-pad does.
         bool menus = engine.Ui.Focus.HasTargets;
@@ -102,7 +105,7 @@ internal sealed class DesktopInput
         for (int i = 1; i < _held.Length; i++) feed.Key((Key)i, _held[i]);
 
         var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, h - mouse.Y);
+        var pointer = script?.PointerPosition ?? new Vector2(mouse.X, h - mouse.Y);
         feed.Pointer(pointer);
 
         float scale = Canvas.ScaleFor(window, settings.UiScale);
@@ -115,6 +118,9 @@ internal sealed class DesktopInput
         feed.PointerButton(0, !pointerBlocked && (scriptDrags || !joystickHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left)));
         feed.PointerButton(1, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Right));
         feed.PointerButton(2, !pointerBlocked && Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // A replay's buttons are as they were fed when it was played.
+        if (script is { OwnsPointer: true })
+            for (int b = 0; b < 3; b++) feed.PointerButton(b, script.IsMouseHeld(b));
 
         // Movement: the joystick while dragged, else keys and the left stick together.
         Vector2 stick = pad >= 0 ? DeadZoned(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) : Vector2.Zero;

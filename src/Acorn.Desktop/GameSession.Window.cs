@@ -23,9 +23,10 @@ internal static partial class GameSession
         // folder in use fails before any window shows.
         var fontFaces = Task.Run(Fonts.Rasterize);
         var audio = RaylibAudio.TryOpen();
-        using var host = CreateHost(o, audio, out int seed);
+        using var host = CreateHost(o, audio, out int seed, script?.Header);
         // A window has a desktop around it, whose file manager the settings can open.
         host.Engine.Device.FolderOpener = FolderOpener.Open;
+        using var recorder = StartRecording(o, host, window: true);
         var firstScene = Task.Run(() => LoadFirstScene(host, o.TestScene));
         try
         {
@@ -47,7 +48,7 @@ internal static partial class GameSession
                 Raylib.SetWindowMinSize(480, 270);
                 var window = new WindowSettings(measuring: o.Bench);
                 if (o.Fullscreen) window.StartBorderless();
-                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene, stop);
+                return WindowLoop(o, script, automated, window, host, seed, audio is not null, fontFaces, firstScene, stop, recorder);
             }
             finally
             {
@@ -63,7 +64,7 @@ internal static partial class GameSession
     }
 
     private static int WindowLoop(LaunchOptions o, AutomationScript? script, bool automated, WindowSettings window, Host host, int seed, bool audible,
-        Task<Fonts.RasterFaces> fontFaces, Task firstScene, CancellationToken stop)
+        Task<Fonts.RasterFaces> fontFaces, Task firstScene, CancellationToken stop, PlayRecorder? recorder)
     {
         var engine = host.Engine;
         using var gpu = new GpuResources();
@@ -85,20 +86,22 @@ internal static partial class GameSession
             FrameTime = o.FrameTime,
             MaxFrames = o.Frames,
             StopWhenScriptEnds = false,
+            PaceScriptSteps = script is { HasOwnSteps: true },
             Measure = o.Bench,
             Stop = stop,
         }, surface, runner);
+        driver.AddHook(new KeepReplayKey());
+        Record(driver, recorder, runner);
         driver.Run();
 
         // A script's screenshot waits for the next drawn frame; one asked for just before the end still gets it.
         if (o.Screenshot is { } shot) outputs.Screenshot(shot);
         if (outputs.HasPending) driver.Redraw();
-        if (o.State is { } state) WriteState(engine, state);
         if (driver.Stats is { } stats)
         {
             Console.Out.WriteLine(stats.Report($"last frame {scene.DrawCalls} draw calls, {scene.Triangles} triangles; {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()} window, scene {engine.Scenes.ActiveBuildIndex}, vsync off{(o.Msaa ? ", 4× multisampling" : "")}"));
         }
-        return 0;
+        return EndRun(o, engine, recorder);
     }
 
     /// <summary>Loads scene 0; a scene 0 that has nothing to draw yet (still a placeholder) gives way to the test scene.</summary>

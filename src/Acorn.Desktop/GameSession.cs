@@ -20,11 +20,13 @@ internal static partial class GameSession
     /// </summary>
     public static int Run(LaunchOptions options, AutomationScript? script, CancellationToken stop = default)
     {
+        options = ForReplay(options, script, out string? temporary);
         try
         {
             // Everything the run will need from the file system is checked before the first frame.
             CheckOutputPath("--screenshot", options.Screenshot);
             CheckOutputPath("--state", options.State);
+            CheckOutputPath("--record", options.Record);
             return options.Headless ? RunHeadless(options, script, stop) : RunWindow(options, script, stop);
         }
         catch (AutomationException ex)
@@ -52,6 +54,10 @@ internal static partial class GameSession
         {
             Console.Error.WriteLine($"acorn: the data folder {Echo.QuotePath(ex.Folder)} cannot be locked ({ex.Cause}), so two copies of the game could write it at once; fix that, or give another --data-dir");
             return 2;
+        }
+        finally
+        {
+            RemoveTemporary(temporary);
         }
     }
 
@@ -116,7 +122,7 @@ internal static partial class GameSession
 
     internal static string DefaultDataDir() => DataFolders.DefaultHere();
 
-    private static Host CreateHost(LaunchOptions o, IAudioBackend? audio, out int seed)
+    private static Host CreateHost(LaunchOptions o, IAudioBackend? audio, out int seed, ReplayHeader? replay)
     {
         seed = o.Seed ?? (Environment.TickCount & int.MaxValue);
         // The command line gave the rest; these three are known only now that the run starts.
@@ -125,6 +131,7 @@ internal static partial class GameSession
         Console.Out.WriteLine(Program.VersionLine);
         host.Log.Sink = Print;
         GameSetup.Install(host.Engine);
+        replay?.ApplyTo(host.Engine);
         host.Scenes.Register(TestScene.BuildIndex, TestScene.Build);
         return host;
     }
@@ -140,8 +147,9 @@ internal static partial class GameSession
 
     private static int RunHeadless(LaunchOptions o, AutomationScript? script, CancellationToken stop)
     {
-        using var host = CreateHost(o, null, out int seed);
+        using var host = CreateHost(o, null, out int seed, script?.Header);
         var engine = host.Engine;
+        using var recorder = StartRecording(o, host, window: false);
         host.Log.Info($"acorn headless: seed {seed}, data in {engine.Store.Folder}");
         host.Load(o.TestScene ? TestScene.BuildIndex : GameScenes.Menu);
         var outputs = new HeadlessAutomationOutputs(engine);
@@ -152,17 +160,18 @@ internal static partial class GameSession
         {
             FrameTime = o.FrameTime,
             MaxFrames = o.Frames,
-            // The real clock, paced to about 60 frames a second, so a headless run keeps real time.
-            PaceRealClock = true,
+            // The real clock, paced to about 60 frames a second, so a headless run keeps real time;
+            // a replay's own steps run as fast as they can.
+            PaceRealClock = script is not { HasOwnSteps: true },
             Measure = o.Bench,
             Stop = stop,
         }, surface: null, runner);
+        Record(driver, recorder, runner);
         driver.Run();
 
         if (o.Screenshot is { } shot) outputs.Screenshot(shot);
-        if (o.State is { } state) WriteState(engine, state);
         if (driver.Stats is { } stats) Console.Out.WriteLine(stats.Report("headless simulation"));
-        return 0;
+        return EndRun(o, engine, recorder);
     }
 
     internal static void WriteState(Engine engine, string path)

@@ -34,8 +34,8 @@ internal sealed class WindowSurface(SceneRenderer scene, UiRenderer ui, AdViews 
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool fullScreenAd = AdViews.FullScreenShowing(engine);
-        ads.HandleInput(engine, w, h);
-        _input.Poll(engine, script, fullScreenAd);
+        // The close button does what the ad's Escape does, so a recording of the click replays without a window.
+        _input.Poll(engine, script, fullScreenAd, closeAd: ads.CloseClicked(engine, w, h));
     }
 
     public void AfterStep(Engine engine)

@@ -21,6 +21,17 @@ public class ExitCodeTests
         { "", ["--headless", "--frames", "1", "--screenshot", "{dir}"], "option '--screenshot': cannot write '{dir}': it is a folder" },
         { "", ["--headless", "--frames", "1", "--screenshot", "{dir}/file/shot.png"], "option '--screenshot': cannot write '{dir}/file/shot.png'" },
         { "", ["--headless", "--frames", "1", "--state", "{dir}/file/state.json"], "option '--state': cannot write '{dir}/file/state.json'" },
+        { "", ["--headless", "--frames", "1", "--record", "{dir}"], "option '--record': cannot write '{dir}': it is a folder" },
+        // Damaged or hand-edited replays: the automation language's line errors.
+        { "seed 1\nframes 2 0.02\nseed 2\n", ["--headless"], "script.txt:3: 'seed' belongs to the header at the top of the script" },
+        { "seed 1\nstore int \"coins\" lots\n", ["--headless"], "script.txt:2: 'lots' is not a whole number for 'coins'" },
+        { "seed 1\nstore int coins 5\n", ["--headless"], "script.txt:2: the key of a 'store' line is a JSON string in quotes" },
+        { "ads sometimes\n", ["--headless"], "script.txt:1: 'sometimes' is not an ads mode" },
+        { "seed 1\nsteps 0.02 0.02 fast\n", ["--headless"], "script.txt:2: 'fast' is not a frame step" },
+        { "frames 3 -0.02\n", ["--headless"], "script.txt:1: '-0.02' is not a frame step" },
+        { "pointer 12\n", ["--headless"], "script.txt:1: 'pointer' takes 2 arguments: pointer X Y" },
+        { "hold mouse 4\n", ["--headless"], "script.txt:1: '4' is not a mouse button" },
+        { "", ["--headless", "--frames", "1", "--check-state", "{dir}/missing.json"], "option '--check-state': cannot read '{dir}/missing.json'" },
     };
 
     [Theory]

@@ -115,16 +115,18 @@ public sealed class LevelUi
         // Screen 1, pause.
         var pause = screens[Pause];
         Backdrop(engine, pause, Dim);
-        var pauseCard = Card(engine, pause, new Vector2(440, 560));
-        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 215));
-        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 120), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
-        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, 42), new Vector2(260, 64), Key.R, screen.Reload_scen);
+        var pauseCard = Card(engine, pause, new Vector2(440, 640));
+        Label(engine, pauseCard, "Title", "Paused", 54, Gold, new Vector2(0, 255));
+        Button(engine, pauseCard, "Onclick_Playscreen(0)", "Resume", Primary, new Vector2(0, 160), new Vector2(260, 70), Key.Escape, () => screen.Onclick_Playscreen(0));
+        Button(engine, pauseCard, "Reload_scen", "Replay", Secondary, new Vector2(0, 82), new Vector2(260, 64), Key.R, screen.Reload_scen);
         // The settings and the controls card open over the pause screen, which stays screen 1: the clock stays stopped.
         var settings = SettingsPanel.Build(engine);
-        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, -36), new Vector2(260, 64), Key.O, settings.Open);
+        Button(engine, pauseCard, "Settings", "Settings", Secondary, new Vector2(0, 4), new Vector2(260, 64), Key.O, settings.Open);
         var controls = ControlsCard.Build(engine, start);
-        Button(engine, pauseCard, "Controls", "Controls", Secondary, new Vector2(0, -114), new Vector2(260, 64), Key.C, () => controls.Open(pause));
-        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -192), new Vector2(260, 64), Key.None, screen.Home);
+        Button(engine, pauseCard, "Controls", "Controls", Secondary, new Vector2(0, -74), new Vector2(260, 64), Key.C, () => controls.Open(pause));
+        Button(engine, pauseCard, "Home", "Home", Quiet, new Vector2(0, -152), new Vector2(260, 64), Key.None, screen.Home);
+        // Its key (F9 unless rebound) works on every screen, so the button carries none of its own.
+        Button(engine, pauseCard, "KeepReplay", "Keep replay", Quiet, new Vector2(0, -230), new Vector2(260, 64), Key.None, () => KeepReplay(engine));
 
         // Screen 2, level clear.
         var (clearTitle, clearLine) = BuildClearCard(engine, screens[LevelClear], new ClearCard(screen, engine.Store, interstitial), level, bonus);
@@ -206,6 +208,13 @@ public sealed class LevelUi
         var a = anchor ?? new Vector2(0.5f, 0.5f);
         o.Add(new UIRect().At(a, position, new Vector2(900, size * 1.5f), pivot: new Vector2(0.5f, a.Y)));
         return o.Add(new UIText { Text = text, FontSize = size, Color = color });
+    }
+
+    /// <summary>Keeps the play so far as a replay (the front-end says where in a notice); a run that records nothing says so.</summary>
+    private static void KeepReplay(Engine engine)
+    {
+        if (engine.Replays is { } replays) replays.Keep();
+        else engine.Notices.Post("This run records no replay.");
     }
 
     /// <summary>A button named after the operation it calls, with its label as a child text.</summary>

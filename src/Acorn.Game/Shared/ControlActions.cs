@@ -8,7 +8,7 @@ public enum ControlAction
 {
 #pragma warning disable CS1591 // the table in ControlActions says what each is
     // Jump keeps its name for the settings files that store it; the squirrel never jumps, so it is the attack key.
-    Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera, CompanionFollow, CallBird,
+    Forward, Back, Left, Right, Jump, Run, Fire, Electric, Eat, SwimUp, Dive, FreeCamera, CompanionFollow, CallBird, KeepReplay,
 #pragma warning restore CS1591
 }
 
@@ -42,6 +42,8 @@ public static class ControlActions
         new("FreeCamera", "Free camera", Key.F, Key.F, PadButton.Back),
         new("CompanionFollow", "Ant: follow / stay", Key.G, Key.G, PadButton.LeftStick),
         new("CallBird", "Call the bird", Key.B, Key.B, PadButton.RightStick),
+        // Keeps the play so far as a replay for a bug report; on every screen, not only in play.
+        new("KeepReplay", "Keep replay", Key.F9, Key.F9, PadButton.None),
     ];
 
     /// <summary>What <paramref name="action"/> is.</summary>

@@ -69,6 +69,11 @@ public sealed partial class Engine : IDisposable
     public PlayerNotices Notices { get; }
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; }
+    /// <summary>
+    /// Where the play so far can be kept as a replay (the front-end's recording, set before the
+    /// first frame); null where nothing records (tests, headless runs without one).
+    /// </summary>
+    public IReplayKeeper? Replays { get; set; }
     /// <summary>The player's settings (sound, look, view, window, bindings), kept in their own file beside the progress.</summary>
     public Settings.GameSettings Settings { get; }
     /// <summary>The touch-controls package, fed by the host.</summary>

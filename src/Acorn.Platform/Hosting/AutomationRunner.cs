@@ -1,3 +1,4 @@
+using System.Numerics;
 using Acorn.Platform.Input;
 
 namespace Acorn.Platform.Hosting;
@@ -43,6 +44,11 @@ public sealed class AutomationRunner
     private bool _drawRequested;
     private string? _aimAt;
     private int _aimFrames;
+    private float? _frameStep;
+    private Vector2? _pointer;
+    private Vector2? _screen;
+    private readonly bool[] _mouse = new bool[3];
+    private bool _ownsMouse;
 
     /// <summary>Makes a runner for <paramref name="script"/> on <paramref name="engine"/>; nothing runs until the first <see cref="BeforeFrame"/>.</summary>
     /// <param name="script">The script to run.</param>
@@ -68,6 +74,27 @@ public sealed class AutomationRunner
 
     /// <summary>The line of the command running or waiting now (0 before the first), for logs.</summary>
     public int CurrentLine { get; private set; }
+
+    /// <summary>
+    /// The clock step the script gives the coming frame (a stepped <c>frames</c> or <c>steps</c>
+    /// line), in seconds, read after <see cref="BeforeFrame"/>; null lets the run's clock decide.
+    /// </summary>
+    public float? FrameStep => _frameStep;
+
+    /// <summary>Raised after a <c>click</c>, <c>press</c> or <c>release</c> line acted on its button (a recording writes it down).</summary>
+    public event Action<AutomationVerb, string>? ButtonRun;
+
+    /// <summary>True once a <c>pointer</c> or <c>mouse</c> line ran: the pointer and its buttons are then the script's alone.</summary>
+    public bool OwnsPointer => _ownsMouse;
+
+    /// <summary>Where the script's last <c>pointer</c> line put the pointer, in window pixels (origin bottom left); null before one.</summary>
+    public Vector2? PointerPosition => _pointer;
+
+    /// <summary>True while the script holds pointer button <paramref name="button"/> (0..2) with <c>hold mouse</c>.</summary>
+    public bool IsMouseHeld(int button) => (uint)button < 3 && _mouse[button];
+
+    /// <summary>The window size the script's last <c>screen</c> line gave, in pixels; null before one.</summary>
+    public Vector2? ScreenSize => _screen;
 
     /// <summary>Keys the script holds, indexed by <see cref="Key"/>.</summary>
     public ReadOnlySpan<bool> HeldKeys => _heldKeys;
@@ -143,7 +170,14 @@ public sealed class AutomationRunner
         foreach (string axis in ControlBindings.AxisNames)
             feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
         feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
-        feed.PointerButton(0, IsDragging);
+        if (_screen is { } size) feed.ScreenSize(size);
+        if (_pointer is { } at) feed.Pointer(at);
+        if (!_ownsMouse)
+        {
+            feed.PointerButton(0, IsDragging);
+            return;
+        }
+        for (int b = 0; b < _mouse.Length; b++) feed.PointerButton(b, _mouse[b]);
     }
 
     /// <summary>
@@ -170,19 +204,40 @@ public sealed class AutomationRunner
             case AutomationVerb.Frames:
                 _framesLeft = (int)c.Value;
                 break;
+            case AutomationVerb.SteppedFrames:
+                _framesLeft = (int)c.Value;
+                _frameStep = c.Seconds;
+                break;
+            case AutomationVerb.Pointer:
+                _pointer = c.Point;
+                _ownsMouse = true;
+                break;
+            case AutomationVerb.HoldMouse or AutomationVerb.LetMouse:
+                _mouse[(int)c.Value] = c.Verb == AutomationVerb.HoldMouse;
+                _ownsMouse = true;
+                break;
+            case AutomationVerb.Screen:
+                _screen = c.Point;
+                break;
+            case AutomationVerb.Header:
+                // Read before the run began (AutomationScript.Header).
+                break;
             case AutomationVerb.Click or AutomationVerb.Press when _engine.Ads.IsFullScreenShowing:
                 // A player's press cannot reach the buttons under an ad either.
                 throw Fail(c, $"a full-screen advertisement covers the buttons; close it first (key Esc 0.1, once its countdown allows)");
             case AutomationVerb.Click:
                 if (!_engine.Ui.Click(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
+                ButtonRun?.Invoke(c.Verb, c.Name);
                 break;
             case AutomationVerb.Press:
                 if (!_engine.Ui.Press(c.Name)) throw Fail(c, $"no active, pressable button named {Echo.Quote(c.Name)}");
                 _pressed.Add(c.Name);
+                ButtonRun?.Invoke(c.Verb, c.Name);
                 break;
             case AutomationVerb.Release:
                 if (!_engine.Ui.Release(c.Name)) throw Fail(c, $"no active button named {Echo.Quote(c.Name)}");
                 _pressed.Remove(c.Name);
+                ButtonRun?.Invoke(c.Verb, c.Name);
                 break;
             case AutomationVerb.Key:
                 _heldKeys[(int)c.Key] = true;
@@ -220,8 +275,10 @@ public sealed class AutomationRunner
                 Array.Clear(_heldKeys);
                 Array.Clear(_axisHeld);
                 Array.Clear(_axisValues);
+                Array.Clear(_mouse);
                 // A held button that has gone (its screen closed) has nothing left to let go of.
-                foreach (string name in _pressed) _engine.Ui.Release(name);
+                foreach (string name in _pressed)
+                    if (_engine.Ui.Release(name)) ButtonRun?.Invoke(AutomationVerb.Release, name);
                 _pressed.Clear();
                 break;
             case AutomationVerb.Aim:
@@ -287,6 +344,7 @@ public sealed class AutomationRunner
         if (_holdKey != Key.None) { _heldKeys[(int)_holdKey] = false; _holdKey = Key.None; }
         if (_holdAxis >= 0) { _axisHeld[_holdAxis] = false; _axisValues[_holdAxis] = 0f; _holdAxis = -1; }
         _secondsLeft = 0;
+        _frameStep = null;
     }
 
     private AutomationException Fail(AutomationCommand c, string reason) => new(_script.Source, c.Line, reason);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Acorn.Platform.Input;
 
 namespace Acorn.Platform.Hosting;
@@ -10,6 +11,25 @@ public enum AutomationVerb
     Wait,
     /// <summary><c>frames N</c>: run that many frames.</summary>
     Frames,
+    /// <summary>
+    /// <c>frames N SECONDS</c>: run that many frames, each advancing the clock by SECONDS whatever
+    /// the run's own clock (a recording's runs of frames with one step); <c>steps S S ..</c> is one
+    /// of these per number, a frame each.
+    /// </summary>
+    SteppedFrames,
+    /// <summary><c>pointer X Y</c>: put the pointer at window pixels X, Y (origin bottom left); from then on the script's mouse buttons are its own (a drag no longer holds button 0).</summary>
+    Pointer,
+    /// <summary><c>hold mouse N</c>: hold pointer button N (0 left, 1 right, 2 middle) until <c>let mouse N</c>.</summary>
+    HoldMouse,
+    /// <summary><c>let mouse N</c>: let go of pointer button N.</summary>
+    LetMouse,
+    /// <summary><c>screen W H</c>: the window size in pixels the game is told (layout and pointer hits follow it).</summary>
+    Screen,
+    /// <summary>
+    /// A replay's header line (<c>seed N</c>, <c>ads MODE</c>, <c>platform NAME</c>, <c>store TYPE "KEY" VALUE</c>,
+    /// <c>setting TYPE "KEY" VALUE</c>): read into <see cref="AutomationScript.Header"/> before the run, nothing while it runs.
+    /// </summary>
+    Header,
     /// <summary><c>click NAME</c>: press and release the first active button named NAME.</summary>
     Click,
     /// <summary><c>press NAME</c>: press and hold the button named NAME.</summary>
@@ -51,8 +71,9 @@ public enum AutomationVerb
 /// <param name="Name">Button, axis or file name.</param>
 /// <param name="Key">The key of a <c>key</c> line.</param>
 /// <param name="Value">Axis value, or the frame count of a <c>frames</c> line.</param>
-/// <param name="Seconds">Clock seconds of <c>wait</c>, <c>key</c> and <c>axis</c> lines.</param>
-public readonly record struct AutomationCommand(AutomationVerb Verb, int Line, string Name = "", Key Key = Key.None, float Value = 0f, float Seconds = 0f);
+/// <param name="Seconds">Clock seconds of <c>wait</c>, <c>key</c> and <c>axis</c> lines, and the step of each frame of a stepped <c>frames</c> line.</param>
+/// <param name="Point">Window pixels of a <c>pointer</c> or <c>screen</c> line.</param>
+public readonly record struct AutomationCommand(AutomationVerb Verb, int Line, string Name = "", Key Key = Key.None, float Value = 0f, float Seconds = 0f, Vector2 Point = default);
 
 /// <summary>A script line that cannot be parsed or run: says which source and line, and why.</summary>
 public sealed class AutomationException : Exception
@@ -80,17 +101,28 @@ public sealed class AutomationException : Exception
 /// </summary>
 public sealed class AutomationScript
 {
-    private AutomationScript(string source, AutomationCommand[] commands)
+    private AutomationScript(string source, AutomationCommand[] commands, ReplayHeader? header)
     {
         Source = source;
         Commands = commands;
+        Header = header;
+        HasOwnSteps = Array.Exists(commands, c => c.Verb == AutomationVerb.SteppedFrames);
     }
+
+    /// <summary>Longest frame step a <c>frames N SECONDS</c> or <c>steps</c> line may give, in seconds.</summary>
+    public const float MaxStep = 1f;
+
+    /// <summary>The replay header the script starts with (seed, ads, platform, store and settings entries); null when it has none.</summary>
+    public ReplayHeader? Header { get; }
+
+    /// <summary>True when the script gives its own frame steps (a recording): it paces itself and needs no clock of the run.</summary>
+    public bool HasOwnSteps { get; }
 
     /// <summary>Longest wait, key or axis hold a line may ask for, in seconds (a day).</summary>
     public const float MaxSeconds = 86_400f;
 
-    /// <summary>Largest drag value ("Mouse X", "Mouse Y") a line may hold, per frame; the movement axes stay within −1..1.</summary>
-    public const float MaxDragValue = 100f;
+    /// <summary>Largest drag value ("Mouse X", "Mouse Y") a line may hold, per frame (a recorded flick of the mouse goes far); the movement axes stay within −1..1.</summary>
+    public const float MaxDragValue = 10_000f;
 
     /// <summary>The file name or label the script came from, for errors.</summary>
     public string Source { get; }
@@ -111,26 +143,65 @@ public sealed class AutomationScript
     /// </summary>
     public static AutomationScript Load(string path)
     {
-        var commands = new List<AutomationCommand>();
-        ScriptFileReader.ReadLines(path, (line, n) => AddLine(commands, line, n, path));
-        return new AutomationScript(path, commands.ToArray());
+        var read = new ReadLines();
+        ScriptFileReader.ReadLines(path, (line, n) => AddLine(read, line, n, path));
+        return new AutomationScript(path, read.Commands.ToArray(), read.Header);
     }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in errors. Throws <see cref="AutomationException"/> at the first bad line.</summary>
     public static AutomationScript Parse(string text, string source = "script")
     {
-        var commands = new List<AutomationCommand>();
+        var read = new ReadLines();
         var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++) AddLine(commands, lines[i], i + 1, source);
-        return new AutomationScript(source, commands.ToArray());
+        for (int i = 0; i < lines.Length; i++) AddLine(read, lines[i], i + 1, source);
+        return new AutomationScript(source, read.Commands.ToArray(), read.Header);
     }
 
-    private static void AddLine(List<AutomationCommand> commands, string line, int n, string source)
+    private static void ParseSteps(string line, int n, string source, List<AutomationCommand> commands)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new AutomationException(source, n, "'steps' needs one frame step or more: steps SECONDS SECONDS ..");
+        for (int k = 1; k < parts.Length; k++)
+            commands.Add(new(AutomationVerb.SteppedFrames, n, Value: 1, Seconds: Step(parts[k], n, source)));
+    }
+
+    private static float Step(string s, int n, string source)
+    {
+        if (!InvariantNumber.TryParseFloat(s, out float v) || !float.IsFinite(v) || v < 0 || v > MaxStep)
+            throw new AutomationException(source, n, $"{Echo.Quote(s)} is not a frame step (seconds from 0 to {MaxStep}, such as 0.0167)");
+        return v;
+    }
+
+    /// <summary>What a script's lines gave so far: its commands, and its replay header if it has one.</summary>
+    private sealed class ReadLines
+    {
+        public readonly List<AutomationCommand> Commands = new();
+        public ReplayHeader? Header;
+    }
+
+    private static void AddLine(ReadLines read, string line, int n, string source)
     {
         int hash = line.IndexOf('#');
         if (hash >= 0) line = line[..hash];
         line = line.Trim();
-        if (line.Length > 0) commands.Add(ParseLine(line, n, source));
+        if (line.Length == 0) return;
+        var commands = read.Commands;
+        if (ReplayHeader.IsHeaderLine(line))
+        {
+            // The header sets up the run before its first frame, so nothing may come before it.
+            if (commands.Exists(c => c.Verb != AutomationVerb.Header))
+                throw new AutomationException(source, n, $"{Echo.Quote(line.Split(' ')[0])} belongs to the header at the top of the script, before any other line");
+            read.Header ??= new ReplayHeader();
+            read.Header.Read(line, n, source);
+            commands.Add(new AutomationCommand(AutomationVerb.Header, n));
+            return;
+        }
+        if (line.StartsWith("steps", StringComparison.OrdinalIgnoreCase) && (line.Length == 5 || char.IsWhiteSpace(line[5])))
+        {
+            ParseSteps(line, n, source, commands);
+            return;
+        }
+        commands.Add(ParseLine(line, n, source));
     }
 
     private static AutomationCommand ParseLine(string line, int n, string source)
@@ -146,10 +217,23 @@ public sealed class AutomationScript
                 Expect(parts, 2, "wait SECONDS");
                 return new(AutomationVerb.Wait, n, Seconds: Seconds(parts[1]));
             case "frames":
-                Expect(parts, 2, "frames N");
-                if (!InvariantNumber.TryParseWhole(parts[1], out long count) || count is < 0 or > int.MaxValue)
+                if (parts.Length is not (2 or 3)) throw Bad($"'frames' takes a count and maybe a step: frames N, or frames N SECONDS");
+                if (!InvariantNumber.TryParseWhole(parts[1], out long whole) || whole is < 0 or > int.MaxValue)
                     throw Bad($"{Echo.Quote(parts[1])} is not a frame count (a whole number, 0 or more)");
-                return new(AutomationVerb.Frames, n, Value: count);
+                return parts.Length == 2
+                    ? new(AutomationVerb.Frames, n, Value: (int)whole)
+                    : new(AutomationVerb.SteppedFrames, n, Value: (int)whole, Seconds: Step(parts[2], n, source));
+            case "pointer" or "screen":
+            {
+                bool screen = verb == "screen";
+                Expect(parts, 3, screen ? "screen WIDTH HEIGHT" : "pointer X Y");
+                float limit = screen ? 16384f : 1e6f;
+                if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x) || MathF.Abs(x) > limit ||
+                    !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || MathF.Abs(y) > limit ||
+                    screen && (x < 1 || y < 1))
+                    throw Bad(screen ? $"{Echo.Quote(parts[1] + " " + parts[2])} is not a window size (two numbers of pixels, 1 to 16384)" : $"{Echo.Quote(parts[1] + " " + parts[2])} is not a pointer position (two numbers of window pixels)");
+                return new(screen ? AutomationVerb.Screen : AutomationVerb.Pointer, n, Point: new Vector2(x, y));
+            }
             case "click" or "press" or "release":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
                 var v = verb == "click" ? AutomationVerb.Click : verb == "press" ? AutomationVerb.Press : AutomationVerb.Release;
@@ -176,6 +260,12 @@ public sealed class AutomationScript
                 bool hold = verb == "hold";
                 if (parts.Length < 2) throw Bad(hold ? "'hold' needs a key, 'axis NAME VALUE' or 'button NAME'" : "'let' needs a key, 'axis NAME', 'button NAME' or 'all'");
                 string what = parts[1].ToLowerInvariant();
+                if (what == "mouse")
+                {
+                    Expect(parts, 3, $"{verb} mouse N");
+                    if (parts[2] is not ("0" or "1" or "2")) throw Bad($"{Echo.Quote(parts[2])} is not a mouse button (0 left, 1 right, 2 middle)");
+                    return new(hold ? AutomationVerb.HoldMouse : AutomationVerb.LetMouse, n, Value: parts[2][0] - '0');
+                }
                 if (what == "button")
                 {
                     if (parts.Length < 3) throw Bad($"'{verb} button' needs a button name: {verb} button NAME");
@@ -214,7 +304,7 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, aim, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, steps, click, press, release, key, axis, hold, let, aim, pointer, screen, screenshot, state, quit; a replay's header: seed, ads, platform, store, setting)");
         }
 
         void Expect(string[] p, int count, string usage)

@@ -64,6 +64,9 @@ public sealed class ControlMap
         return -1;
     }
 
+    /// <summary>The keys held on the devices (or by a script) before translation, as the last <see cref="Translate"/> had them, indexed by <see cref="Key"/>.</summary>
+    internal ReadOnlySpan<bool> RawKeys => _lastRaw;
+
     /// <summary>The key most recently pressed this frame before translation (<see cref="Key.None"/> when none): what a rebinding waits for.</summary>
     public Key RawKeyDown { get; private set; }
 

@@ -34,6 +34,8 @@ public sealed class FrameDriver
     private readonly List<IFrameHook> _hooks = new();
     private readonly Stopwatch _clock = new();
     private double _last;
+    private double _clockCarry;
+    private double _paceMark = double.NaN;
     private float _lastFrameMs;
     private bool _suspended;
 
@@ -106,6 +108,11 @@ public sealed class FrameDriver
                 }
                 if (Script.QuitRequested) return FrameRunEnd.ScriptQuit;
                 if (Script.IsFinished && _options.StopWhenScriptEnds) return FrameRunEnd.ScriptEnded;
+                if (Script.FrameStep is { } step)
+                {
+                    dt = step;
+                    if (_options.PaceScriptSteps) PaceTo(step);
+                }
             }
 
             if (_surface is not null) _surface.Poll(engine, Script);
@@ -131,6 +138,20 @@ public sealed class FrameDriver
     /// <summary>Draws the engine as it stands without stepping (for a screenshot asked for after the run); nothing without a surface.</summary>
     public void Redraw() => _surface?.Draw(_host.Engine, new FrameDraw(0f, _lastFrameMs, Suspended: false));
 
+    /// <summary>Real-clock frame times come in whole steps of this many seconds (the rest carried to the next frame), so a recording of them stays short.</summary>
+    public const double RealClockGrain = 1e-4;
+
+    // A replay in a window keeps the recorded pace: each frame starts its recorded step after the last.
+    private void PaceTo(float step)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (double.IsNaN(_paceMark)) _paceMark = now;
+        double due = _paceMark + step;
+        if (due - now > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due - now));
+        // Behind by more than a few frames (a slow draw): catch up from now rather than race.
+        _paceMark = Math.Max(due, _clock.Elapsed.TotalSeconds - 0.1);
+    }
+
     private float NextFrameTime()
     {
         if (_options.FrameTime is { } fixedDt) return fixedDt;
@@ -141,8 +162,12 @@ public sealed class FrameDriver
             if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
             now = _clock.Elapsed.TotalSeconds;
         }
-        float dt = GameTime.Capped((float)(now - _last));
+        double exact = now - _last + _clockCarry;
         _last = now;
-        return dt;
+        float dt = (float)(Math.Round(exact / RealClockGrain) * RealClockGrain);
+        float capped = GameTime.Capped(dt);
+        // A stall beyond the cap is lost time, not time owed to later frames.
+        _clockCarry = capped == dt ? exact - dt : 0;
+        return capped;
     }
 }

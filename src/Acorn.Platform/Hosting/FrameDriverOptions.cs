@@ -15,6 +15,9 @@ public sealed class FrameDriverOptions
     /// </summary>
     public bool PaceRealClock { get; init; }
 
+    /// <summary>When the automation script gives the frames their steps (a replay), wait so each frame comes its step after the last, as it was played (a window); headless leaves this off and runs as fast as it can.</summary>
+    public bool PaceScriptSteps { get; init; }
+
     /// <summary>End the run when the automation script runs out of lines (headless); a window stays open for play.</summary>
     public bool StopWhenScriptEnds { get; init; } = true;
 

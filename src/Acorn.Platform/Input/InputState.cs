@@ -93,6 +93,18 @@ public sealed class InputState
     /// </summary>
     public bool GetDeviceKeyDown(Key key) => (uint)key < KeyCount && _keysRawDown[(int)key];
 
+    /// <summary>The keys as fed for the coming frame (before withholding), indexed by <see cref="Key"/>.</summary>
+    internal ReadOnlySpan<bool> KeysFed => _keysFed;
+
+    /// <summary>The value fed to axis <paramref name="name"/> for the coming frame; 0 when never fed.</summary>
+    internal float AxisFed(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Whether pointer button <paramref name="button"/> is fed as held for the coming frame.</summary>
+    internal bool PointerButtonFed(int button) => _pointerFed[button];
+
+    /// <summary>The pointer position fed for the coming frame.</summary>
+    internal Vector2 PointerFed => _pointerFedPosition;
+
     internal void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : value;
 
     internal void SetButton(string name, bool held)

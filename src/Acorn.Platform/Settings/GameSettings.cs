@@ -135,6 +135,26 @@ public sealed class GameSettings
         return false;
     }
 
+    /// <summary>Every entry of the settings file as it stands (key, and a boxed float or string), for a replay's header.</summary>
+    public IEnumerable<KeyValuePair<string, object>> Entries => _store.Entries;
+
+    /// <summary>
+    /// Puts <paramref name="entries"/> in place of every setting and binding, as a replay starts
+    /// (after the game defined its controls, before the first scene); raises no <see cref="Changed"/>.
+    /// </summary>
+    internal void Restore(IEnumerable<Hosting.ReplayEntry> entries)
+    {
+        _loading = true;
+        try
+        {
+            _store.DeleteAll();
+            foreach (var e in entries) Hosting.ReplayHeader.Set(_store, e);
+        }
+        finally { _loading = false; }
+        Load();
+        DefineControls(Controls.Actions);
+    }
+
     /// <summary>Writes pending changes now (the engine calls this at the end of frames and when it ends).</summary>
     public void Flush() => _store.Flush();
 

@@ -34,6 +34,7 @@ public sealed class ControlActionsTests : IDisposable
         ("FreeCamera", ControlAction.FreeCamera, Key.V, PadButton.Y),
         ("CompanionFollow", ControlAction.CompanionFollow, Key.N, PadButton.X),
         ("CallBird", ControlAction.CallBird, Key.M, PadButton.A),
+        ("KeepReplay", ControlAction.KeepReplay, Key.F8, PadButton.LeftStick),
     ];
 
     private Host Start()

@@ -85,7 +85,7 @@ public sealed class FocusOrderTests
         {
             (4, "Onclick_Playscreen(0) Home", "Onclick_Playscreen(0)"),
             (0, "", "(none)"),
-            (1, "Onclick_Playscreen(0) Reload_scen Settings Controls Home", "Onclick_Playscreen(0)"),
+            (1, "Onclick_Playscreen(0) Reload_scen Settings Controls Home KeepReplay", "Onclick_Playscreen(0)"),
             (2, "Show_Interstitial_Ad+Level_Clear_next plus+Reload_scen Reload_scen Show_Interstitial_Ad+Home ShowRewardedInterstitialAd", "Show_Interstitial_Ad+Level_Clear_next"),
             (3, "watchvideo+showrewardedvideo Strength_Purchase Fire_Strength_Purchase Electric_Strength_Purchase Onclick_Playscreen(0)", "watchvideo+showrewardedvideo"),
         };
