@@ -78,6 +78,7 @@ public static class LevelScene
         var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView], e.Store.GetInt("selectedsquirrel"));
         player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
         screen.Player = player.Player;
+        AmbientBed.Build(e, player.Player.Transform, ambient.DarkWood);
         screen.Selected_Unicorn = FurSkins.All(e);
         PlayerControls.Build(e, ui, player.Script, player.Character);
         Bitten(e, player, ui.Screens[LevelUi.PlayView]);

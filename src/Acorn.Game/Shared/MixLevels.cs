@@ -27,6 +27,8 @@ public static class MixLevels
     public const float Voice = 4f;
     /// <summary>Button clicks and the squirrel's small doings (eating, drinking, a pickup).</summary>
     public const float Small = 3f;
+    /// <summary>The world's ambient bed (wind, birds, water), each at full: under the music, so it fills the quiet without crowding the tune.</summary>
+    public const float Bed = -9f;
     /// <summary>The loudest any single effect may stand over the music, in dB.</summary>
     public const float Cap = 12f;
 

@@ -36,6 +36,28 @@ internal static class SynthClips
         return new AudioClip(name, s, Rate);
     }
 
+    /// <summary>
+    /// A loop of <paramref name="seconds"/>: <c>wave(t, noise)</c> sampled a little past its end, and
+    /// that overrun faded in over the start as the start fades up, so the end runs on into the start
+    /// with no step and no dip. Scaled to stand <paramref name="overMusic"/> dB over the music
+    /// (<see cref="MixLevels"/>). Runs once a clip.
+    /// </summary>
+    public static AudioClip MakeLoop(string name, float seconds, uint seed, Func<float, float, float> wave, float overMusic)
+    {
+        const float fadeSeconds = 0.5f;
+        int length = (int)(Rate * seconds), fade = (int)(Rate * fadeSeconds);
+        var raw = Make(name, seconds + fadeSeconds, seed, wave).Samples;
+        var s = raw[..length].ToArray();
+        for (int i = 0; i < fade; i++)
+        {
+            // Equal power: two unrelated noises summed keep their loudness through the join.
+            float a = MathF.Sin(0.5f * MathF.PI * i / fade);
+            s[i] = s[i] * a + raw[length + i] * MathF.Sqrt(1f - a * a);
+        }
+        ScaleToRms(s, MixLevels.OverMusic(overMusic));
+        return new AudioClip(name, s, Rate);
+    }
+
     /// <summary>RMS amplitude of <paramref name="samples"/>.</summary>
     public static float Rms(ReadOnlySpan<float> samples)
     {
