@@ -44,6 +44,12 @@ public sealed class SoundTests
         """;
     private static readonly string[] Tools = ["pulseaudio", "parec", "sox"];
 
+    // RMS of a 10 ms window a bite reaches and the ambient bed never does (the bed's loudest chirps
+    // about 0.045, a bite's loud part about 0.2).
+    private const double BiteFloor = 0.09;
+    // The length of the squirrel's bite.
+    private const double BiteSeconds = 0.16;
+
     [SkippableFact]
     public async Task The_menu_music_follows_its_slider_clicks_and_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
     {
@@ -71,9 +77,10 @@ public sealed class SoundTests
             var quietClicks = await server.Record(Seeded(dir, "noclicks", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Clicks);
             Assert.True(quietClicks.Rms < 0.0005 && quietClicks.Transients == 0, $"with the effects volume at 0 the clicks still sound: {quietClicks.Transients} bursts, {quietClicks.Rms:0.0000} RMS");
 
-            // In the level with the music at 0: each bite of the squirrel is a short burst out of silence.
+            // In the level with the music at 0: each bite of the squirrel is a short burst standing
+            // far out of the ambient bed (its birds chirp well under a bite).
             var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0"), Bites);
-            Assert.True(bites.Transients == 3, $"{bites.Transients} bursts heard for three bites ({bites.Rms:0.0000} RMS)");
+            Assert.True(bites.Bursts(BiteFloor) == 3, $"{bites.Bursts(BiteFloor)} bursts heard for three bites ({bites.Rms:0.0000} RMS)");
             var quietBites = await server.Record(Seeded(dir, "nobites", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Bites);
             Assert.True(quietBites.Rms < 0.0005 && quietBites.Transients == 0, $"with the effects volume at 0 the bites still sound: {quietBites.Transients} bursts, {quietBites.Rms:0.0000} RMS");
         }
@@ -115,7 +122,7 @@ public sealed class SoundTests
             // Bites out of silence, each measured over its own length: over the music by at least
             // 6 dB and at most 12 (a dB of slack either way for a shared machine's recording).
             var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":1"), Bites);
-            double bite = bites.BurstRms(bedRms * 4);
+            double bite = bites.SoundRms(BiteFloor, BiteSeconds);
             Assert.InRange(Db(bite / menuRms), 5, 13);
 
             // A whole fight and the dragon's attack with both sliders at full: the limiter keeps
@@ -192,8 +199,14 @@ public sealed class SoundTests
     /// bursts well above the bed of sound around them, and the samples themselves (16-bit stereo at
     /// 44 100) for measures over a stretch of the run.
     /// </summary>
-    private sealed record Recording(double Rms, double Peak, int Transients, byte[] Raw)
+    private sealed record Recording(double Rms, double Peak, byte[] Raw)
     {
+        /// <summary>Short bursts over a bed of sound: see <see cref="SoundServer.Transients"/>.</summary>
+        public int Transients => SoundServer.Transients(Raw);
+
+        /// <summary>Bursts louder than <paramref name="floor"/> RMS: the bites, not the birds of the ambient bed under them.</summary>
+        public int Bursts(double floor) => SoundServer.Transients(Raw, floor);
+
         private const int Rate = 44100;
 
         public double Seconds => Raw.Length / 4 / (double)Rate;
@@ -213,25 +226,33 @@ public sealed class SoundTests
             return Math.Sqrt(sum / Math.Max(1, b - a));
         }
 
-        /// <summary>RMS over the 10 ms windows louder than <paramref name="threshold"/>: the sounds standing out of a silent bed, each over its own length.</summary>
-        public double BurstRms(double threshold)
+        /// <summary>
+        /// RMS of the sounds that stand out of the bed, each over its own length: from the first
+        /// 10 ms window louder than <paramref name="floor"/> on for <paramref name="seconds"/>.
+        /// </summary>
+        public double SoundRms(double floor, double seconds)
         {
             const int Window = 441;
-            double sum = 0;
-            int windows = 0;
-            for (int w = 0; (w + 1) * Window <= Raw.Length / 4; w++)
+            int windows = Raw.Length / 4 / Window, length = (int)Math.Round(seconds * Rate / Window);
+            var power = new double[windows];
+            for (int w = 0; w < windows; w++)
             {
-                double ws = 0;
                 for (int i = w * Window; i < (w + 1) * Window; i++)
                 {
                     double l = BitConverter.ToInt16(Raw, i * 4) / 32768.0, r = BitConverter.ToInt16(Raw, i * 4 + 2) / 32768.0;
-                    ws += (l * l + r * r) / 2;
+                    power[w] += (l * l + r * r) / 2 / Window;
                 }
-                if (Math.Sqrt(ws / Window) <= threshold) continue;
-                sum += ws;
-                windows++;
             }
-            return windows == 0 ? 0 : Math.Sqrt(sum / (windows * (double)Window));
+            double sum = 0;
+            int counted = 0;
+            for (int w = 0; w + length <= windows; w++)
+            {
+                if (Math.Sqrt(power[w]) <= floor) continue;
+                for (int k = w; k < w + length; k++) sum += power[k];
+                counted += length;
+                w += length;
+            }
+            return counted == 0 ? 0 : Math.Sqrt(sum / counted);
         }
     }
 
@@ -331,7 +352,7 @@ public sealed class SoundTests
             if (new FileInfo(raw).Length == 0) return (output, null);
             var (rms, peak) = SoxStat(raw);
             var bytes = File.ReadAllBytes(raw);
-            return (output, new Recording(rms, peak, Transients(bytes), bytes));
+            return (output, new Recording(rms, peak, bytes));
         }
 
         private static (double Rms, double Peak) SoxStat(string raw)
@@ -351,8 +372,8 @@ public sealed class SoundTests
             return (Read("RMS"), Math.Max(Read("Maximum"), -Read("Minimum")));
         }
 
-        /// <summary>Bursts of 10 ms windows louder than 0.01 RMS and at least twice the median window, each over within 300 ms: hits, not music.</summary>
-        private static int Transients(byte[] raw)
+        /// <summary>Bursts of 10 ms windows louder than <paramref name="floor"/> RMS and at least twice the median window, each over within 300 ms: hits, not music.</summary>
+        public static int Transients(byte[] raw, double floor = 0.01)
         {
             const int Window = 441;
             int frames = raw.Length / 4;
@@ -368,7 +389,7 @@ public sealed class SoundTests
                 rms[w] = Math.Sqrt(sum / Window);
             }
             var sorted = rms.Order().ToArray();
-            double bed = Math.Max(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0, 0.005);
+            double bed = Math.Max(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0, floor / 2);
             int count = 0, run = 0;
             foreach (double v in rms.Append(0))
             {

@@ -8,7 +8,7 @@ public static class SquirrelSounds
 {
     // Shared by every engine in the process: built once, on whichever thread asks first.
     private static readonly Lazy<AudioClip> s_swipe = new(() => Make("squirrel swipe", 0.16f, MixLevels.Bite, static (t, noise) =>
-        noise * MathF.Exp(-t * 28f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 40f) * 0.25f));
+        noise * MathF.Exp(-t * 16f) * 0.5f + MathF.Sin(t * 2f * MathF.PI * (900f - 2600f * t)) * MathF.Exp(-t * 25f) * 0.25f));
     private static readonly Lazy<AudioClip> s_whoosh = new(() => Make("squirrel whoosh", 0.5f, MixLevels.Big, static (t, noise) =>
         (noise * 0.45f + MathF.Sin(t * 2f * MathF.PI * (180f + 900f * t)) * 0.3f) * MathF.Sin(MathF.PI * t / 0.5f)));
 

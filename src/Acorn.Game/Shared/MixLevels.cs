@@ -28,7 +28,7 @@ public static class MixLevels
     /// <summary>Button clicks and the squirrel's small doings (eating, drinking, a pickup).</summary>
     public const float Small = 3f;
     /// <summary>The world's ambient bed (wind, birds, water), each at full: under the music, so it fills the quiet without crowding the tune.</summary>
-    public const float Bed = -9f;
+    public const float Bed = -11f;
     /// <summary>The loudest any single effect may stand over the music, in dB.</summary>
     public const float Cap = 12f;
 
