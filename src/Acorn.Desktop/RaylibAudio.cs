@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Acorn.Platform.Audio;
 using Raylib_cs;
@@ -7,12 +8,24 @@ namespace Acorn.Desktop;
 /// <summary>
 /// The engine's audio on raylib's device: each clip becomes one sound (16-bit mono from its
 /// samples), each source plays through its own alias of it, one-shots through a small pool of
-/// aliases so they overlap; loops restart when they end. Volume is the source's volume.
+/// aliases so they overlap. A loop streams from the clip kept in memory as a wave file, so raylib
+/// runs it round from its end into its start without a gap. Volume is the source's volume. The
+/// whole mix passes a peak limiter on its way to the device.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend
 {
     private const int OneShotVoices = 4;
+    // Frames a loop's stream holds per half of its buffer: at the clips' 22 050 a second, about
+    // 0.37 s, so a slow frame (a scene being built) does not run the music dry.
+    private const int StreamBufferFrames = 8192;
+    // The device mixes two channels at its own rate; the limiter's timings assume the usual one.
+    private const int MixChannels = 2, MixRate = 44100;
+
+    // The device is one per process, and raylib calls the limiter from its own audio thread.
+    private static PeakLimiter? s_limiter;
+
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, (nint Data, int Size)> _waveFiles = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, (Sound[] Aliases, int Next)> _oneShots = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _ended = new();
@@ -20,6 +33,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     private sealed class Voice
     {
         public Sound Sound;
+        public Music Stream;
         public AudioClip Clip = null!;
         public bool Loop;
         public bool Playing;
@@ -38,8 +52,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         {
             return null;
         }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        s_limiter = new PeakLimiter(MixRate, MixChannels);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudio();
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        s_limiter?.Process(new Span<float>(buffer, (int)frames * MixChannels));
 
     private static bool LinuxHasSound()
     {
@@ -57,18 +78,53 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (_voices.TryGetValue(source, out var v))
         {
-            Raylib.StopSound(v.Sound);
-            if (!ReferenceEquals(v.Clip, clip)) { Raylib.UnloadSoundAlias(v.Sound); v.Sound = Raylib.LoadSoundAlias(SoundOf(clip)); v.Clip = clip; }
+            Halt(v);
+            if (!ReferenceEquals(v.Clip, clip) || v.Loop != loop) { Unload(v); Load(v, clip, loop); }
         }
         else
         {
-            v = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(clip)), Clip = clip };
+            v = new Voice();
+            Load(v, clip, loop);
             _voices[source] = v;
         }
-        v.Loop = loop;
         v.Playing = true;
-        Raylib.SetSoundVolume(v.Sound, volume);
-        Raylib.PlaySound(v.Sound);
+        if (v.Loop)
+        {
+            Raylib.SetMusicVolume(v.Stream, volume);
+            Raylib.SeekMusicStream(v.Stream, 0f);
+            Raylib.PlayMusicStream(v.Stream);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+            Raylib.PlaySound(v.Sound);
+        }
+    }
+
+    private void Load(Voice v, AudioClip clip, bool loop)
+    {
+        v.Clip = clip;
+        v.Loop = loop;
+        if (loop)
+        {
+            var (data, size) = WaveFileOf(clip);
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+            v.Stream = Raylib.LoadMusicStreamFromMemory(type, (byte*)data, size);
+            v.Stream.Looping = true;
+        }
+        else v.Sound = Raylib.LoadSoundAlias(SoundOf(clip));
+    }
+
+    private static void Halt(Voice v)
+    {
+        if (v.Loop) Raylib.StopMusicStream(v.Stream);
+        else Raylib.StopSound(v.Sound);
+    }
+
+    private static void Unload(Voice v)
+    {
+        if (v.Loop) Raylib.UnloadMusicStream(v.Stream);
+        else Raylib.UnloadSoundAlias(v.Sound);
     }
 
     public void PlayOnce(AudioSource source, AudioClip clip, float volume)
@@ -90,14 +146,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (_voices.TryGetValue(source, out var v))
         {
-            Raylib.StopSound(v.Sound);
+            Halt(v);
             v.Playing = false;
         }
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_voices.TryGetValue(source, out var v)) Raylib.SetSoundVolume(v.Sound, volume);
+        if (!_voices.TryGetValue(source, out var v)) return;
+        if (v.Loop) Raylib.SetMusicVolume(v.Stream, volume);
+        else Raylib.SetSoundVolume(v.Sound, volume);
     }
 
     public void Update(float deltaSeconds)
@@ -107,29 +165,54 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         foreach (var (source, v) in _voices)
         {
             if (!source.IsAlive) { _ended.Add(source); continue; }
-            if (!v.Playing || Raylib.IsSoundPlaying(v.Sound)) continue;
-            // raylib's sounds do not loop by themselves: a loop restarts when it ends.
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else v.Playing = false;
+            if (!v.Playing) continue;
+            if (v.Loop) Raylib.UpdateMusicStream(v.Stream);
+            else if (!Raylib.IsSoundPlaying(v.Sound)) v.Playing = false;
         }
         foreach (var s in _ended)
         {
-            Raylib.StopSound(_voices[s].Sound);
-            Raylib.UnloadSoundAlias(_voices[s].Sound);
+            Halt(_voices[s]);
+            Unload(_voices[s]);
             _voices.Remove(s);
         }
     }
+
+    /// <summary>The clip as a 16-bit mono wave file in native memory, which raylib streams from for as long as a loop plays it.</summary>
+    private (nint Data, int Size) WaveFileOf(AudioClip clip)
+    {
+        if (_waveFiles.TryGetValue(clip, out var file)) return file;
+        var samples = clip.Samples;
+        const int header = 44;
+        int bytes = samples.Length * sizeof(short);
+        byte* p = (byte*)NativeMemory.Alloc((nuint)(header + bytes));
+        var w = new Span<byte>(p, header + bytes);
+        "RIFF"u8.CopyTo(w);
+        BitConverter.TryWriteBytes(w[4..], 36 + bytes);
+        "WAVEfmt "u8.CopyTo(w[8..]);
+        BitConverter.TryWriteBytes(w[16..], 16);
+        BitConverter.TryWriteBytes(w[20..], (short)1);
+        BitConverter.TryWriteBytes(w[22..], (short)1);
+        BitConverter.TryWriteBytes(w[24..], clip.SampleRate);
+        BitConverter.TryWriteBytes(w[28..], clip.SampleRate * sizeof(short));
+        BitConverter.TryWriteBytes(w[32..], (short)sizeof(short));
+        BitConverter.TryWriteBytes(w[34..], (short)16);
+        "data"u8.CopyTo(w[36..]);
+        BitConverter.TryWriteBytes(w[40..], bytes);
+        var pcm = new Span<short>(p + header, samples.Length);
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm(samples[i]);
+        file = ((nint)p, header + bytes);
+        _waveFiles[clip] = file;
+        return file;
+    }
+
+    private static short ToPcm(float sample) => (short)((float.IsFinite(sample) ? Math.Clamp(sample, -1f, 1f) : 0f) * short.MaxValue);
 
     private Sound SoundOf(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sound)) return sound;
         var samples = clip.Samples;
         short* data = (short*)NativeMemory.Alloc((nuint)Math.Max(1, samples.Length), sizeof(short));
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
-            data[i] = (short)(s * short.MaxValue);
-        }
+        for (int i = 0; i < samples.Length; i++) data[i] = ToPcm(samples[i]);
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
         // raylib copies the samples into the sound, so the wave's memory is ours to free at once.
         sound = Raylib.LoadSoundFromWave(wave);
@@ -140,12 +223,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var v in _voices.Values) { Halt(v); Unload(v); }
         foreach (var (aliases, _) in _oneShots.Values) foreach (var a in aliases) Raylib.UnloadSoundAlias(a);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _voices.Clear();
         _oneShots.Clear();
         _clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        s_limiter = null;
+        foreach (var (data, _) in _waveFiles.Values) NativeMemory.Free((void*)data);
+        _waveFiles.Clear();
     }
 }

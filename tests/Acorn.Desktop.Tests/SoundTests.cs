@@ -44,14 +44,16 @@ public sealed class SoundTests
         """;
     private static readonly string[] Tools = ["pulseaudio", "parec", "sox"];
 
+    // RMS of a 10 ms window a bite reaches and the ambient bed never does (the bed's loudest chirps
+    // about 0.045, a bite's loud part about 0.2).
+    private const double BiteFloor = 0.09;
+    // The length of the squirrel's bite.
+    private const double BiteSeconds = 0.16;
+
     [WindowFact]
     public async Task The_menu_music_follows_its_slider_clicks_and_bites_are_short_bursts_and_the_effects_volume_and_mute_act()
     {
-        WindowDisplay.ForThisProcess.UseOrSkip(new ProcessStartInfo());
-        var missing = Tools.Where(t => WindowDisplay.FindOnPath(t, Environment.GetEnvironmentVariable("PATH")) is null).ToList();
-        string reason = $"sound test skipped: {string.Join(", ", missing)} not installed; install with `sudo apt-get install pulseaudio pulseaudio-utils sox`";
-        if (missing.Count > 0 && WindowDisplay.ForThisProcess.Required) Assert.Fail(reason + $". {WindowDisplay.RequiredVariable}=required: this machine must run it");
-        Skip.If(missing.Count > 0, reason);
+        SkipWithoutTools();
 
         string dir = Path.Combine(Path.GetTempPath(), "acorn-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -75,11 +77,64 @@ public sealed class SoundTests
             var quietClicks = await server.Record(Seeded(dir, "noclicks", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Clicks);
             Assert.True(quietClicks.Rms < 0.0005 && quietClicks.Transients == 0, $"with the effects volume at 0 the clicks still sound: {quietClicks.Transients} bursts, {quietClicks.Rms:0.0000} RMS");
 
-            // In the level with the music at 0: each bite of the squirrel is a short burst out of silence.
+            // In the level with the music at 0: each bite of the squirrel is a short burst standing
+            // far out of the ambient bed (its birds chirp well under a bite).
             var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0"), Bites);
-            Assert.True(bites.Transients == 3, $"{bites.Transients} bursts heard for three bites ({bites.Rms:0.0000} RMS)");
+            Assert.True(bites.Bursts(BiteFloor) == 3, $"{bites.Bursts(BiteFloor)} bursts heard for three bites ({bites.Rms:0.0000} RMS)");
             var quietBites = await server.Record(Seeded(dir, "nobites", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":0"), Bites);
             Assert.True(quietBites.Rms < 0.0005 && quietBites.Transients == 0, $"with the effects volume at 0 the bites still sound: {quietBites.Transients} bursts, {quietBites.Rms:0.0000} RMS");
+        }
+        finally
+        {
+            server.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Into level 1 and standing still at the start.
+    private const string Standing = MenuRoutes.IntoFirstLevel + """
+        wait 12
+        quit
+        """;
+
+    [WindowFact]
+    public async Task The_menu_and_the_level_music_are_alike_a_bite_stands_over_them_the_bed_fills_the_quiet_and_no_fight_reaches_minus_one_dBFS()
+    {
+        SkipWithoutTools();
+        string dir = Path.Combine(Path.GetTempPath(), "acorn-mix-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var server = await SoundServer.Start(dir);
+        try
+        {
+            // The music alone at the sliders' starting values: the menu's, and the level's with the
+            // effects (and so the ambient bed) at 0.
+            var menu = await server.Record(Seeded(dir, "menu"), "wait 14\nquit\n");
+            double menuRms = menu.RmsBetween(4, -1);
+            var level = await server.Record(Seeded(dir, "level", settingsFloats: "\"effectsVolume\":0"), Standing);
+            double levelRms = level.RmsBetween(-9, -1);
+            Assert.True(Math.Abs(Db(levelRms / menuRms)) <= 2, $"level music {Db(levelRms):0.0} dBFS against the menu's {Db(menuRms):0.0} dBFS");
+
+            // The ambient bed alone: standing still in the level is not silence.
+            var bed = await server.Record(Seeded(dir, "bed", progressFloats: "\"music\":0"), Standing);
+            double bedRms = bed.RmsBetween(-9, -1);
+            Assert.InRange(Db(bedRms / menuRms), -18, -3);
+
+            // Bites out of silence, each measured over its own length: over the music by at least
+            // 6 dB and at most 12 (a dB of slack either way for a shared machine's recording).
+            var bites = await server.Record(Seeded(dir, "bites", progressFloats: "\"music\":0", settingsFloats: "\"effectsVolume\":1"), Bites);
+            double bite = bites.SoundRms(BiteFloor, BiteSeconds);
+            Assert.InRange(Db(bite / menuRms), 5, 13);
+
+            // A whole fight and the dragon's attack with both sliders at full: the limiter keeps
+            // every sample under −1 dBFS.
+            string fight = File.ReadAllText(RepositoryFiles.Find("scripts/clear-level-2.txt"));
+            string dragon = File.ReadAllText(RepositoryFiles.Find("scripts/dragon-attack.txt")) + "\nquit\n";
+            foreach (var (name, script) in new[] { ("fight", fight), ("dragon", dragon) })
+            {
+                var run = await server.Record(Seeded(dir, name, progressFloats: "\"music\":1", settingsFloats: "\"effectsVolume\":1", levels: true), script);
+                Assert.True(Db(run.Peak) <= -1, $"{name}: a sample at {Db(run.Peak):0.00} dBFS");
+                Assert.True(run.Rms > 0.01, $"{name}: hardly heard, {run.Rms:0.0000} RMS");
+            }
         }
         finally
         {
@@ -118,20 +173,90 @@ public sealed class SoundTests
         }
     }
 
-    /// <summary>A data folder for one run, with the progress and the settings files it is to start from.</summary>
-    private static string Seeded(string dir, string name, string progressFloats = "", string settingsFloats = "")
+    private static void SkipWithoutTools()
+    {
+        WindowDisplay.ForThisProcess.UseOrSkip(new ProcessStartInfo());
+        var missing = Tools.Where(t => WindowDisplay.FindOnPath(t, Environment.GetEnvironmentVariable("PATH")) is null).ToList();
+        string reason = $"sound test skipped: {string.Join(", ", missing)} not installed; install with `sudo apt-get install pulseaudio pulseaudio-utils sox`";
+        if (missing.Count > 0 && WindowDisplay.ForThisProcess.Required) Assert.Fail(reason + $". {WindowDisplay.RequiredVariable}=required: this machine must run it");
+        Skip.If(missing.Count > 0, reason);
+    }
+
+    /// <summary>A data folder for one run, with the progress and the settings files it is to start from; <paramref name="levels"/> opens every level.</summary>
+    private static string Seeded(string dir, string name, string progressFloats = "", string settingsFloats = "", bool levels = false)
     {
         string data = Path.Combine(dir, name);
         Directory.CreateDirectory(data);
-        if (progressFloats.Length > 0)
-            File.WriteAllText(Path.Combine(data, "progress.json"), $"{{\"version\":1,\"ints\":{{}},\"floats\":{{{progressFloats}}},\"strings\":{{}}}}");
+        if (progressFloats.Length > 0 || levels)
+            File.WriteAllText(Path.Combine(data, "progress.json"), $"{{\"version\":1,\"ints\":{{{(levels ? "\"levelclear\":9" : "")}}},\"floats\":{{{progressFloats}}},\"strings\":{{}}}}");
         if (settingsFloats.Length > 0)
             File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"version\":1,\"ints\":{{}},\"floats\":{{{settingsFloats}}},\"strings\":{{}}}}");
         return data;
     }
 
-    /// <summary>What one recording measured: sox's RMS amplitude over the run, and the count of short bursts well above the bed of sound around them.</summary>
-    private sealed record Recording(double Rms, int Transients);
+    /// <summary>
+    /// What one recording measured: sox's RMS amplitude and peak over the run, the count of short
+    /// bursts well above the bed of sound around them, and the samples themselves (16-bit stereo at
+    /// 44 100) for measures over a stretch of the run.
+    /// </summary>
+    private sealed record Recording(double Rms, double Peak, byte[] Raw)
+    {
+        /// <summary>Short bursts over a bed of sound: see <see cref="SoundServer.Transients"/>.</summary>
+        public int Transients => SoundServer.Transients(Raw);
+
+        /// <summary>Bursts louder than <paramref name="floor"/> RMS: the bites, not the birds of the ambient bed under them.</summary>
+        public int Bursts(double floor) => SoundServer.Transients(Raw, floor);
+
+        private const int Rate = 44100;
+
+        public double Seconds => Raw.Length / 4 / (double)Rate;
+
+        /// <summary>RMS over the stretch from <paramref name="from"/> to <paramref name="to"/> seconds of the run (negative: from its end).</summary>
+        public double RmsBetween(double from, double to)
+        {
+            if (from < 0) from += Seconds;
+            if (to <= 0) to += Seconds;
+            int a = (int)(from * Rate), b = Math.Min((int)(to * Rate), Raw.Length / 4);
+            double sum = 0;
+            for (int i = a; i < b; i++)
+            {
+                double l = BitConverter.ToInt16(Raw, i * 4) / 32768.0, r = BitConverter.ToInt16(Raw, i * 4 + 2) / 32768.0;
+                sum += (l * l + r * r) / 2;
+            }
+            return Math.Sqrt(sum / Math.Max(1, b - a));
+        }
+
+        /// <summary>
+        /// RMS of the sounds that stand out of the bed, each over its own length: from the first
+        /// 10 ms window louder than <paramref name="floor"/> on for <paramref name="seconds"/>.
+        /// </summary>
+        public double SoundRms(double floor, double seconds)
+        {
+            const int Window = 441;
+            int windows = Raw.Length / 4 / Window, length = (int)Math.Round(seconds * Rate / Window);
+            var power = new double[windows];
+            for (int w = 0; w < windows; w++)
+            {
+                for (int i = w * Window; i < (w + 1) * Window; i++)
+                {
+                    double l = BitConverter.ToInt16(Raw, i * 4) / 32768.0, r = BitConverter.ToInt16(Raw, i * 4 + 2) / 32768.0;
+                    power[w] += (l * l + r * r) / 2 / Window;
+                }
+            }
+            double sum = 0;
+            int counted = 0;
+            for (int w = 0; w + length <= windows; w++)
+            {
+                if (Math.Sqrt(power[w]) <= floor) continue;
+                for (int k = w; k < w + length; k++) sum += power[k];
+                counted += length;
+                w += length;
+            }
+            return counted == 0 ? 0 : Math.Sqrt(sum / counted);
+        }
+    }
+
+    private static double Db(double amplitude) => 20 * Math.Log10(amplitude);
 
     /// <summary>A PulseAudio server with a null sink, private to one test: its own runtime folder and socket.</summary>
     private sealed class SoundServer : IDisposable
@@ -215,7 +340,7 @@ public sealed class SoundTests
             using var p = Process.Start(game)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(240));
             await p.WaitForExitAsync(cts.Token);
             string output = await stdout + await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
@@ -225,10 +350,12 @@ public sealed class SoundTests
             try { await copy; } catch (IOException) { }
             file.Close();
             if (new FileInfo(raw).Length == 0) return (output, null);
-            return (output, new Recording(SoxRms(raw), Transients(File.ReadAllBytes(raw))));
+            var (rms, peak) = SoxStat(raw);
+            var bytes = File.ReadAllBytes(raw);
+            return (output, new Recording(rms, peak, bytes));
         }
 
-        private static double SoxRms(string raw)
+        private static (double Rms, double Peak) SoxStat(string raw)
         {
             var psi = new ProcessStartInfo("sox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "-t", "raw", "-r", "44100", "-e", "signed", "-b", "16", "-c", "2", raw, "-n", "stat" }) psi.ArgumentList.Add(a);
@@ -236,13 +363,17 @@ public sealed class SoundTests
             _ = p.StandardOutput.ReadToEndAsync();
             string stat = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            var m = Regex.Match(stat, @"RMS\s+amplitude:\s+([0-9.eE+-]+)");
-            Assert.True(m.Success, "sox gave no RMS amplitude:\n" + stat);
-            return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            double Read(string what)
+            {
+                var m = Regex.Match(stat, what + @"\s+amplitude:\s+([0-9.eE+-]+)");
+                Assert.True(m.Success, $"sox gave no {what} amplitude:\n" + stat);
+                return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            return (Read("RMS"), Math.Max(Read("Maximum"), -Read("Minimum")));
         }
 
-        /// <summary>Bursts of 10 ms windows louder than 0.01 RMS and at least twice the median window, each over within 300 ms: hits, not music.</summary>
-        private static int Transients(byte[] raw)
+        /// <summary>Bursts of 10 ms windows louder than <paramref name="floor"/> RMS and at least twice the median window, each over within 300 ms: hits, not music.</summary>
+        public static int Transients(byte[] raw, double floor = 0.01)
         {
             const int Window = 441;
             int frames = raw.Length / 4;
@@ -258,7 +389,7 @@ public sealed class SoundTests
                 rms[w] = Math.Sqrt(sum / Window);
             }
             var sorted = rms.Order().ToArray();
-            double bed = Math.Max(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0, 0.005);
+            double bed = Math.Max(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0, floor / 2);
             int count = 0, run = 0;
             foreach (double v in rms.Append(0))
             {

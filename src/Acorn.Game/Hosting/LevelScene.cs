@@ -57,12 +57,12 @@ public static class LevelScene
 
         var screenObject = e.Create("Play_Screen");
         // The music starts at the stored volume, which the screen script applies from its first frame on.
-        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music(), Loop = true, PlayOnStart = true, Volume = e.Store.GetFloat(Keys.Music) });
+        var audio = screenObject.Add(new AudioSource { Clip = LevelSounds.Music, Loop = true, Channel = AudioChannel.Music, PlayOnStart = true, Volume = e.Store.GetFloat(Keys.Music) });
         var screen = screenObject.Add(new Play_Screen
         {
             levels = placement.Groups,
             audio_source = audio,
-            button_click = LevelSounds.Click(),
+            button_click = LevelSounds.Click,
             Adsmanager = adsmanager,
             // The level-start screen carries the banner, so the first frame asks for one.
             banner_Bool = true,
@@ -78,6 +78,7 @@ public static class LevelScene
         var player = PlayerBuilder.Build(e, placement.StartPoints[0].Transform.Position, ui.Screens[LevelUi.PlayView], e.Store.GetInt("selectedsquirrel"));
         player.Player.Transform.Rotation = placement.StartPoints[0].Transform.Rotation;
         screen.Player = player.Player;
+        AmbientBed.Build(e, player.Player.Transform, ambient.DarkWood);
         screen.Selected_Unicorn = FurSkins.All(e);
         PlayerControls.Build(e, ui, player.Script, player.Character);
         Bitten(e, player, ui.Screens[LevelUi.PlayView]);

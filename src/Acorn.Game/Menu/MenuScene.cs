@@ -55,7 +55,7 @@ public static partial class MenuScene
 
         // The music starts at the volume the menu's first frame gives it, not at full volume until then.
         float music = e.Store.HasKey(Keys.Music) ? e.Store.GetFloat(Keys.Music) : DefaultMusic;
-        var audio = root.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, PlayOnStart = true, Volume = music });
+        var audio = root.Add(new AudioSource { Clip = MenuMusic.Clip, Loop = true, Channel = AudioChannel.Music, PlayOnStart = true, Volume = music });
 
         var ads = e.Create("Adsmanager");
         ads.Add(new BannerV2());

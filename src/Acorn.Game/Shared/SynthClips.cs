@@ -14,7 +14,9 @@ internal static class SynthClips
     /// the same; <paramref name="rough"/> low-passes it a little for a duller, rougher hiss. Runs once a
     /// clip, when the clip is first asked for.
     /// </summary>
-    public static AudioClip Make(string name, float seconds, uint seed, Func<float, float, float> wave, bool rough = false)
+    /// <para>With <paramref name="overMusic"/> (dB, see <see cref="MixLevels"/>) the clip is scaled so its
+    /// RMS over its length stands that far over the music.</para>
+    public static AudioClip Make(string name, float seconds, uint seed, Func<float, float, float> wave, bool rough = false, float? overMusic = null)
     {
         var s = new float[(int)(Rate * seconds)];
         uint state = seed;
@@ -30,6 +32,47 @@ internal static class SynthClips
             }
             s[i] = Math.Clamp(wave(i / (float)Rate, noise), -1f, 1f);
         }
+        if (overMusic is float db) ScaleToRms(s, MixLevels.OverMusic(db));
         return new AudioClip(name, s, Rate);
+    }
+
+    /// <summary>
+    /// A loop of <paramref name="seconds"/>: <c>wave(t, noise)</c> sampled a little past its end, and
+    /// that overrun faded in over the start as the start fades up, so the end runs on into the start
+    /// with no step and no dip. Scaled to stand <paramref name="overMusic"/> dB over the music
+    /// (<see cref="MixLevels"/>). Runs once a clip.
+    /// </summary>
+    public static AudioClip MakeLoop(string name, float seconds, uint seed, Func<float, float, float> wave, float overMusic)
+    {
+        const float fadeSeconds = 0.5f;
+        int length = (int)(Rate * seconds), fade = (int)(Rate * fadeSeconds);
+        var raw = Make(name, seconds + fadeSeconds, seed, wave).Samples;
+        var s = raw[..length].ToArray();
+        for (int i = 0; i < fade; i++)
+        {
+            // Equal power: two unrelated noises summed keep their loudness through the join.
+            float a = MathF.Sin(0.5f * MathF.PI * i / fade);
+            s[i] = s[i] * a + raw[length + i] * MathF.Sqrt(1f - a * a);
+        }
+        ScaleToRms(s, MixLevels.OverMusic(overMusic));
+        return new AudioClip(name, s, Rate);
+    }
+
+    /// <summary>RMS amplitude of <paramref name="samples"/>.</summary>
+    public static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float v in samples) sum += v * v;
+        return samples.Length == 0 ? 0f : (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Scales <paramref name="samples"/> to an RMS of <paramref name="rms"/>, never past full scale at the peak.</summary>
+    public static void ScaleToRms(float[] samples, float rms)
+    {
+        float now = Rms(samples), peak = 0f;
+        foreach (float v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        if (now <= 0f) return;
+        float gain = MathF.Min(rms / now, 0.98f / peak);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 }

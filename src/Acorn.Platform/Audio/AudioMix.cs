@@ -1,13 +1,13 @@
 namespace Acorn.Platform.Audio;
 
 /// <summary>
-/// The player's mix between the sources and the device: looping clips are the music (their own
-/// volume is the menu's music slider), everything else is an effect scaled by the effects volume;
+/// The player's mix between the sources and the device: sources on the music channel play at their
+/// own volume (the menu's music slider), everything else is an effect scaled by the effects volume;
 /// mute silences both. A change of the mix reaches what is playing at once.
 /// </summary>
 internal sealed class AudioMix(IAudioBackend device) : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, (float Volume, bool Loop)> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, float> _playing = new(ReferenceEqualityComparer.Instance);
     private float _effects = 1f;
     private bool _mute;
 
@@ -21,18 +21,19 @@ internal sealed class AudioMix(IAudioBackend device) : IAudioBackend
         if (effectsVolume == _effects && mute == _mute) return;
         _effects = effectsVolume;
         _mute = mute;
-        foreach (var (source, (volume, loop)) in _playing) device.SetVolume(source, Gain(volume, loop));
+        foreach (var (source, volume) in _playing) device.SetVolume(source, Gain(source, volume));
     }
 
-    private float Gain(float volume, bool loop) => _mute ? 0f : loop ? volume : volume * _effects;
+    private float Gain(AudioSource source, float volume) =>
+        _mute ? 0f : source.Channel == AudioChannel.Music ? volume : volume * _effects;
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
-        _playing[source] = (volume, loop);
-        device.Play(source, clip, Gain(volume, loop), loop);
+        _playing[source] = volume;
+        device.Play(source, clip, Gain(source, volume), loop);
     }
 
-    public void PlayOnce(AudioSource source, AudioClip clip, float volume) => device.PlayOnce(source, clip, Gain(volume, loop: false));
+    public void PlayOnce(AudioSource source, AudioClip clip, float volume) => device.PlayOnce(source, clip, Gain(source, volume));
 
     public void Stop(AudioSource source)
     {
@@ -42,9 +43,8 @@ internal sealed class AudioMix(IAudioBackend device) : IAudioBackend
 
     public void SetVolume(AudioSource source, float volume)
     {
-        bool loop = _playing.TryGetValue(source, out var p) && p.Loop;
-        if (_playing.ContainsKey(source)) _playing[source] = (volume, loop);
-        device.SetVolume(source, Gain(volume, loop));
+        if (_playing.ContainsKey(source)) _playing[source] = volume;
+        device.SetVolume(source, Gain(source, volume));
     }
 
     public void Update(float deltaSeconds) => device.Update(deltaSeconds);

@@ -8,8 +8,11 @@ public sealed class AudioSource : Component
     /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Whether <see cref="Play"/> loops the clip (music).</summary>
+    /// <summary>Whether <see cref="Play"/> loops the clip (music, an ambient bed).</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Which of the player's volumes scales this source; read each time it starts or changes volume.</summary>
+    public AudioChannel Channel { get; set; }
 
     /// <summary>Starts the clip when the source first goes live.</summary>
     public bool PlayOnStart { get; set; }

@@ -150,7 +150,7 @@ internal sealed class LevelFixture : IDisposable
         Adsmanager.Add(new BannerV2());
 
         var screenObject = e.Create("Play_Screen");
-        Audio = screenObject.Add(new AudioSource { Loop = true });
+        Audio = screenObject.Add(new AudioSource { Loop = true, Channel = AudioChannel.Music });
         Screen = screenObject.Add(new Play_Screen
         {
             levels = Groups,

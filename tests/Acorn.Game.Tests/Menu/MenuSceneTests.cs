@@ -181,7 +181,7 @@ public sealed class MenuSceneTests : IDisposable
         _host.RunFrames(1);
         var menu = Menu;
         Assert.True(menu.audioo.IsPlaying);
-        Assert.Same(Sounds.MenuMusic, menu.audioo.Clip);
+        Assert.Same(MenuMusic.Clip, menu.audioo.Clip);
         Assert.Equal(MenuScene.DefaultMusic, menu.audioo.Volume);
 
         menu.music.Value = 0.3f;

@@ -18,19 +18,23 @@ public sealed class AudioMixTests
     }
 
     [Fact]
-    public void The_effects_volume_scales_effects_not_the_music_and_mute_silences_both_at_once()
+    public void The_effects_volume_scales_effects_and_ambient_loops_not_the_music_and_mute_silences_both_at_once()
     {
         var device = new Device();
         using var engine = new Engine(new EngineOptions { AudioBackend = device });
         var clip = new AudioClip("beep", new float[2205]);
-        var music = engine.Create("Music").Add(new AudioSource { Clip = clip, Loop = true, Volume = 0.8f });
+        var music = engine.Create("Music").Add(new AudioSource { Clip = clip, Loop = true, Channel = AudioChannel.Music, Volume = 0.8f });
         var fx = engine.Create("Fx").Add(new AudioSource { Clip = clip, Volume = 0.5f });
+        var bed = engine.Create("Wind").Add(new AudioSource { Clip = clip, Loop = true, Volume = 0.4f });
         engine.Frame(0.02f);
         music.Play();
         fx.Play();
+        bed.Play();
 
         engine.Settings.EffectsVolume = 0.5f;
-        Assert.Equal((0.8f, 0.25f), (device.Volume[music], device.Volume[fx]));
+        Assert.Equal((0.8f, 0.25f, 0.2f), (device.Volume[music], device.Volume[fx], device.Volume[bed]));
+        bed.Volume = 0.6f;
+        Assert.Equal(0.3f, device.Volume[bed], 4);
         fx.PlayOnce(clip);
         Assert.Equal(0.25f, device.LastOneShot, 4);
 
