@@ -88,6 +88,7 @@ public static class CompanionBuilder
             model = o.FindComponent<SkinnedMeshRenderer>(),
             audio = o.Add(new AudioSource { MinDistance = 5f }),
             clip = Sounds.Hit,
+            caption = "Ant hit",
         });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");
