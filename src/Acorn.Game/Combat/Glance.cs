@@ -25,6 +25,9 @@ public sealed class Glance : Behaviour
     /// <summary>Units the spark stands off the struck surface toward the squirrel, so it is not buried in it.</summary>
     public const float StandOff = 0.12f;
 
+    /// <summary>Caption of the knock.</summary>
+    public const string Caption = "Bite glances off";
+
     /// <summary>The spark objects, taken in turn (each with its audio source); inactive while unused.</summary>
     public SceneObject[] sparks = [];
 
@@ -61,6 +64,7 @@ public sealed class Glance : Behaviour
         spark.Activate(true);
         _age[i] = 0f;
         if (clip != null) spark.FindComponent<AudioSource>()?.PlayOnce(clip);
+        CaptionBoard.Of(Engine).Say(Caption, point);
     }
 
     /// <inheritdoc />

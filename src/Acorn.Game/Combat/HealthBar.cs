@@ -59,7 +59,8 @@ internal static class HealthBar
         return (canvas, image);
     }
 
-    private static string DisplayName(string name)
+    /// <summary>A placement's name as the player reads it: "Scorpion1" is "Scorpion".</summary>
+    public static string DisplayName(string name)
     {
         var letters = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
         return char.ToUpperInvariant(letters[0]) + letters[1..];

@@ -67,7 +67,7 @@ public static class CompanionBuilder
         });
         var animator = o.Add(new Animator { Setup = CompanionAnimation.Ground, ApplyRootMotion = false });
         var rays = RayCarriers(e, o, 0.9f, info.RayCarriers);
-        var (canvas, bar) = HealthBar(e, o, "Canvas", "Phealthbar", "Ant", PartnerBarAt, new Color(0.45f, 0.85f, 0.35f));
+        var (canvas, bar) = HealthBar(e, o, "Canvas", "Phealthbar", "Ant", PartnerBarAt, new Color(0.45f, 0.85f, 0.35f), BarKind.Ant);
 
         var partner = o.Add(new Partner
         {
@@ -88,6 +88,7 @@ public static class CompanionBuilder
             model = o.FindComponent<SkinnedMeshRenderer>(),
             audio = o.Add(new AudioSource { MinDistance = 5f }),
             clip = Sounds.Hit,
+            caption = "Ant hit",
         });
 
         var body = CreatureModels.DeadBody(e, CreatureKind.HelperAnt, "Partner dead body");
@@ -110,7 +111,7 @@ public static class CompanionBuilder
         var body = o.Add(new RigidBody { UseGravity = false, Constraints = BodyConstraints.FreezeAll });
         o.Add(new Animator { Setup = CompanionAnimation.Flying, ApplyRootMotion = false });
         var rays = RayCarriers(e, o, 0.3f, info.RayCarriers);
-        var (canvas, bar) = HealthBar(e, o, "canvas", "healthbar", "Bird", BirdBarAt, new Color(0.4f, 0.65f, 1f));
+        var (canvas, bar) = HealthBar(e, o, "canvas", "healthbar", "Bird", BirdBarAt, new Color(0.4f, 0.65f, 1f), BarKind.Bird);
         canvas.Activate(false);
 
         var ways = e.Create("Bird way points");
@@ -165,7 +166,7 @@ public static class CompanionBuilder
     /// A companion's health bar on its own canvas (a child of the companion, so it goes with it), laid
     /// out under the squirrel's bars at the top left.
     /// </summary>
-    private static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject owner, string canvasName, string barName, string label, Vector2 at, Color color)
+    private static (SceneObject Canvas, UIImage Bar) HealthBar(Engine e, SceneObject owner, string canvasName, string barName, string label, Vector2 at, Color color, BarKind kind)
     {
         var canvas = e.Create(canvasName, owner);
         canvas.Add(new Canvas());
@@ -179,6 +180,7 @@ public static class CompanionBuilder
         text.Add(new UIRect().Stretch());
         // Styled as the squirrel's own bar labels: white, outlined, a size that reads at 800x600.
         text.Add(new UIText { Text = label, FontSize = 17, Color = Color.White, Outline = true });
+        BarMarks.Mark(e, kind, frame, bar, 22);
         return (canvas, bar);
     }
 }

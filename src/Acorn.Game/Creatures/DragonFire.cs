@@ -2,6 +2,7 @@ namespace Acorn.Game.Creatures;
 
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Acorn.Game.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 using Acorn.Platform.Physics;
@@ -84,6 +85,9 @@ public sealed class FireEffect : Behaviour
     /// <summary>Seconds after one fire roar before another flame may start one.</summary>
     public const float SoundGap = 0.45f;
 
+    /// <summary>Caption of the fire's roar.</summary>
+    public const string Caption = "Dragon breathes fire";
+
     /// <summary>The flame puffs, in the order of <see cref="DragonFire.Puffs"/>.</summary>
     public Transform[] puffs = [];
 
@@ -109,6 +113,7 @@ public sealed class FireEffect : Behaviour
         if (Time.Now - last.Value < SoundGap) return;
         last.Value = Time.Now;
         SceneObject.FindComponent<AudioSource>()?.PlayOnce(sound);
+        CaptionBoard.Of(Engine).Say(Caption, Transform.Position);
     }
 
     /// <summary>Ages the flame.</summary>

@@ -1,5 +1,6 @@
 namespace Acorn.Game.Creatures;
 
+using Acorn.Game.Combat;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
 
@@ -12,6 +13,9 @@ public sealed class DragonVoice : Behaviour
 {
     /// <summary>Seconds of game time between two roars at the least.</summary>
     public const float RoarGap = 6f;
+
+    /// <summary>Caption of the roar.</summary>
+    public const string RoarCaption = "Dragon roars";
 
     /// <summary>The dragon listened to.</summary>
     public floating_enemy dragon = null!;
@@ -34,5 +38,6 @@ public sealed class DragonVoice : Behaviour
         if (!turnsOn || dragon.Enemy_insight || Time.Now - _lastRoar < RoarGap) return;
         _lastRoar = Time.Now;
         voice.PlayOnce(HunterSounds.Roar);
+        CaptionBoard.Of(Engine).Say(RoarCaption, Transform.Position);
     }
 }

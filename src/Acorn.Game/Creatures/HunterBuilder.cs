@@ -69,7 +69,7 @@ public static class HunterBuilder
             point = point.Transform,
         });
         o.Add(new DamageManager { deadbody = [CreatureModels.DeadBody(e, CreatureKind.Fox, place.Name + " dead body")] });
-        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt });
+        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt, caption = "Fox hit" });
         o.Add(new HunterVoice { enemy = enemy, voice = voice });
         return o;
     }
@@ -157,7 +157,7 @@ public static class HunterBuilder
         Solids.Box(body, new Vector3(2f, 1.7f, 4.4f), Vector3.Zero);
         body.Add(new RigidBody { Constraints = BodyConstraints.FreezeRotation });
         o.Add(new DamageManager { deadbody = [body] });
-        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt });
+        o.Add(new HitFlash { bar = bar, model = o.FindComponent<SkinnedMeshRenderer>(), audio = voice, clip = HunterSounds.Hurt, caption = "Dragon hit" });
         o.Add(new DragonVoice { dragon = dragon, voice = voice });
         return o;
     }

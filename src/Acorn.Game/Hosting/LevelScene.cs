@@ -94,6 +94,8 @@ public static class LevelScene
         var (cameraObject, camera) = FollowCamera(e, player.Player);
         cameraObject.FindComponent<CameraModeSwitch>()!.badge = FreeCameraBadge(e, ui.Screens[LevelUi.PlayView]);
         BiteMarkers.Build(e, ui.Screens[LevelUi.PlayView], player.Player.FindComponent<HitRecord>()!, camera, player.Player.Transform);
+        CaptionBoard.Of(e).Watch(cameraObject.Transform, player.Player.Transform);
+        CaptionLines.Build(e, ui.Screens[LevelUi.PlayView]);
 
         var s = placement.StartPoints;
         var c = placement.Creatures;
@@ -147,6 +149,7 @@ public static class LevelScene
             model = player.Renderer,
             audio = player.Player.Add(new AudioSource { MinDistance = 6f }),
             clip = SquirrelSounds.Yelp,
+            caption = "Squirrel hit",
             glow = new Color(0.7f, 0.15f, 0.1f),
             duration = 0.3f,
             overlay = tint,
@@ -165,6 +168,7 @@ public static class LevelScene
             model = creature.FindComponent<SkinnedMeshRenderer>(),
             audio = creature.Add(new AudioSource { MinDistance = 5f }),
             clip = Sounds.Hit,
+            caption = HealthBar.DisplayName(creature.Name) + " hit",
         });
     }
 

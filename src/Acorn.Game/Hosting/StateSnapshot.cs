@@ -59,6 +59,7 @@ public static class StateSnapshot
             foreach (var root in engine.Roots) Collect(root, listed);
             foreach (var o in listed) WriteObject(w, o);
             w.WriteEndArray();
+            WriteCaptions(w, CaptionBoard.Of(engine));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -97,11 +98,30 @@ public static class StateSnapshot
         w.WriteEndObject();
     }
 
-    /// <summary>A number field or property named "health" (any case) on one of the object's scripts.</summary>
+    // The caption lines the play view shows, oldest first, each with its words and where it sounded.
+    private static void WriteCaptions(Utf8JsonWriter w, CaptionBoard board)
+    {
+        var lines = new List<(float Age, string Words, SoundDirection From, string Shown)>();
+        for (int i = 0; i < CaptionBoard.Lines; i++)
+            if (board.TryGet(i, out var words, out var from, out var shown, out float age)) lines.Add((age, words, from, shown));
+        w.WriteStartArray("captions");
+        foreach (var line in lines.OrderByDescending(l => l.Age))
+        {
+            w.WriteStartObject();
+            w.WriteString("text", line.Words);
+            w.WriteString("direction", CaptionBoard.NameOf(line.From));
+            w.WriteString("shown", line.Shown);
+            WriteFloat(w, "age", line.Age);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
     /// <summary>The creature a companion holds as its target, if it holds one.</summary>
     private static SceneObject? HeldTarget(SceneObject o) =>
         o.FindComponent<Partner>()?.enemy ?? o.FindComponent<floating_clan>()?.enemy;
 
+    /// <summary>A number field or property named "health" (any case) on one of the object's scripts.</summary>
     private static float? FindHealth(SceneObject o)
     {
         foreach (var c in o.Components)

@@ -11,7 +11,9 @@ using Acorn.Platform.UI;
 /// the view lands one on the squirrel, a red chevron at the edge of the play view points the way to
 /// it, round the squirrel as the view looks (up is ahead, down behind, the sides left and right).
 /// The play view's red blush says "hurt"; this says "from where". A biter in the view needs no
-/// pointer and gets none. One chevron per biter the squirrel remembers (<see cref="HitRecord"/>).
+/// pointer and gets none, unless the reduce-flashes setting is on: then the blush is only a steady
+/// tint, so every bite gets its chevron, and a fresh one does not pop. One chevron per biter the
+/// squirrel remembers (<see cref="HitRecord"/>).
 /// </summary>
 public sealed class BiteMarkers : Behaviour
 {
@@ -68,13 +70,14 @@ public sealed class BiteMarkers : Behaviour
     /// <paramref name="squirrel"/> and <paramref name="camera"/> draws a view of
     /// <paramref name="screen"/> pixels: false when the biter is in the view (no pointer needed);
     /// otherwise the bearing in degrees clockwise on screen from straight up (ahead of the squirrel as
-    /// the camera looks), −180 to 180, 180 straight behind.
+    /// the camera looks), −180 to 180, 180 straight behind. With <paramref name="evenInView"/> a biter
+    /// in the view gets its bearing too.
     /// </summary>
-    public static bool Bearing(Camera camera, Vector3 squirrel, Vector3 biter, Vector2 screen, out float degrees)
+    public static bool Bearing(Camera camera, Vector3 squirrel, Vector3 biter, Vector2 screen, out float degrees, bool evenInView = false)
     {
         degrees = 0f;
         var seen = camera.WorldToViewport(biter + Vector3.UnitY * SeenHeight, screen);
-        if (seen.Z > camera.Near
+        if (!evenInView && seen.Z > camera.Near
             && seen.X >= SeenInset && seen.X <= 1f - SeenInset
             && seen.Y >= SeenInset && seen.Y <= 1f - SeenInset) return false;
 
@@ -113,11 +116,12 @@ public sealed class BiteMarkers : Behaviour
         var room = Engine.Ui.RectOf(SceneObject);
         var size = new Vector2(room.Width, room.Height);
         var screen = view.ScreenSize;
+        bool steady = Engine.Settings.ReduceFlashes;
         for (int i = 0; i < chevrons.Length; i++)
         {
             var chevron = chevrons[i];
             if (!record.TryGet(i, out var from, out float ago) || ago >= ShowFor || ago < 0f
-                || !Bearing(view, player.Position, from, screen, out float degrees))
+                || !Bearing(view, player.Position, from, screen, out float degrees, evenInView: steady))
             {
                 chevron.Enabled = false;
                 continue;
@@ -125,7 +129,7 @@ public sealed class BiteMarkers : Behaviour
             chevron.Enabled = true;
             chevron.Rotation = degrees;
             chevron.Color = Red with { A = Opacity * Math.Clamp((ShowFor - ago) / FadeFor, 0f, 1f) };
-            float scale = ago < PopFor ? PopScale + (1f - PopScale) * (ago / PopFor) : 1f;
+            float scale = ago < PopFor && !steady ? PopScale + (1f - PopScale) * (ago / PopFor) : 1f;
             var rect = places[i];
             rect.AnchoredPosition = EdgePoint(degrees, size);
             rect.SizeDelta = new Vector2(Size * scale);

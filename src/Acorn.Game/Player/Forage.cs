@@ -1,5 +1,6 @@
 namespace Acorn.Game.Player;
 
+using Acorn.Game.Combat;
 using Acorn.Game.World;
 using Acorn.Platform;
 using Acorn.Platform.Audio;
@@ -16,6 +17,9 @@ public sealed class Forage : Behaviour
     public Player player = null!;
     /// <summary>Plays the crunch and the lapping.</summary>
     public AudioSource audio = null!;
+    /// <summary>Captions of the crunch of food and the lapping of water.</summary>
+    public const string EatCaption = "Crunch: food eaten", DrinkCaption = "Lapping water";
+
     /// <summary>How far from this object food can be picked, in units (the volume's radius).</summary>
     public float reach = 1.3f;
     /// <summary>Seconds the squirrel eats what it picked.</summary>
@@ -45,6 +49,7 @@ public sealed class Forage : Behaviour
         best.Activate(false);
         StartRoutine(Regrow(best));
         audio.PlayOnce(AmbientSounds.Crunch);
+        CaptionBoard.Of(Engine).Say(EatCaption, best.Transform.Position);
         player.Eat_on();
         CancelInvocations();
         Invoke(nameof(DoneEating), eatSeconds);
@@ -57,6 +62,7 @@ public sealed class Forage : Behaviour
     public void Drink_on()
     {
         audio.PlayOnce(AmbientSounds.Lap);
+        CaptionBoard.Of(Engine).Say(DrinkCaption, Transform.Position);
         player.Turtle_anim.SetBool(SquirrelAnimation.Drinking, true);
     }
 

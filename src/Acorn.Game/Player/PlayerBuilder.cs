@@ -138,8 +138,9 @@ public static class PlayerBuilder
         fill.Add(new UIRect().Stretch(4));
         var image = fill.Add(new UIImage { Color = new Color(0.3f, 0.85f, 0.35f), FillMethod = FillMethod.Horizontal, CornerRadius = 5 });
         var label = e.Create("Label", frame);
-        label.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
+        var labelRect = label.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
         label.Add(new UIText { Text = "Health", FontSize = 21, Alignment = TextAlign.Left, Outline = true });
+        BarMarks.Mark(e, BarKind.Health, frame, image, 30, labelRect);
         return image;
     }
 }

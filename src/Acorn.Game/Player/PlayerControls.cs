@@ -108,8 +108,9 @@ public static class PlayerControls
         fill.Add(new UIRect().Stretch(4));
         var image = fill.Add(new UIImage { Color = color, FillMethod = FillMethod.Horizontal, CornerRadius = 4 });
         var text = e.Create("Label", frame);
-        text.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
+        var labelRect = text.Add(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-24, 0) });
         text.Add(new UIText { Text = label, FontSize = 20, Alignment = TextAlign.Left, Outline = true });
+        BarMarks.Mark(e, BarKind.Stamina, frame, image, 28, labelRect);
         return image;
     }
 

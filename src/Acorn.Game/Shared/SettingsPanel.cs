@@ -114,6 +114,7 @@ public sealed class SettingsPanel : Behaviour
         Slider(ui, _general, 0, ref y, "Mouse look", GameSettings.MinLook, GameSettings.MaxLook, () => s.MouseLook, v => s.MouseLook = v, v => $"{v:0.0}×");
         Slider(ui, _general, 0, ref y, "Stick look", GameSettings.MinLook, GameSettings.MaxLook, () => s.StickLook, v => s.StickLook = v, v => $"{v:0.0}×");
         Toggle(ui, _general, 0, ref y, "Invert look up/down", () => s.InvertY, v => s.InvertY = v);
+        Toggle(ui, _general, 0, ref y, "Sound captions", () => s.Captions, v => s.Captions = v);
         y = 0;
         Slider(ui, _general, 1, ref y, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, () => s.FieldOfView, v => s.FieldOfView = MathF.Round(v), v => $"{v:0}°");
         Choice(ui, _general, 1, ref y, "UI size", () => $"{s.UiScale * 100:0}%", () =>
@@ -134,9 +135,10 @@ public sealed class SettingsPanel : Behaviour
             // The window is made with its multisampling: a change shows at the next start.
             _hint.Text = "Smooth edges change at the next start of the game";
         });
+        Toggle(ui, _general, 1, ref y, "Reduce flashes", () => s.ReduceFlashes, v => s.ReduceFlashes = v);
     }
 
-    private const float RowHeight = 66f;
+    private const float RowHeight = 56f;
 
     private static UIRect Cell(int column, float y, float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (RowHeight - h) / 2, w, h);
 
@@ -157,7 +159,7 @@ public sealed class SettingsPanel : Behaviour
     {
         ui.Text(page, label + " label", label, Cell(column, y, 0, 260, 40), 26, Cream, TextAlign.Left);
         UIText? text = null;
-        var button = ui.Button(page, label, show(), Cell(column, y, 270, 180, 50), ButtonStyle.Quiet, () => { next(); Refresh(); }, fontSize: 24);
+        var button = ui.Button(page, label, show(), Cell(column, y, 270, 180, 44), ButtonStyle.Quiet, () => { next(); Refresh(); }, fontSize: 24);
         text = button.SceneObject.Find("Label")!.FindComponent<UIText>()!;
         _refresh.Add(() => text.Text = show());
         y += RowHeight;

@@ -243,6 +243,7 @@ public static class AmbientLife
                 glow = glow,
                 audio = audio,
                 sound = fire ? AmbientSounds.Ember : AmbientSounds.Spark,
+                caption = fire ? ChargePickup.EmberCaption : ChargePickup.SparkCaption,
                 returnSeconds = AmbientLayout.ChargeReturnSeconds,
             }));
         }

@@ -20,8 +20,13 @@ public sealed class ChargePickup : Behaviour
     public AudioSource audio = null!;
     /// <summary>The pickup sound.</summary>
     public AudioClip? sound;
+    /// <summary>The caption of the pickup sound (<see cref="EmberCaption"/> or <see cref="SparkCaption"/>); none when null.</summary>
+    public string? caption;
     /// <summary>Seconds before a taken charge comes back.</summary>
     public float returnSeconds = 45f;
+
+    /// <summary>Captions of the two charges' pickup sounds.</summary>
+    public const string EmberCaption = "Ember picked up", SparkCaption = "Spark picked up";
 
     /// <summary>True while the charge is there to take.</summary>
     public bool Available { get; private set; } = true;
@@ -34,6 +39,7 @@ public sealed class ChargePickup : Behaviour
         Store.SetInt(key, Store.GetInt(key) + 1);
         glow.Activate(false);
         audio.PlayOnce(sound);
+        if (caption is not null) CaptionBoard.Of(Engine).Say(caption, Transform.Position);
         Invoke(nameof(Return), returnSeconds);
     }
 

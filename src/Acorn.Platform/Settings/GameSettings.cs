@@ -106,6 +106,18 @@ public sealed class GameSettings
     /// </summary>
     public bool ControlsShown { get => Get("controlsShown") == 1f; set => Set("controlsShown", value ? 1f : 0f); }
 
+    /// <summary>
+    /// True shows a short line of text, with the direction it came from, for each sound that tells
+    /// the player something in play. Off by default; any stored value but 1 reads as off.
+    /// </summary>
+    public bool Captions { get => Get("captions") == 1f; set => Set("captions", value ? 1f : 0f); }
+
+    /// <summary>
+    /// True swaps the hit flashes and the screen's blush for a steady tint and an edge marker.
+    /// Off by default; any stored value but 1 reads as off.
+    /// </summary>
+    public bool ReduceFlashes { get => Get("reduceFlashes") == 1f; set => Set("reduceFlashes", value ? 1f : 0f); }
+
     // A value that names no choice (hand-edited, damaged) falls back to the default choice.
     private static OnScreenStick StickOf(float v) => v is 0f or 1f or 2f ? (OnScreenStick)(int)v : OnScreenStick.Auto;
 
@@ -184,6 +196,7 @@ public sealed class GameSettings
     [
         ("effectsVolume", 1f), ("mute", 0f), ("mouseLook", 1f), ("stickLook", 1f), ("invertY", 0f),
         ("fieldOfView", DefaultFieldOfView), ("uiScale", 1f), ("windowMode", 0f), ("vsync", 1f), ("antiAliasing", 0f), ("onScreenStick", 0f),
+        ("captions", 0f), ("reduceFlashes", 0f),
     ];
 
     private float Get(string key) => _store.HasKey(key) ? _store.GetFloat(key) : DefaultOf(key);
@@ -217,6 +230,8 @@ public sealed class GameSettings
             if (_store.HasKey("windowMode")) WindowMode = (WindowMode)(int)_store.GetFloat("windowMode");
             if (_store.HasKey("onScreenStick")) Set("onScreenStick", (int)StickOf(_store.GetFloat("onScreenStick")));
             if (_store.HasKey("controlsShown")) ControlsShown = ControlsShown;
+            if (_store.HasKey("captions")) Captions = Captions;
+            if (_store.HasKey("reduceFlashes")) ReduceFlashes = ReduceFlashes;
         }
         finally { _loading = false; }
     }

@@ -214,4 +214,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(Key.W, map.KeyFor(Forward));
         Assert.False(map.KeyConflicts(Eat));
     }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData("0.5", false)]
+    [InlineData("7", false)]
+    [InlineData("-1", false)]
+    [InlineData("1e40", false)]
+    public void Captions_and_fewer_flashes_come_back_as_saved_and_any_value_but_1_reads_as_off(string stored, bool expected)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, GameSettings.FileName),
+            $$$"""{"version":1,"ints":{},"floats":{"captions":{{{stored}}},"reduceFlashes":{{{stored}}}},"strings":{}}""");
+        using (var e = NewEngine())
+        {
+            Assert.Equal((expected, expected), (e.Settings.Captions, e.Settings.ReduceFlashes));
+            // A damaged value is put right in the file as well.
+            e.Settings.Flush();
+            e.Settings.Captions = !expected;
+        }
+        using var again = NewEngine();
+        Assert.Equal((!expected, expected), (again.Settings.Captions, again.Settings.ReduceFlashes));
+        again.Settings.ResetToDefaults();
+        Assert.Equal((false, false), (again.Settings.Captions, again.Settings.ReduceFlashes));
+    }
 }
