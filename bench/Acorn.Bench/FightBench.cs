@@ -101,7 +101,7 @@ internal sealed class FightBench : IBench
         // The squirrel, its two companions and each copy of the pack with its dragon.
         int combatants = 3 + scale * (originals.Count + 1);
 
-        host.RunFrames(WarmupFrames);
+        SteadyFrames.WarmUp(host, WarmupFrames);
         var times = new double[MeasuredFrames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
