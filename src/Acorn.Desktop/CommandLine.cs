@@ -89,9 +89,10 @@ internal static class CommandLine
           --help                 show this text
 
         Automation script, one command a line (# starts a comment):
-          wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
-          axis NAME VALUE SECONDS | hold KEY | hold axis NAME VALUE | hold button NAME
-          let KEY | let axis NAME | let button NAME | let all | aim NAME | screenshot FILE | state FILE | quit
+          wait SECONDS | frames N | bench N (with --bench: measure those N frames) | click NAME
+          press NAME | release NAME | key KEY SECONDS | axis NAME VALUE SECONDS | hold KEY
+          hold axis NAME VALUE | hold button NAME | let KEY | let axis NAME | let button NAME | let all
+          aim NAME | screenshot FILE | state FILE | quit
         """;
 
     private delegate LaunchOptions Apply(LaunchOptions o, string option, string? value);

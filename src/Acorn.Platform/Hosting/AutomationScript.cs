@@ -10,6 +10,11 @@ public enum AutomationVerb
     Wait,
     /// <summary><c>frames N</c>: run that many frames.</summary>
     Frames,
+    /// <summary>
+    /// <c>bench N</c>: run that many frames (at least 1) and, under <c>--bench</c>, make them the ones
+    /// measured: a script with bench lines is measured on exactly the frames of those lines.
+    /// </summary>
+    Bench,
     /// <summary><c>click NAME</c>: press and release the first active button named NAME.</summary>
     Click,
     /// <summary><c>press NAME</c>: press and hold the button named NAME.</summary>
@@ -50,7 +55,7 @@ public enum AutomationVerb
 /// <param name="Line">1-based line number in the script, for errors.</param>
 /// <param name="Name">Button, axis or file name.</param>
 /// <param name="Key">The key of a <c>key</c> line.</param>
-/// <param name="Value">Axis value, or the frame count of a <c>frames</c> line.</param>
+/// <param name="Value">Axis value, or the frame count of a <c>frames</c> or <c>bench</c> line.</param>
 /// <param name="Seconds">Clock seconds of <c>wait</c>, <c>key</c> and <c>axis</c> lines.</param>
 public readonly record struct AutomationCommand(AutomationVerb Verb, int Line, string Name = "", Key Key = Key.None, float Value = 0f, float Seconds = 0f);
 
@@ -84,6 +89,7 @@ public sealed class AutomationScript
     {
         Source = source;
         Commands = commands;
+        HasBenchLines = Array.Exists(commands, c => c.Verb == AutomationVerb.Bench);
     }
 
     /// <summary>Longest wait, key or axis hold a line may ask for, in seconds (a day).</summary>
@@ -97,6 +103,9 @@ public sealed class AutomationScript
 
     /// <summary>The commands in order.</summary>
     public IReadOnlyList<AutomationCommand> Commands { get; }
+
+    /// <summary>True when some line is a <c>bench N</c>: the frame figures then cover only those lines' frames.</summary>
+    public bool HasBenchLines { get; }
 
     /// <summary>Reads and parses the script at <paramref name="path"/>; an unreadable file is an <see cref="AutomationException"/> on line 0.</summary>
     public static AutomationScript Load(string path)
@@ -144,6 +153,11 @@ public sealed class AutomationScript
                 if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0)
                     throw Bad($"{Echo.Quote(parts[1])} is not a frame count (a whole number, 0 or more)");
                 return new(AutomationVerb.Frames, n, Value: count);
+            case "bench":
+                Expect(parts, 2, "bench N");
+                if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int measured) || measured < 1)
+                    throw Bad($"{Echo.Quote(parts[1])} is not a number of frames to measure (a whole number, 1 or more)");
+                return new(AutomationVerb.Bench, n, Value: measured);
             case "click" or "press" or "release":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
                 var v = verb == "click" ? AutomationVerb.Click : verb == "press" ? AutomationVerb.Press : AutomationVerb.Release;
@@ -208,7 +222,7 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, click, press, release, key, axis, hold, let, aim, screenshot, state, quit)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, bench, click, press, release, key, axis, hold, let, aim, screenshot, state, quit)");
         }
 
         void Expect(string[] p, int count, string usage)
