@@ -84,6 +84,7 @@ internal static partial class GameSession
             StopWhenScriptEnds = false,
             Measure = o.Bench,
         }, surface, runner);
+        driver.AddHook(new HeapTrim());
         driver.Run();
 
         // A script's screenshot waits for the next drawn frame; one asked for just before the end still gets it.
