@@ -12,7 +12,8 @@ namespace Acorn.Bench;
 /// <summary>
 /// The level scene in a fight: the fifteen counted creatures, every fox and the dragon gathered round
 /// the standing squirrel and its two companions so each is chasing, biting or breathing fire, and the
-/// companions fight back. The creatures are moved into
+/// companions fight back. <c>--scale N</c> (1 to 16, default 1) copies every creature, fox and the dragon
+/// N − 1 more times round the squirrel, to see how a frame grows with the number of combatants. The creatures are moved into
 /// the played level's group (the play screen shows only that one); the squirrel and the ant are kept
 /// alive so the fight goes on (the ant's death would open the level-clear screen). Reports the median and mean frame time and the managed bytes allocated per frame.
 /// </summary>
@@ -42,8 +43,19 @@ internal sealed class FightBench : IBench
         }
     }
 
+    private const int MaxScale = 16;
+
     public int Run(string[] args)
     {
+        int scale = 1;
+        if (args.Length > 0)
+        {
+            if (args.Length != 2 || args[0] != "--scale" || !int.TryParse(args[1], out scale) || scale < 1 || scale > MaxScale)
+            {
+                Console.Error.WriteLine($"usage: Acorn.Bench level-fight [--scale N]   (N: 1 to {MaxScale})");
+                return 2;
+            }
+        }
         using var host = Host.CreateHeadless(new HostOptions { FrameTime = 1f / 60f, Seed = 1 });
         LevelScene.Parts parts = null!;
         host.Scenes.Register(0, e => e.Create("Menu"));
@@ -72,7 +84,24 @@ internal sealed class FightBench : IBench
         dragon.Transform.Position = squirrel + new Vector3(0, 5f, 8f);
         dragon.Transform.LookAt(squirrel);
 
-        host.RunFrames(WarmupFrames);
+        // Copies of the whole pack, each on a ring of its own a little further out, so they crowd in from all sides.
+        var originals = new List<SceneObject>(parts.Placement.Creatures.Values);
+        originals.AddRange(parts.Hunters.Foxes);
+        for (int copy = 1; copy < scale; copy++)
+        {
+            foreach (var original in originals)
+            {
+                var clone = engine.Instantiate(original, original.Transform.Position, original.Transform.Rotation, group);
+                Place(clone, squirrel, n++, 3f + copy + (n % 5));
+            }
+            var d2 = engine.Instantiate(dragon, dragon.Transform.Position, dragon.Transform.Rotation);
+            d2.Transform.Position = squirrel + new Vector3(MathF.Sin(copy * 2.4f) * 8f, 5f + copy, MathF.Cos(copy * 2.4f) * 8f);
+            d2.Transform.LookAt(squirrel);
+        }
+        // The squirrel, its two companions and each copy of the pack with its dragon.
+        int combatants = 3 + scale * (originals.Count + 1);
+
+        SteadyFrames.WarmUp(host, WarmupFrames);
         var times = new double[MeasuredFrames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
@@ -94,6 +123,7 @@ internal sealed class FightBench : IBench
         var ant = parts.Companions.Partner;
         var bird = parts.Companions.Bird;
         Console.WriteLine($"level-fight: ant {(ant.attack_enemy ? "fighting " + ant.enemy?.Name : "beside the squirrel")}, bird {(bird.attack_enemy ? "fighting " + bird.enemy?.Name : "beside the squirrel")}");
+        Console.WriteLine($"level-fight: scale {scale}, {combatants} combatants, {engine.Physics.ColliderCount} colliders");
         Console.WriteLine($"level-fight: p50 {p50:F3} ms, mean {mean:F3} ms per frame, {allocated / (double)MeasuredFrames:F0} bytes allocated per frame");
         return 0;
     }

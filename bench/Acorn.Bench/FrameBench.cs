@@ -26,7 +26,7 @@ internal sealed class FrameBench : IBench
             for (int i = 0; i < Behaviours; i++) engine.Create("counter " + i).Add<Counter>();
         });
         host.Load(0);
-        host.RunFrames(WarmupFrames);
+        SteadyFrames.WarmUp(host, WarmupFrames);
 
         var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
         Console.WriteLine($"frame: {Behaviours} behaviours, {usPerFrame:F1} us per frame, {(long)bytesPerFrame} bytes allocated per frame");

@@ -27,7 +27,7 @@ internal sealed class LevelAllocBench : IBench
         host.Load(1);
         host.Step();
         host.Click("Onclick_Playscreen(0)");
-        host.RunFrames(WarmupFrames);
+        SteadyFrames.WarmUp(host, WarmupFrames);
         Report(host, "standing", frames);
 
         host.Input.Axis("Vertical", 1f);

@@ -30,7 +30,7 @@ internal sealed class LevelBench : IBench
         host.Click("Onclick_Playscreen(0)");
         host.Input.Axis("Vertical", 1f);
         host.Input.Axis("Horizontal", 0.2f);
-        host.RunFrames(WarmupFrames);
+        SteadyFrames.WarmUp(host, WarmupFrames);
 
         var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
         // The median of a second run, with the ambient animals and wanderers about their rounds.

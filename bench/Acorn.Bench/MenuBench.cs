@@ -21,7 +21,7 @@ internal sealed class MenuBench : IBench
         host.Load(GameScenes.Menu);
         host.RunFrames(120);
         host.Click("Onclick_Selecttion(4)");
-        host.RunFrames(WarmupFrames);
+        SteadyFrames.WarmUp(host, WarmupFrames);
 
         var (usPerFrame, bytesPerFrame) = SteadyFrames.Measure(host, MeasuredFrames);
         Console.WriteLine($"menu: carousel screen, {usPerFrame:F1} us per frame, {bytesPerFrame:F1} bytes allocated per frame");

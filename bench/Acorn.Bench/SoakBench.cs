@@ -13,7 +13,8 @@ namespace Acorn.Bench;
 /// A long simulated run, headless at 60 frames a second: from the menu into every level in turn,
 /// each played with random keys and axes (seeded), with pauses, back to the menu, round and round.
 /// Reports every error the engine logged and the managed heap after a full collection once a
-/// simulated minute; the heap must stay within 5 % of the first minute's.
+/// simulated minute; each level's heap must stay within 5 % of its own first minute's (levels differ
+/// in what they hold, so one level's first minute says nothing of another's).
 /// <c>soak [MINUTES] [SEED]</c>, default 60 minutes, seed 1.
 /// </summary>
 internal sealed class SoakBench : IBench
@@ -32,7 +33,8 @@ internal sealed class SoakBench : IBench
         int seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
         string dir = Path.Combine(Path.GetTempPath(), "acorn-soak-" + Guid.NewGuid().ToString("N"));
         var random = new Random(seed);
-        var heap = new List<(int Minute, long Bytes, int Scene)>();
+        var heap = new List<(int Minute, long Bytes, int Scene, int Level)>();
+        var objects = new List<Transform>();
         long totalFrames = (long)minutes * FramesPerMinute;
         int perLevel = (int)(totalFrames / 10);
         int levelsEntered = 0, loads = 0;
@@ -96,36 +98,65 @@ internal sealed class SoakBench : IBench
                 if (engine.Scenes.LoadCount != lastLoads) { lastLoads = engine.Scenes.LoadCount; loads++; }
                 if (frame % FramesPerMinute == 0)
                 {
-                    GC.Collect();
-                    GC.WaitForPendingFinalizers();
-                    GC.Collect();
-                    heap.Add(((int)(frame / FramesPerMinute), GC.GetTotalMemory(forceFullCollection: true), engine.Scenes.ActiveBuildIndex));
+                    heap.Add(((int)(frame / FramesPerMinute), LiveHeapBytes(), engine.Scenes.ActiveBuildIndex, (level - 1) % 10));
                     var last = heap[^1];
-                    Console.WriteLine($"minute {last.Minute}: scene {last.Scene}, heap {last.Bytes / 1024.0 / 1024.0:F1} MiB, {clock.Elapsed.TotalSeconds:F0} s of real time");
+                    string where = last.Scene == GameScenes.Level ? $"level {last.Level + 1}" : $"scene {last.Scene}";
+                    engine.FindAll(objects);
+                    int count = objects.Count;
+                    // Held past a scene load, the list would keep the old scene alive into the next minute's figure.
+                    objects.Clear();
+                    Console.WriteLine($"minute {last.Minute}: {where}, screen {Play_Screen.Number}, {count} objects, heap {last.Bytes / 1024.0 / 1024.0:F1} MiB, {clock.Elapsed.TotalSeconds:F0} s of real time");
                 }
             }
 
             var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
             foreach (var e in errors.Take(10)) Console.WriteLine("error: " + e + (e.Detail is { } d ? "\n" + d : ""));
             // The level scene holds the run; a minute that ends in the menu is a smaller scene, compared apart.
-            var first = heap.First(h => h.Scene == GameScenes.Level);
-            var later = heap.Where(h => h.Minute > first.Minute && h.Scene == first.Scene).ToList();
+            // Each level is measured against its own first minute.
+            var levels = heap.Where(h => h.Scene == GameScenes.Level).GroupBy(h => h.Level).ToList();
+            double growth = 0, shrink = 0;
+            int worst = -1, later = 0;
+            foreach (var visits in levels)
+            {
+                var first = visits.First();
+                foreach (var h in visits.Skip(1))
+                {
+                    double change = (h.Bytes - first.Bytes) / (double)first.Bytes;
+                    later++;
+                    if (change > growth) { growth = change; worst = visits.Key; }
+                    shrink = Math.Min(shrink, change);
+                }
+            }
             var menu = heap.Where(h => h.Scene == GameScenes.Menu).ToList();
-            double Change(long bytes) => (bytes - first.Bytes) / (double)first.Bytes;
-            double growth = later.Count == 0 ? 0 : later.Max(h => Change(h.Bytes));
-            double shrink = later.Count == 0 ? 0 : later.Min(h => Change(h.Bytes));
             bool flat = growth <= AllowedGrowth;
             string menuPart = menu.Count == 0 ? "" : $"; {menu.Count} minutes ended in the menu, heap {menu.Min(h => h.Bytes) / 1048576.0:F1} to {menu.Max(h => h.Bytes) / 1048576.0:F1} MiB";
+            var firsts = levels.Select(g => g.First().Bytes).DefaultIfEmpty(0).ToList();
             Console.WriteLine($"soak: seed {seed}, {minutes} simulated minutes ({totalFrames} frames) in {clock.Elapsed.TotalMinutes:F1} min of real time, " +
                               $"{levelsEntered} levels entered, {loads} scene loads, {playFrames * 100 / Math.Max(1, levelFrames)} % of level frames in play, {errors.Count} errors logged; " +
-                              $"level heap at minute {first.Minute} {first.Bytes / 1048576.0:F1} MiB, {later.Count} later minutes from {shrink * 100:+0.0;-0.0;0.0} % to {growth * 100:+0.0;-0.0;0.0} % " +
-                              $"({(flat ? "flat" : "NOT flat")} within 5 %){menuPart}");
+                              $"{levels.Count} levels' first minutes {firsts.Min() / 1048576.0:F1} to {firsts.Max() / 1048576.0:F1} MiB, {later} later minutes from {shrink * 100:+0.0;-0.0;0.0} % to {growth * 100:+0.0;-0.0;0.0} % of their level's first" +
+                              $"{(worst >= 0 ? $" (most: level {worst + 1})" : "")} ({(flat ? "flat" : "NOT flat")} within 5 %){menuPart}");
             return errors.Count == 0 && flat ? 0 : 1;
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The bytes of live managed objects: after full, compacting collections (the large-object heap
+    /// too), less what the collector still counts as free space between objects, so a heap that only
+    /// fragmented does not read as one that grew.
+    /// </summary>
+    private static long LiveHeapBytes()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        return info.HeapSizeBytes - info.FragmentedBytes;
     }
 
     private static void ReleaseAll(Host host)

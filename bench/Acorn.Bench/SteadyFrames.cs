@@ -6,6 +6,25 @@ namespace Acorn.Bench;
 /// <summary>Times a run of engine frames at a fixed 1/60 s step, after the caller's warm-up.</summary>
 internal static class SteadyFrames
 {
+    // The runtime optimises a method only after it has seen no new method compiled for about 100 ms;
+    // a headless run packs minutes of play into a second, so without pauses much of the game would
+    // still be measured in its first, unoptimised form.
+    private const int QuietMilliseconds = 250;
+    private const int Rounds = 3;
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames on <paramref name="host"/> in a few rounds with a pause
+    /// after each, so what is measured next is the code a long game would run.
+    /// </summary>
+    public static void WarmUp(Host host, int frames)
+    {
+        for (int round = 0; round < Rounds; round++)
+        {
+            host.RunFrames(frames / Rounds);
+            Thread.Sleep(QuietMilliseconds);
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames on <paramref name="host"/>; returns microseconds and managed bytes allocated per frame.</summary>
     public static (double MicrosecondsPerFrame, double BytesPerFrame) Measure(Host host, int frames)
     {

@@ -102,7 +102,7 @@ internal static class CommandLine
           --version              print the game's version and exit
 
         Automation script, one command a line (# starts a comment):
-          wait SECONDS | frames N | click NAME | press NAME | release NAME | key KEY SECONDS
+          wait SECONDS | frames N | bench N (with --bench: measure those N frames) | click NAME | press NAME | release NAME | key KEY SECONDS
           axis NAME VALUE SECONDS | hold KEY | hold axis NAME VALUE | hold button NAME
           let KEY | let axis NAME | let button NAME | let all | aim NAME | screenshot FILE | state FILE | quit
         Recordings add: frames N SECONDS | steps SECONDS .. | pointer X Y | hold mouse N | let mouse N

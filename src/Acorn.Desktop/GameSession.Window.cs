@@ -92,6 +92,7 @@ internal static partial class GameSession
         }, surface, runner);
         driver.AddHook(new KeepReplayKey());
         Record(driver, recorder, runner);
+        driver.AddHook(new HeapTrim());
         driver.Run();
 
         // A script's screenshot waits for the next drawn frame; one asked for just before the end still gets it.

@@ -188,7 +188,25 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
         Raylib.UploadMesh(ref m, false);
+        ReleaseUploadedVertices(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Frees the C-heap copies of a static mesh's vertex data once the card holds them: raylib draws
+    /// from its vertex buffers and never reads these again. The indices stay, because raylib's draw
+    /// calls draw indexed only while the mesh has them.
+    /// </summary>
+    private static void ReleaseUploadedVertices(ref Raylib_cs.Mesh m)
+    {
+        NativeMemory.Free(m.Vertices);
+        NativeMemory.Free(m.Normals);
+        NativeMemory.Free(m.TexCoords);
+        NativeMemory.Free(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

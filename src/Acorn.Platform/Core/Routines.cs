@@ -111,6 +111,8 @@ public sealed class Routines
     {
         if (!r.Pooled) return;
         r.Body = null!;
+        // A waiting routine must not keep its last behaviour, and through it a whole ended scene, alive.
+        r.Owner = null!;
         _pool.Push(r);
     }
 

@@ -18,9 +18,26 @@ public sealed class Transform : Component
     // counter; the physics world compares it with its own stamp to skip colliders that did not move.
     internal long Version;
 
+    // Registered colliders on this object and everything below it. Only a transform with some tells
+    // the physics world it moved, so animated bones and scenery without colliders cost it nothing.
+    internal int CollidersBelow;
+
+    // Set while the physics world holds this transform in its list of moves still to sync.
+    internal bool QueuedForPhysics;
+
     internal Transform() { }
 
-    private void Touch() => Version = ++SceneObject.Engine.TransformStamp;
+    private void Touch()
+    {
+        Version = ++SceneObject.Engine.TransformStamp;
+        if (CollidersBelow > 0 && !QueuedForPhysics) SceneObject.Engine.Physics.NoteMoved(this);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every ancestor.</summary>
+    internal void CountColliders(int delta)
+    {
+        for (Transform? x = this; x is not null; x = x._parent) x.CollidersBelow += delta;
+    }
 
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent => _parent;
@@ -226,8 +243,10 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vector3 scale = WorldScale;
         _parent?._children.Remove(this);
+        _parent?.CountColliders(-CollidersBelow);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.CountColliders(CollidersBelow);
         if (keepWorld)
         {
             Position = pos;
@@ -247,6 +266,7 @@ public sealed class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);
+        _parent?.CountColliders(-CollidersBelow);
         _parent = null;
         Touch();
     }
@@ -263,6 +283,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        CountColliders(child.CollidersBelow);
         child.Touch();
     }
 }

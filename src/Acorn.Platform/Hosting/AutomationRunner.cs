@@ -37,6 +37,7 @@ public sealed class AutomationRunner
     private readonly List<string> _pressed = new();
     private int _next;
     private int _framesLeft;
+    private bool _benchRunning;
     // Counted in double precision: a single-precision countdown of a long wait stops moving.
     private double _secondsLeft;
     private Key _holdKey;
@@ -66,11 +67,20 @@ public sealed class AutomationRunner
         _aimOrigin = aimOrigin;
     }
 
+    /// <summary>True when the script has a <c>bench N</c> line, so the frame figures cover only such lines' frames.</summary>
+    public bool HasBenchLines => _script.HasBenchLines;
+
     /// <summary>True once every command ran (or <c>quit</c> did); later frames are the driver's business.</summary>
     public bool IsFinished { get; private set; }
 
     /// <summary>True when the script ended with <c>quit</c>.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// True after <see cref="BeforeFrame"/> when the frame about to run is one of a <c>bench N</c>
+    /// line's N frames; the driver's frame figures then count it.
+    /// </summary>
+    public bool InBenchWindow => _benchRunning;
 
     /// <summary>The line of the command running or waiting now (0 before the first), for logs.</summary>
     public int CurrentLine { get; private set; }
@@ -137,6 +147,7 @@ public sealed class AutomationRunner
         while (!IsFinished)
         {
             if (_framesLeft > 0) { _framesLeft--; return; }
+            _benchRunning = false;
             if (_secondsLeft > Epsilon) { _secondsLeft -= dt; return; }
             if (_aimAt is not null && Aiming()) return;
             EndHold();
@@ -221,6 +232,10 @@ public sealed class AutomationRunner
                 break;
             case AutomationVerb.Header:
                 // Read before the run began (AutomationScript.Header).
+                break;
+            case AutomationVerb.Bench:
+                _framesLeft = (int)c.Value;
+                _benchRunning = true;
                 break;
             case AutomationVerb.Click or AutomationVerb.Press when _engine.Ads.IsFullScreenShowing:
                 // A player's press cannot reach the buttons under an ad either.

@@ -30,6 +30,11 @@ public enum AutomationVerb
     /// <c>setting TYPE "KEY" VALUE</c>): read into <see cref="AutomationScript.Header"/> before the run, nothing while it runs.
     /// </summary>
     Header,
+    /// <summary>
+    /// <c>bench N</c>: run that many frames (at least 1) and, under <c>--bench</c>, make them the ones
+    /// measured: a script with bench lines is measured on exactly the frames of those lines.
+    /// </summary>
+    Bench,
     /// <summary><c>click NAME</c>: press and release the first active button named NAME.</summary>
     Click,
     /// <summary><c>press NAME</c>: press and hold the button named NAME.</summary>
@@ -70,7 +75,7 @@ public enum AutomationVerb
 /// <param name="Line">1-based line number in the script, for errors.</param>
 /// <param name="Name">Button, axis or file name.</param>
 /// <param name="Key">The key of a <c>key</c> line.</param>
-/// <param name="Value">Axis value, or the frame count of a <c>frames</c> line.</param>
+/// <param name="Value">Axis value, or the frame count of a <c>frames</c> or <c>bench</c> line.</param>
 /// <param name="Seconds">Clock seconds of <c>wait</c>, <c>key</c> and <c>axis</c> lines, and the step of each frame of a stepped <c>frames</c> line.</param>
 /// <param name="Point">Window pixels of a <c>pointer</c> or <c>screen</c> line.</param>
 public readonly record struct AutomationCommand(AutomationVerb Verb, int Line, string Name = "", Key Key = Key.None, float Value = 0f, float Seconds = 0f, Vector2 Point = default);
@@ -107,6 +112,7 @@ public sealed class AutomationScript
         Commands = commands;
         Header = header;
         HasOwnSteps = Array.Exists(commands, c => c.Verb == AutomationVerb.SteppedFrames);
+        HasBenchLines = Array.Exists(commands, c => c.Verb == AutomationVerb.Bench);
     }
 
     /// <summary>Longest frame step a <c>frames N SECONDS</c> or <c>steps</c> line may give, in seconds.</summary>
@@ -135,6 +141,9 @@ public sealed class AutomationScript
 
     /// <summary>Most characters one script line may hold (1 MiB); a file with no line ends (a device, a binary) stops here.</summary>
     public const int MaxLineLength = 1024 * 1024;
+
+    /// <summary>True when some line is a <c>bench N</c>: the frame figures then cover only those lines' frames.</summary>
+    public bool HasBenchLines { get; }
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/> as a stream, line by line. An unreadable
@@ -234,6 +243,11 @@ public sealed class AutomationScript
                     throw Bad(screen ? $"{Echo.Quote(parts[1] + " " + parts[2])} is not a window size (two numbers of pixels, 1 to 16384)" : $"{Echo.Quote(parts[1] + " " + parts[2])} is not a pointer position (two numbers of window pixels)");
                 return new(screen ? AutomationVerb.Screen : AutomationVerb.Pointer, n, Point: new Vector2(x, y));
             }
+            case "bench":
+                Expect(parts, 2, "bench N");
+                if (!InvariantNumber.TryParseWhole(parts[1], out long measured) || measured is < 1 or > int.MaxValue)
+                    throw Bad($"{Echo.Quote(parts[1])} is not a number of frames to measure (a whole number, 1 or more)");
+                return new(AutomationVerb.Bench, n, Value: (int)measured);
             case "click" or "press" or "release":
                 if (parts.Length < 2) throw Bad($"'{verb}' needs a button name: {verb} NAME");
                 var v = verb == "click" ? AutomationVerb.Click : verb == "press" ? AutomationVerb.Press : AutomationVerb.Release;
@@ -304,7 +318,7 @@ public sealed class AutomationScript
                 Expect(parts, 1, "quit");
                 return new(AutomationVerb.Quit, n);
             default:
-                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, steps, click, press, release, key, axis, hold, let, aim, pointer, screen, screenshot, state, quit; a replay's header: seed, ads, platform, store, setting)");
+                throw Bad($"unknown command {Echo.Quote(parts[0])} (wait, frames, bench, steps, click, press, release, key, axis, hold, let, aim, pointer, screen, screenshot, state, quit; a replay's header: seed, ads, platform, store, setting)");
         }
 
         void Expect(string[] p, int count, string usage)

@@ -47,7 +47,7 @@ public sealed class FrameDriver
         _surface = surface;
         Script = script;
         if (surface is not null) _hooks.Add(surface);
-        if (options.Measure) Stats = new FrameStats();
+        if (options.Measure) Stats = new FrameStats(windowed: script?.HasBenchLines ?? false);
     }
 
     /// <summary>The running automation script, or null.</summary>
@@ -131,7 +131,7 @@ public sealed class FrameDriver
             _surface?.Draw(engine, new FrameDraw(dt, _lastFrameMs, Suspended: false));
             _lastFrameMs = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             // A frame in which the script acted (a click, a screenshot with its extra draw) is not a steady one.
-            Stats?.EndFrame(sceneLoaded: loaded, scripted: Script is not null && Script.CurrentLine != scriptLine);
+            Stats?.EndFrame(sceneLoaded: loaded, scripted: Script is not null && Script.CurrentLine != scriptLine, inWindow: Script?.InBenchWindow ?? false);
         }
     }
 

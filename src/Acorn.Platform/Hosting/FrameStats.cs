@@ -7,15 +7,23 @@ namespace Acorn.Platform.Hosting;
 /// Frame-time statistics (<c>--bench</c>), kept by the <see cref="FrameDriver"/>: the time of each whole frame (input, simulation,
 /// drawing, presenting) and the managed bytes the main thread allocated in it. The figures start
 /// again after a scene load (building a scene is not a frame's steady cost), and the first frames
-/// after that (uploads, first-use work) are left out as warm-up.
+/// after that (uploads, first-use work) are left out as warm-up. When the script says which frames to
+/// measure (its <c>bench N</c> lines), exactly those frames are counted and nothing is left out.
 /// </summary>
 public sealed class FrameStats
 {
+    private readonly bool _windowed;
     private double[] _ms = new double[1 << 16];
     private long[] _bytes = new long[1 << 16];
     private int _count;
     private long _startTicks;
     private long _startBytes;
+
+    /// <summary>
+    /// Makes empty figures; <paramref name="windowed"/> (the script has <c>bench N</c> lines) counts
+    /// only the frames ended with <c>inWindow</c> set, every one of them.
+    /// </summary>
+    public FrameStats(bool windowed = false) => _windowed = windowed;
 
     /// <summary>Called by the frame driver at the start of a frame, before input is read.</summary>
     public void BeginFrame()
@@ -28,10 +36,16 @@ public sealed class FrameStats
     /// Ends a frame; <paramref name="sceneLoaded"/> says a scene was built in it, which restarts the
     /// figures; <paramref name="scripted"/> says the automation script ran a command in it (its own
     /// work, and the one-off work of what it did, such as a new screen's first layout), which leaves
-    /// the frame out.
+    /// the frame out. With bench lines only <paramref name="inWindow"/> decides: the frame is one of
+    /// theirs and counts, or it is not and is left out.
     /// </summary>
-    public void EndFrame(bool sceneLoaded = false, bool scripted = false)
+    public void EndFrame(bool sceneLoaded = false, bool scripted = false, bool inWindow = false)
     {
+        if (_windowed)
+        {
+            if (inWindow) Record();
+            return;
+        }
         if (sceneLoaded)
         {
             _count = 0;
@@ -44,6 +58,11 @@ public sealed class FrameStats
             ScriptedFrames++;
             return;
         }
+        Record();
+    }
+
+    private void Record()
+    {
         long ticks = Stopwatch.GetTimestamp() - _startTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         if (_count == _ms.Length)
@@ -62,8 +81,8 @@ public sealed class FrameStats
     /// <summary>How many scene loads restarted the figures.</summary>
     public int Restarts { get; private set; }
 
-    /// <summary>Frames left out at the start: a fifth of the run, at most 120.</summary>
-    public int WarmupFrames => Math.Min(120, _count / 5);
+    /// <summary>Frames left out at the start: a fifth of the run, at most 120; none when the script's bench lines chose the frames.</summary>
+    public int WarmupFrames => _windowed ? 0 : Math.Min(120, _count / 5);
 
     /// <summary>The report; its last line is the one scripts read.</summary>
     public string Report(string what)
@@ -80,7 +99,10 @@ public sealed class FrameStats
         long bytes = 0;
         for (int i = skip; i < _count; i++) bytes += _bytes[i];
         double perFrame = (double)bytes / n;
-        return string.Create(inv, $"bench: {what}; {skip} warm-up frames left out{(Restarts > 0 ? $" after the last of {Restarts} scene loads" : "")}{(ScriptedFrames > 0 ? $", {ScriptedFrames} frames the script acted in left out" : "")}\n") +
+        string chosen = _windowed
+            ? string.Create(inv, $"bench: {what}; the {n} frames of the script's bench lines\n")
+            : string.Create(inv, $"bench: {what}; {skip} warm-up frames left out{(Restarts > 0 ? $" after the last of {Restarts} scene loads" : "")}{(ScriptedFrames > 0 ? $", {ScriptedFrames} frames the script acted in left out" : "")}\n");
+        return chosen +
                string.Create(inv, $"frames: {n}, mean {mean:F2} ms, p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms, {perFrame:F0} bytes allocated per frame");
     }
 

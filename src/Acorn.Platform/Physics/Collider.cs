@@ -61,8 +61,8 @@ public abstract class Collider : Component
     /// <summary>Marks the world shape stale after a change of a size, center or other shape value.</summary>
     protected void ShapeChanged()
     {
+        if (!ShapeDirty) World?.NoteStale(this);
         ShapeDirty = true;
-        World?.NoteShapeChanged();
     }
 
     /// <inheritdoc />

@@ -8,7 +8,8 @@ namespace Acorn.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// World shapes follow the transforms: they are brought up to date at the start of each step and,
-/// when any transform changed since, before a query. Everything runs on the main thread.
+/// when any transform changed since, before a query. A transform with colliders on or below it reports
+/// its own moves, so a sync touches only the colliders that moved. Everything runs on the main thread.
 /// A navigation bake reads the ground through <see cref="TrySampleTerrain"/> (or a ray cast straight
 /// down), finds solid static obstacles with <see cref="GetColliders"/> (not a trigger, no
 /// <see cref="Collider.AttachedBody"/>) or <see cref="OverlapBox"/> and <see cref="CheckSphere"/>, and
@@ -34,10 +35,12 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<TerrainCollider> _terrains = new();
     private readonly List<Collider> _candidates = new();
+    // PERF: what changed since the last sync, gathered as it changes, so a query after a move walks
+    // only the moved hierarchies and not every collider in the level.
+    private readonly List<Transform> _moved = new();
+    // Colliders whose shape values changed, or whose body may have come or gone.
+    private readonly List<Collider> _stale = new();
     private int _nextId = 1;
-    private long _syncedStamp = -1;
-    private bool _dirty = true;
-    private bool _bodiesDirty = true;
     private bool _syncing;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
@@ -89,6 +92,7 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = true;
         c.HasMoved = false;
         _colliders.Add(c);
+        c.Transform.CountColliders(1);
         c.WorldBounds = c.UpdateWorldShape(c.Transform);
         c.SyncedStamp = _engine.TransformStamp;
         c.ShapeDirty = false;
@@ -96,7 +100,6 @@ public sealed partial class PhysicsWorld
         if (c is TerrainCollider t) _terrains.Add(t);
         else c.Proxy = _tree.Insert(c.WorldBounds, c);
         Attach(c, FindBody(c));
-        _dirty = true;
     }
 
     internal void Remove(Collider c)
@@ -110,6 +113,7 @@ public sealed partial class PhysicsWorld
         last.ListIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.ListIndex = -1;
+        c.Transform.CountColliders(-1);
         if (c is TerrainCollider t) _terrains.Remove(t);
         // The body link stays on the collider so a late exit report can still name the body's object.
         c.Body?.Colliders.Remove(c);
@@ -124,8 +128,8 @@ public sealed partial class PhysicsWorld
         b.ListIndex = _bodies.Count;
         b.Colliders.Clear();
         _bodies.Add(b);
-        _bodiesDirty = true;
-        _dirty = true;
+        // The colliders below now belong to this body: the next sync finds it for them.
+        if (b.Transform.CollidersBelow > 0) NoteMoved(b.Transform);
     }
 
     internal void Remove(RigidBody b)
@@ -138,15 +142,26 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(_bodies.Count - 1);
         b.ListIndex = -1;
         b.World = null;
-        foreach (var c in b.Colliders) c.Body = null;
+        // Its colliders may belong to a body further up; the next sync looks.
+        foreach (var c in b.Colliders)
+        {
+            c.Body = null;
+            _stale.Add(c);
+        }
         b.Colliders.Clear();
-        _bodiesDirty = true;
-        _dirty = true;
     }
 
     internal AabbTree Tree => _tree;
 
-    internal void NoteShapeChanged() => _dirty = true;
+    /// <summary>Called by a registered collider the first time its shape values change after a sync.</summary>
+    internal void NoteStale(Collider c) => _stale.Add(c);
+
+    /// <summary>Called by a transform with colliders on or below it the first time it changes after a sync.</summary>
+    internal void NoteMoved(Transform t)
+    {
+        t.QueuedForPhysics = true;
+        _moved.Add(t);
+    }
 
     internal static bool ChainChangedSince(Transform t, long stamp)
     {
@@ -174,30 +189,60 @@ public sealed partial class PhysicsWorld
         body?.Colliders.Add(c);
     }
 
-    /// <summary>Brings every world shape up to date when a transform or shape changed since the last look.</summary>
+    /// <summary>Brings the moved and changed world shapes up to date when anything changed since the last look.</summary>
     internal void EnsureSynced()
     {
-        if (_syncing || (!_dirty && _syncedStamp == _engine.TransformStamp)) return;
-        SyncAll();
+        if (_syncing || (_moved.Count == 0 && _stale.Count == 0)) return;
+        Sync();
     }
 
-    private void SyncAll()
+    private void Sync()
     {
         _syncing = true;
         long stamp = _engine.TransformStamp;
-        bool bodies = _bodiesDirty;
-        _bodiesDirty = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        // The flags stay up through the pass, so a moved transform under another moved one is left to
+        // its ancestor's walk and nothing is synced twice.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
-            bool moved = ChainChangedSince(c.Transform, c.SyncedStamp);
-            // A moved transform may also have been re-parented under another body.
-            if (bodies || moved) Attach(c, FindBody(c));
-            if (moved || c.ShapeDirty) SyncCollider(c, stamp);
+            var t = _moved[i];
+            if (t.CollidersBelow > 0 && !AncestorQueued(t)) SyncBelow(t, stamp);
         }
-        _syncedStamp = stamp;
-        _dirty = false;
+        for (int i = 0; i < _moved.Count; i++) _moved[i].QueuedForPhysics = false;
+        _moved.Clear();
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            var c = _stale[i];
+            if (c.World != this) continue;
+            Attach(c, FindBody(c));
+            if (c.ShapeDirty) SyncCollider(c, stamp);
+        }
+        _stale.Clear();
         _syncing = false;
+    }
+
+    private static bool AncestorQueued(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.QueuedForPhysics) return true;
+        return false;
+    }
+
+    // Every registered collider on t and below it: a moved transform may also have been re-parented under another body.
+    private void SyncBelow(Transform t, long stamp)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.World != this) continue;
+            Attach(c, FindBody(c));
+            // A body pushed out during a step was synced on the spot; only a later move needs it again.
+            if (c.ShapeDirty || ChainChangedSince(c.Transform, c.SyncedStamp)) SyncCollider(c, stamp);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.ChildAt(i);
+            if (child.CollidersBelow > 0) SyncBelow(child, stamp);
+        }
     }
 
     private void SyncCollider(Collider c, long stamp)
@@ -335,7 +380,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets everything when a scene ends: colliders, bodies, trigger pairs and the tree.</summary>
     internal void Reset()
     {
-        foreach (var c in _colliders) { c.World = null; c.Proxy = -1; c.ListIndex = -1; c.Body = null; }
+        foreach (var c in _colliders)
+        {
+            c.Transform.CountColliders(-1);
+            c.World = null; c.Proxy = -1; c.ListIndex = -1; c.Body = null;
+        }
+        foreach (var t in _moved) t.QueuedForPhysics = false;
+        _moved.Clear();
+        _stale.Clear();
         foreach (var b in _bodies) { b.World = null; b.ListIndex = -1; b.Colliders.Clear(); }
         _colliders.Clear();
         _bodies.Clear();
@@ -343,8 +395,5 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         _tree.Clear();
         ClearTriggers();
-        _syncedStamp = -1;
-        _dirty = true;
-        _bodiesDirty = true;
     }
 }

@@ -104,6 +104,31 @@ public sealed class TimingTests
         Assert.Equal(["wait@33"], t.Journal);
     }
 
+    [Fact]
+    public void A_finished_routine_left_in_the_pool_does_not_keep_its_destroyed_object_alive()
+    {
+        using var world = TestWorld.Build(e => e.Create("host"), frameTime: 0.1f);
+        var gone = RunOnceAndDestroy(world);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    // Apart, so no local of the test method still points at the behaviour when it is collected.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunOnceAndDestroy(TestWorld world)
+    {
+        var t = new Timed();
+        world.Engine.Create("timed").Add(t);
+        world.Frames(1);
+        t.RunRoutine(t.Waitforfire());
+        world.Frames(10);
+        world.Engine.Destroy(t.SceneObject);
+        world.Frames(1);
+        return new WeakReference(t);
+    }
+
     /// <summary>A routine body that can be run again: one wait, then done.</summary>
     private sealed class Rerun(WaitSeconds wait) : IEnumerator
     {

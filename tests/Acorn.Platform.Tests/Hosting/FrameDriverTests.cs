@@ -86,6 +86,37 @@ public class FrameDriverTests
         Assert.StartsWith("frames: 6,", driver.Stats.Report("t").Split('\n')[^1]);
     }
 
+    /// <summary>Writes down, frame by frame, whether the script had the frame measured.</summary>
+    private sealed class WindowLog(AutomationRunner runner) : IFrameHook
+    {
+        public readonly List<int> Measured = new();
+        private int _frame;
+
+        public void AfterStep(Engine engine)
+        {
+            _frame++;
+            if (runner.InBenchWindow) Measured.Add(_frame);
+        }
+    }
+
+    [Fact]
+    public void Bench_lines_measure_exactly_their_own_frames_with_nothing_left_out_and_no_restart_on_a_load()
+    {
+        using var host = TwoScenes();
+        host.Engine.FindByName("a")!.Add(new LoadOnFrame(8));
+        var runner = new AutomationRunner(AutomationScript.Parse("frames 5\nbench 4\nwait 0.06\nbench 2\nframes 2\nquit"), host.Engine, new RecordingSurface());
+        var log = new WindowLog(runner);
+        var driver = new FrameDriver(host, new FrameDriverOptions { FrameTime = 0.02f, Measure = true }, script: runner);
+        driver.AddHook(log);
+
+        Assert.Equal(FrameRunEnd.ScriptQuit, driver.Run());
+        // Frames 6 to 9 and 13 to 14; the scene load in frame 8 restarts nothing.
+        Assert.Equal([6, 7, 8, 9, 13, 14], log.Measured);
+        string[] report = driver.Stats!.Report("t").Split('\n');
+        Assert.Equal("bench: t; the 6 frames of the script's bench lines", report[0]);
+        Assert.StartsWith("frames: 6,", report[^1]);
+    }
+
     [Fact]
     public void Headless_the_script_is_the_input_and_its_end_ends_the_run()
     {
