@@ -254,7 +254,14 @@ internal sealed unsafe class UiRenderer
         float size = MathF.Max(6f, text.FontSize * style.Scale * _scale);
         var font = style.InButton || text.Outline || text.FontSize >= 34f ? _fonts.Bold : _fonts.Regular;
         var r = ToScreen(rect, style.Offset);
-        var layout = _fonts.Layout(text.Text, font, size, r.Width > 8 ? r.Width : 0);
+        float wrapAt = r.Width > 8 ? r.Width : 0;
+        if (text.FitWidth && wrapAt > 0)
+        {
+            float wide = _fonts.UnwrappedWidth(text.Text, font, size);
+            if (wide > wrapAt) size = MathF.Max(size * UIText.SmallestFit, size * wrapAt / wide);
+            wrapAt = 0;
+        }
+        var layout = _fonts.Layout(text.Text, font, size, wrapAt);
         float spacing = _fonts.Spacing(size);
         float lineH = size * 1.15f;
         float top = r.Y + (r.Height - lineH * layout.LineCount) / 2 + (lineH - size) / 2;

@@ -80,6 +80,7 @@ public static class LevelScene
         screen.Player = player.Player;
         screen.Selected_Unicorn = FurSkins.All(e);
         PlayerControls.Build(e, ui, player.Script, player.Character);
+        ui.ObjectiveRow.left = ui.Screens[LevelUi.PlayView].Find("Player health")?.FindComponent<UIRect>();
         Bitten(e, player, ui.Screens[LevelUi.PlayView]);
         FallenNotice.Build(e, ui.Screens[LevelUi.PlayView], screen, player.Player);
 

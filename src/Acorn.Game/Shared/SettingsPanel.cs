@@ -205,8 +205,8 @@ public sealed class SettingsPanel : Behaviour
     // Under the bindings: whether each held control holds or toggles, a name over its choice.
     private void BuildHolds(MenuUi ui, GameSettings s, float top)
     {
-        const float cell = 140f, gap = 10f, first = 250f;
-        ui.Text(_controls, "Holds label", "Hold or toggle", At(0f, 1f, 20, -top - 14, 230, 40), 24, Cream, TextAlign.Left);
+        const float cell = 135f, gap = 10f, first = 205f;
+        ui.Text(_controls, "Holds label", "Hold or toggle", At(0f, 1f, 20, -top - 14, 180, 40), 24, Cream, TextAlign.Left);
         var holds = HoldControls.All;
         for (int i = 0; i < holds.Length; i++)
         {
