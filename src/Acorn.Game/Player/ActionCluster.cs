@@ -41,7 +41,7 @@ public sealed class ActionCluster : Behaviour
         {
             var label = buttons[i].SceneObject.Find("Label")?.FindComponent<UIText>();
             _home[i] = (buttons[i].AnchoredPosition, buttons[i].SizeDelta, label, label?.FontSize ?? 0f);
-            _highest = MathF.Max(_highest, buttons[i].AnchoredPosition.Y + buttons[i].SizeDelta.Y / 2);
+            _highest = MathF.Max(_highest, buttons[i].AnchoredPosition.Y + (1f - buttons[i].Pivot.Y) * buttons[i].SizeDelta.Y);
         }
     }
 
