@@ -191,6 +191,8 @@ public static partial class MenuScene
         room.FindComponent<UIRect>()!.AnchoredPosition = new System.Numerics.Vector2(0, -BackRowRoom / 2);
         var panel = ui.Panel(room, "Level panel", At(0.5f, 0.5f, 0, BackRowRoom / 2, 820, 540));
         FitToScreen(panel);
+        // The room already keeps it from the back button: a margin on top would move it off centre at the usual sizes.
+        panel.Transform.Parent!.SceneObject.FindComponent<UIRect>()!.FitMargin = 0f;
         // The screen shows the corner banner (a phone's 300 x 250 rectangle): the tiles step aside from it.
         var panelRim = panel.Transform.Parent!.SceneObject;
         panelRim.Add(new ClearOfCornerAd { rect = panelRim.FindComponent<UIRect>()!, sideways = true, under = back.SceneObject.FindComponent<UIRect>() });
