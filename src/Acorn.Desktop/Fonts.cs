@@ -131,6 +131,17 @@ internal sealed unsafe class Fonts : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Width in pixels of the widest line of <paramref name="text"/> at <paramref name="size"/>,
+    /// unwrapped: from its cached layout where there is one (widths grow in step with the size), so
+    /// a text drawn at a fitted size is not laid out twice a frame.
+    /// </summary>
+    public float UnwrappedWidth(string text, Font font, float size)
+    {
+        if (_cache.TryGetValue(text, out var e) && e.MaxWidth == 0 && e.Size > 0 && e.FontTexture == font.Texture.Id) return e.Width * size / e.Size;
+        return Layout(text, font, size, 0).Width;
+    }
+
     /// <summary>Called once per drawn frame: frees texts that have not been drawn for a few seconds.</summary>
     public void EndFrame()
     {

@@ -47,7 +47,7 @@ internal sealed unsafe class UiRenderer
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Walk(c.SceneObject, layout, new Style(1f, false, false, Vector2.Zero));
+            Walk(c.SceneObject, layout, new Style(1f, false, false, Vector2.Zero, 1f));
         }
         DrawFocus(engine.Ui.Focus);
     }
@@ -65,14 +65,16 @@ internal sealed unsafe class UiRenderer
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, 2f * _scale, new Raylib_cs.Color(40, 24, 8, 160));
     }
 
-    /// <summary>What a widget inherits from the button it sits in.</summary>
-    private readonly record struct Style(float Alpha, bool Greyed, bool InButton, Vector2 Offset);
+    /// <summary>What a widget inherits from the button it sits in, and the scale a card that shrank to fit draws it at.</summary>
+    private readonly record struct Style(float Alpha, bool Greyed, bool InButton, Vector2 Offset, float Scale);
 
     private void Walk(SceneObject o, Rect parent, Style style)
     {
         if (!o.IsSelfActive) return;
         var ui = o.FindComponent<UIRect>();
-        var rect = ui is null ? parent : ui.Place(parent);
+        float fit = style.Scale;
+        var rect = ui is null ? parent : ui.Place(parent, style.Scale, out fit);
+        style = style with { Scale = fit };
         var button = o.FindComponent<UIButton>();
         var image = o.FindComponent<UIImage>();
         var slider = o.FindComponent<UISlider>();
@@ -80,9 +82,9 @@ internal sealed unsafe class UiRenderer
 
         if (button is { Enabled: true })
         {
-            bool pressed = button.IsHeld;
+            bool pressed = button.IsHeld || button.Latched;
             bool greyed = !button.Pressable || style.Greyed;
-            style = new Style(style.Alpha * (greyed ? 0.6f : 1f), greyed, true, style.Offset + (pressed ? new Vector2(0, -3) : Vector2.Zero));
+            style = new Style(style.Alpha * (greyed ? 0.6f : 1f), greyed, true, style.Offset + (pressed ? new Vector2(0, -3 * fit) : Vector2.Zero), fit);
             DrawButtonBody(rect, image, pressed, style);
         }
         else if (image is { Enabled: true })
@@ -113,11 +115,11 @@ internal sealed unsafe class UiRenderer
     private void DrawButtonBody(Rect rect, UIImage? image, bool pressed, Style style)
     {
         var color = image is { Enabled: true } ? image.Color : new GameColor(0.98f, 0.72f, 0.2f);
-        float radius = image is { Enabled: true } ? image.CornerRadius : 14f;
+        float radius = (image is { Enabled: true } ? image.CornerRadius : 14f) * style.Scale;
         if (color.A > 0.4f && rect.Height >= 24 && image?.Texture is null && !pressed)
         {
             // The raised lip under the button; pressing sinks the face onto it.
-            var lip = ToScreen(rect, style.Offset + new Vector2(0, -4));
+            var lip = ToScreen(rect, style.Offset + new Vector2(0, -4 * style.Scale));
             var lipColor = style with { Alpha = style.Alpha * 0.9f };
             Rounded(lip, radius * _scale, Tint(color.Scaled(0.62f), lipColor));
         }
@@ -133,7 +135,7 @@ internal sealed unsafe class UiRenderer
         var r = ToScreen(rect, style.Offset);
         float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
-        float radius = image.CornerRadius * _scale;
+        float radius = image.CornerRadius * style.Scale * _scale;
 
         if (image.FillMethod == FillMethod.Radial && fill < 1f)
         {
@@ -233,25 +235,33 @@ internal sealed unsafe class UiRenderer
     private void DrawSlider(Rect rect, UISlider slider, Style style)
     {
         var r = ToScreen(rect, style.Offset);
-        float trackH = MathF.Min(r.Height, 12f * _scale);
+        float px = _scale * style.Scale;
+        float trackH = MathF.Min(r.Height, 12f * px);
         var track = new Rectangle(r.X, r.Y + (r.Height - trackH) / 2, r.Width, trackH);
         Rounded(track, trackH / 2, Tint(new GameColor(0.08f, 0.1f, 0.14f, 0.55f), style));
         float k = Math.Clamp(slider.Normalized, 0f, 1f);
         var filled = track with { Width = track.Width * k };
         Rounded(filled, trackH / 2, Tint(slider.FillColor, style));
-        float knob = MathF.Max(trackH * 1.1f, 13f * _scale) * (slider.IsHeld ? 1.15f : 1f);
+        float knob = MathF.Max(trackH * 1.1f, 13f * px) * (slider.IsHeld ? 1.15f : 1f);
         var center = new Vector2(track.X + track.Width * k, track.Y + trackH / 2);
-        Raylib.DrawCircleV(center + new Vector2(0, 2f * _scale), knob, Tint(new GameColor(0, 0, 0, 0.3f), style));
+        Raylib.DrawCircleV(center + new Vector2(0, 2f * px), knob, Tint(new GameColor(0, 0, 0, 0.3f), style));
         Raylib.DrawCircleV(center, knob, Tint(GameColor.White, style));
         Raylib.DrawCircleV(center, knob * 0.45f, Tint(slider.FillColor, style));
     }
 
     private void DrawText(Rect rect, UIText text, Style style)
     {
-        float size = MathF.Max(6f, text.FontSize * _scale);
+        float size = MathF.Max(6f, text.FontSize * style.Scale * _scale);
         var font = style.InButton || text.Outline || text.FontSize >= 34f ? _fonts.Bold : _fonts.Regular;
         var r = ToScreen(rect, style.Offset);
-        var layout = _fonts.Layout(text.Text, font, size, r.Width > 8 ? r.Width : 0);
+        float wrapAt = r.Width > 8 ? r.Width : 0;
+        if (text.FitWidth && wrapAt > 0)
+        {
+            float wide = _fonts.UnwrappedWidth(text.Text, font, size);
+            if (wide > wrapAt) size = MathF.Max(size * UIText.SmallestFit, size * wrapAt / wide);
+            wrapAt = 0;
+        }
+        var layout = _fonts.Layout(text.Text, font, size, wrapAt);
         float spacing = _fonts.Spacing(size);
         float lineH = size * 1.15f;
         float top = r.Y + (r.Height - lineH * layout.LineCount) / 2 + (lineH - size) / 2;
@@ -287,16 +297,17 @@ internal sealed unsafe class UiRenderer
 
     private void DrawKeyCap(Rect rect, string label, Style style)
     {
-        float size = MathF.Max(9f, 15f * _scale);
+        float px = _scale * style.Scale;
+        float size = MathF.Max(9f, 15f * px);
         var font = _fonts.Bold;
         var layout = _fonts.Layout(label, font, size, 0);
-        float padX = 6f * _scale, h = size + 6f * _scale;
+        float padX = 6f * px, h = size + 6f * px;
         float w = MathF.Max(h, layout.Width + padX * 2);
         var r = ToScreen(rect, style.Offset);
-        var cap = new Rectangle(r.X + r.Width - w - 5f * _scale, r.Y + 5f * _scale, w, h);
+        var cap = new Rectangle(r.X + r.Width - w - 5f * px, r.Y + 5f * px, w, h);
         if (r.Width < w * 2 || r.Height < h * 1.4f) cap = cap with { X = r.X + r.Width - w * 0.7f, Y = r.Y - h * 0.3f };
-        Rounded(cap with { Y = cap.Y + 2f * _scale }, 5f * _scale, Tint(new GameColor(0, 0, 0, 0.35f), style));
-        Rounded(cap, 5f * _scale, Tint(new GameColor(0.12f, 0.13f, 0.18f, 0.82f), style));
+        Rounded(cap with { Y = cap.Y + 2f * px }, 5f * px, Tint(new GameColor(0, 0, 0, 0.35f), style));
+        Rounded(cap, 5f * px, Tint(new GameColor(0.12f, 0.13f, 0.18f, 0.82f), style));
         var pos = new Vector2(MathF.Round(cap.X + (w - layout.Width) / 2), MathF.Round(cap.Y + (h - size) / 2));
         Fonts.DrawLine(font, layout, 0, pos, size, _fonts.Spacing(size), Tint(new GameColor(1f, 0.95f, 0.85f), style));
     }

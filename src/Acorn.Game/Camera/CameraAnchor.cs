@@ -58,6 +58,14 @@ public sealed class CameraAnchor : Behaviour
     /// <summary>The camera's tilt, in degrees.</summary>
     public float Pitch => _pitch;
 
+    /// <summary>
+    /// True while the player asked for a steady camera (the settings' steady camera, read at once):
+    /// the camera then makes no swings of its own, neither after the squirrel's heading nor the
+    /// ones asked of it (<see cref="SwingBehind"/>), and only the player's look turns it. Whatever
+    /// else would turn the play camera reads this.
+    /// </summary>
+    public bool Steady => Engine.Settings.SteadyCamera;
+
     /// <summary>Puts the camera straight behind the squirrel at its next late step, level, whatever the player looked at.</summary>
     public void Recentre()
     {
@@ -109,13 +117,15 @@ public sealed class CameraAnchor : Behaviour
         // Only a squirrel steered sideways is followed: held straight on it walks where the camera looks.
         float side = Input.GetAxis(ControlBindings.Horizontal);
         bool steered = float.IsFinite(side) && MathF.Abs(side) > 0.1f;
+        bool steady = Steady;
+        if (steady) _swinging = false;
         if (_swinging)
         {
             float d = DeltaAngle(_yaw, heading);
             _yaw = Wrap(_yaw + d * Math.Clamp(swingStiffness * dt, 0f, 1f));
             _swinging = MathF.Abs(d) > 1f;
         }
-        else if (_sinceLook >= lookHold && steered && speed > walkingSpeed)
+        else if (!steady && _sinceLook >= lookHold && steered && speed > walkingSpeed)
         {
             float d = DeltaAngle(_yaw, heading);
             float beyond = MathF.Abs(d) - deadBand;

@@ -71,7 +71,8 @@ public sealed class KeepInFrame : Behaviour
     protected override void OnLateFrame()
     {
         _tilt = 0f;
-        if (anchor == null || (rig != null && !rig.Enabled)) { _weight = 0f; return; }
+        // The steady camera makes no moves of its own: only the player's look turns it.
+        if (anchor == null || (rig != null && !rig.Enabled) || Engine.Settings.SteadyCamera) { _weight = 0f; return; }
         bool near = subject != null && subject.SceneObject.IsActiveInHierarchy
             && Vector3.Distance(subject.Position, anchor.Position) <= reach;
         float step = Math.Clamp(ease * Time.UnscaledDelta, 0f, 1f);

@@ -81,6 +81,7 @@ public static class LevelScene
         AmbientBed.Build(e, player.Player.Transform, ambient.DarkWood);
         screen.Selected_Unicorn = FurSkins.All(e);
         PlayerControls.Build(e, ui, player.Script, player.Character);
+        ui.ObjectiveRow.left = ui.Screens[LevelUi.PlayView].Find("Player health")?.FindComponent<UIRect>();
         Bitten(e, player, ui.Screens[LevelUi.PlayView]);
         FallenNotice.Build(e, ui.Screens[LevelUi.PlayView], screen, player.Player);
 

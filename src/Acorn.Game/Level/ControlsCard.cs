@@ -124,6 +124,7 @@ public sealed class ControlsCard : Behaviour
         _canvas.Add(new Canvas { SortOrder = SortOrder, Modal = true });
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.5f), blocks: true);
         var card = ui.Panel(_canvas, "Card", At(0.5f, 0.5f, 0, 0, 860, 630));
+        FitToScreen(card);
         ui.Text(card, "Title", "Controls", At(0.5f, 1f, 0, -26, 600, 64), 46, Gold);
         for (int i = 0; i < Lines.Length; i++)
         {

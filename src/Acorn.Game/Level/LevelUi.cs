@@ -53,6 +53,9 @@ public sealed class LevelUi
     /// <summary>Shows the objective on the start card and the play view; the level scene hands it the level's script for the count.</summary>
     public ObjectiveLabel ObjectiveLabel { get; }
 
+    /// <summary>Keeps the play view's objective clear of the corners; the squirrel's content hands it its bars (<see cref="ObjectiveRow.left"/>).</summary>
+    public ObjectiveRow ObjectiveRow { get; private init; } = null!;
+
     /// <summary>The card of the play controls, over the first level start and behind the pause card's Controls button.</summary>
     public ControlsCard ControlsCard { get; }
 
@@ -110,7 +113,11 @@ public sealed class LevelUi
         hudObjective.Outline = true;
         var objectiveLabel = root.Add(new ObjectiveLabel { Source = objective, Targets = [startObjective, hudObjective], Backing = pillRect });
         Button(engine, play, "Onclick_Playscreen(1)", "II", Quiet, new Vector2(-24, -24), new Vector2(64, 64), Key.Escape, () => screen.Onclick_Playscreen(1), anchor: Vector2.One);
-        Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(180, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
+        var upgradesButton = Button(engine, play, "Onclick_Playscreen(3)", "Upgrades", Secondary, new Vector2(-104, -24), new Vector2(180, 64), Key.U, () => screen.Onclick_Playscreen(3), anchor: Vector2.One);
+        var objectiveRow = root.Add(new ObjectiveRow
+        {
+            backing = pillRect, label = hudObjective.SceneObject.FindComponent<UIRect>()!, right = upgradesButton.SceneObject.FindComponent<UIRect>()!,
+        });
 
         // Screen 1, pause.
         var pause = screens[Pause];
@@ -143,7 +150,7 @@ public sealed class LevelUi
         Button(engine, upgradesCard, "Onclick_Playscreen(0)", "Back", Quiet, new Vector2(0, -220), new Vector2(220, 60), Key.Escape, () => screen.Onclick_Playscreen(0));
 
         var thoughts = Label(engine, root, "Thoughts", "", 32, new Color(1f, 0.97f, 0.85f), new Vector2(0, 150), anchor: new Vector2(0.5f, 0f));
-        return new LevelUi(root, screens, objective, thoughts, list, controls, objectiveLabel, clearTitle, clearLine);
+        return new LevelUi(root, screens, objective, thoughts, list, controls, objectiveLabel, clearTitle, clearLine) { ObjectiveRow = objectiveRow };
     }
 
     /// <summary>Room between the clear card's buttons and round its column, in canvas units.</summary>
@@ -199,6 +206,7 @@ public sealed class LevelUi
         var o = engine.Create("Card", parent);
         o.Add(new UIRect().At(new Vector2(0.5f, 0.5f), Vector2.Zero, size));
         o.Add(new UIImage { Color = Panel, CornerRadius = 18, BlocksPointer = true });
+        MenuUi.FitToScreen(o);
         return o;
     }
 

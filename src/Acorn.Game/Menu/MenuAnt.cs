@@ -60,7 +60,7 @@ public static class MenuAnt
         var stem = e.Create("Stem", card);
         stem.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(4, 14)));
         stem.Add(new UIImage { Color = new Color(0.09f, 0.15f, 0.09f, 0.82f) });
-        card.Add(new OverTheAnt { ant = o.Transform, card = keysRect });
+        card.Add(new OverTheAnt { ant = o.Transform, card = keysRect, rightOf = mainScreen.Find("Main panel") });
         return ant;
     }
 

@@ -14,6 +14,12 @@ public static partial class MenuScene
 {
     private static readonly Color Faint = new(1f, 0.96f, 0.86f, 0.7f);
 
+    // Room at either side of a top row for the back button on the left and the balance on the right, in canvas units.
+    private const float CornerRoom = 30 + 230 + 16;
+
+    // Height of the top row a back button takes (its top margin and height), in canvas units.
+    private const float BackRowRoom = 30 + 58;
+
     private static void Backdrop(MenuUi ui, SceneObject screen)
     {
         var bg = ui.Image(screen, "Background", Full(), Color.White, blocks: true);
@@ -47,6 +53,7 @@ public static partial class MenuScene
         var ui = w.Ui;
         var m = w.Menu;
         var panel = ui.Panel(screen, "Main panel", At(0f, 0.5f, 46, 0, 396, 620));
+        FitToScreen(panel);
         Acorn(ui, panel, At(0.5f, 1f, 0, -30, 46, 58));
         ui.Text(panel, "Title", "ACORN", At(0.5f, 1f, 0, -92, 370, 100), 96, Gold);
         ui.Text(panel, "Tagline", "A squirrel's forest adventure", At(0.5f, 1f, 0, -190, 370, 30), 24, Faint);
@@ -79,6 +86,7 @@ public static partial class MenuScene
         var m = w.Menu;
         ui.Image(screen, "Shade", Full(), Shade, blocks: true);
         var panel = ui.Panel(screen, "Settings panel", At(0.5f, 0.5f, 0, 10, 640, 440));
+        FitToScreen(panel);
         ui.Text(panel, "Title", "Settings", At(0.5f, 1f, 0, -30, 560, 70), 56, Gold);
 
         ui.Text(panel, "Music label", "Music", At(0f, 1f, 60, -140, 200, 44), 34, Cream, TextAlign.Left);
@@ -105,6 +113,7 @@ public static partial class MenuScene
         var m = w.Menu;
         ui.Image(screen, "Shade", Full(), Shade, blocks: true);
         var panel = ui.Panel(screen, "Cleared panel", At(0.5f, 0.5f, 0, 20, 660, 440));
+        FitToScreen(panel);
         Acorn(ui, panel, At(0.5f, 1f, 0, -28, 46, 58));
         var (heading, next) = ClearedTexts(store);
         ui.Text(panel, "Cleared heading", heading, At(0.5f, 1f, 0, -98, 600, 40), 32, Cream);
@@ -132,7 +141,13 @@ public static partial class MenuScene
         var ui = w.Ui;
         var m = w.Menu;
         ui.Button(screen, "Onclick_Selecttion(1)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(1), Key.Escape);
-        ui.Text(screen, "Title", "Choose your squirrel", At(0.5f, 1f, 0, -26, 700, 64), 50, Cream);
+        // Between the back button and the balance, its letters smaller where a large UI size leaves less room.
+        var title = ui.Text(screen, "Title", "Choose your squirrel", At(0.5f, 1f, 0, -26, 700, 64), 50, Cream);
+        title.FitWidth = true;
+        var titleRect = title.SceneObject.FindComponent<UIRect>()!;
+        titleRect.AnchorMin = new System.Numerics.Vector2(0f, 1f);
+        titleRect.AnchorMax = new System.Numerics.Vector2(1f, 1f);
+        titleRect.SizeDelta = new System.Numerics.Vector2(-2 * CornerRoom, 64);
 
         var purse = ui.Panel(screen, "Purse", At(1f, 1f, -30, -30, 230, 62), 31f);
         ui.Coin(purse, "Coin", At(0f, 0.5f, 14, 0, 36, 36));
@@ -172,7 +187,14 @@ public static partial class MenuScene
         var ui = w.Ui;
         var m = w.Menu;
         var back = ui.Button(screen, "Onclick_Selecttion(4)", "Back", At(0f, 1f, 30, -30, 170, 58), ButtonStyle.Quiet, () => m.Onclick_Selecttion(4), Key.Escape);
-        var panel = ui.Panel(screen, "Level panel", At(0.5f, 0.5f, 0, 0, 820, 540));
+        // The panel shrinks to fit under the back button when a large UI size leaves too little room.
+        var room = ui.Node(screen, "Level room", Full());
+        room.FindComponent<UIRect>()!.SizeDelta = new System.Numerics.Vector2(0, -BackRowRoom);
+        room.FindComponent<UIRect>()!.AnchoredPosition = new System.Numerics.Vector2(0, -BackRowRoom / 2);
+        var panel = ui.Panel(room, "Level panel", At(0.5f, 0.5f, 0, BackRowRoom / 2, 820, 540));
+        FitToScreen(panel);
+        // The room already keeps it from the back button: a margin on top would move it off centre at the usual sizes.
+        panel.Transform.Parent!.SceneObject.FindComponent<UIRect>()!.FitMargin = 0f;
         // The screen shows the corner banner (a phone's 300 x 250 rectangle): the tiles step aside from it.
         var panelRim = panel.Transform.Parent!.SceneObject;
         panelRim.Add(new ClearOfCornerAd { rect = panelRim.FindComponent<UIRect>()!, sideways = true, under = back.SceneObject.FindComponent<UIRect>() });

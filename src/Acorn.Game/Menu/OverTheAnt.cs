@@ -23,6 +23,9 @@ public sealed class OverTheAnt : Behaviour
     /// <summary>Room between the card and the ant, the canvas's edges and a corner ad, in canvas units.</summary>
     public float gap = 16f;
 
+    /// <summary>A panel at the canvas's left the card stays right of (the main menu's buttons, which grow with the UI size); null for none.</summary>
+    public SceneObject? rightOf;
+
     /// <summary>Room kept at the top of the canvas for the coin balance, in canvas units.</summary>
     public float topRoom = 110f;
 
@@ -35,7 +38,8 @@ public sealed class OverTheAnt : Behaviour
         if (v.Z <= camera.Near) return;
         var size = Engine.Ui.CanvasSize;
         var half = card.SizeDelta.X / 2;
-        float x = Math.Clamp(v.X * size.X, half + gap, MathF.Max(half + gap, size.X - half - gap));
+        float left = rightOf is not null && rightOf.IsActiveInHierarchy ? Engine.Ui.RectOf(rightOf).XMax : 0f;
+        float x = Math.Clamp(v.X * size.X, left + half + gap, MathF.Max(left + half + gap, size.X - half - gap));
         float y = Math.Clamp(v.Y * size.Y + gap, gap, MathF.Max(gap, size.Y - topRoom - card.SizeDelta.Y));
         var ad = Engine.Ui.CornerAdRect;
         if (ad.Width > 0f && x + half > ad.X) y = MathF.Max(y, ad.Y + ad.Height + gap);

@@ -20,7 +20,14 @@ public sealed class ActionCluster : Behaviour
     /// <summary>The buttons' size in a large window, as a fraction of their size.</summary>
     public float largeScale = 0.8f;
 
+    /// <summary>
+    /// Canvas units kept free at the top of the play view (its bar and button row, and the
+    /// objective a row under it): at a large UI size the buttons shrink so the highest stays under it.
+    /// </summary>
+    public float topRoom = 160f;
+
     private (Vector2 Position, Vector2 Size, UIText? Label, float Font)[] _home = [];
+    private float _highest;
     private float _applied = 1f;
 
     /// <summary>The scale applied now, for tests.</summary>
@@ -34,6 +41,7 @@ public sealed class ActionCluster : Behaviour
         {
             var label = buttons[i].SceneObject.Find("Label")?.FindComponent<UIText>();
             _home[i] = (buttons[i].AnchoredPosition, buttons[i].SizeDelta, label, label?.FontSize ?? 0f);
+            _highest = MathF.Max(_highest, buttons[i].AnchoredPosition.Y + (1f - buttons[i].Pivot.Y) * buttons[i].SizeDelta.Y);
         }
     }
 
@@ -41,6 +49,7 @@ public sealed class ActionCluster : Behaviour
     protected override void OnLateFrame()
     {
         float k = Canvas.ScaleFor(Input.ScreenSize) > largeFit ? largeScale : 1f;
+        if (_highest > 0f) k = MathF.Min(k, MathF.Max(0.5f, (Engine.Ui.CanvasSize.Y - topRoom) / _highest));
         if (k == _applied) return;
         _applied = k;
         for (int i = 0; i < buttons.Length; i++)

@@ -60,9 +60,9 @@ public static class PlayerControls
         play.Add(new ChargeCounts { counters = [Counter(e, fire, "Fire_Attack", FireColor), Counter(e, electric, "Electric_Attack", ElectricColor)] });
         // Eat, pick and drink show only while food or water is in the squirrel's reach.
         var context = ContextButtons.Build(e, player.SceneObject, player);
-        var eat = Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right).SceneObject;
+        var eat = Hold(e, play, "Eat_on", "Eat", Calm, new Vector2(-160, 290), 84, EatKey, player.Eat_on, player.Eat_off, right, HoldControls.Eat).SceneObject;
         var pick = Hold(e, play, "Pick", "Pick", Calm, new Vector2(-270, 350), 84, PickKey, context.Forage.Pick, static () => { }, right).SceneObject;
-        var drink = Hold(e, play, "Drink_on", "Drink", Water, new Vector2(-160, 400), 84, DrinkKey, context.Forage.Drink_on, context.Forage.Drink_off, right).SceneObject;
+        var drink = Hold(e, play, "Drink_on", "Drink", Water, new Vector2(-160, 400), 84, DrinkKey, context.Forage.Drink_on, context.Forage.Drink_off, right, HoldControls.Drink).SceneObject;
         context.Buttons.eat = eat;
         context.Buttons.pick = pick;
         context.Buttons.drink_button = drink;
@@ -70,11 +70,11 @@ public static class PlayerControls
         pick.Activate(false);
         drink.Activate(false);
         player.SceneObject.Add(new DrinkReach { character = character, drink = drink });
-        var run = Hold(e, play, "Run", "Run", Gold, new Vector2(-60, 270), 84, RunKey, character.Run, character.Run_Off, right);
+        var run = Hold(e, play, "Run", "Run", Gold, new Vector2(-60, 270), 84, RunKey, character.Run, character.Run_Off, right, HoldControls.Run);
 
         // Swimming: shown and hidden by the controller as the water and the depth say.
-        var swimUp = Hold(e, play, "Bool_1_True", "Up", Water, new Vector2(-420, 210), 84, SwimUpKey, character.Bool_1_True, character.Bool_1_false, right).SceneObject;
-        var dive = Hold(e, play, "Bool_2_True", "Dive", Water, new Vector2(-420, 100), 84, DiveKey, character.Bool_2_True, character.Bool_2_false, right).SceneObject;
+        var swimUp = Hold(e, play, "Bool_1_True", "Up", Water, new Vector2(-420, 210), 84, SwimUpKey, character.Bool_1_True, character.Bool_1_false, right, HoldControls.SwimUp).SceneObject;
+        var dive = Hold(e, play, "Bool_2_True", "Dive", Water, new Vector2(-420, 100), 84, DiveKey, character.Bool_2_True, character.Bool_2_false, right, HoldControls.Dive).SceneObject;
         swimUp.Activate(false);
         dive.Activate(false);
         SceneObject[] cluster = [attack.SceneObject, fire.SceneObject, electric.SceneObject, run.SceneObject, eat, pick, drink, swimUp, dive];
@@ -130,14 +130,17 @@ public static class PlayerControls
         };
     }
 
-    // A round button that acts on press and on release, labelled with its shortcut.
+    // A round button that acts on press and on release, labelled with its shortcut; one named in
+    // the held controls goes through the player's hold-or-toggle setting.
     private static UIButton Hold(Engine e, SceneObject parent, string name, string label, Color color, Vector2 position, float size,
-        Key shortcut, Action press, Action release, Vector2 anchor)
+        Key shortcut, Action press, Action release, Vector2 anchor, string? held = null)
     {
         var o = e.Create(name, parent);
         o.Add(new UIRect().At(anchor, position, new Vector2(size, size)));
         o.Add(new UIImage { Color = color, CornerRadius = size / 2 });
-        var button = o.Add(new UIButton { Shortcut = shortcut }).OnPress(press).OnRelease(release);
+        var button = o.Add(new UIButton { Shortcut = shortcut });
+        if (held is null) button.OnPress(press).OnRelease(release);
+        else HoldOrToggle.On(button, held, press, release);
         var text = e.Create("Label", o);
         text.Add(new UIRect().Stretch());
         // The front-end shows the shortcut in a badge on the button.

@@ -104,6 +104,21 @@ internal sealed class MenuUi
         return button;
     }
 
+    /// <summary>Room a card keeps round it when it shrinks to fit a small canvas, in canvas units.</summary>
+    public const float FitMargin = 12f;
+
+    /// <summary>
+    /// Lets the card <paramref name="card"/> (an object, or the fill of a <see cref="Panel"/>) and
+    /// everything on it shrink to fit the screen when the UI size makes it larger than the canvas.
+    /// </summary>
+    public static void FitToScreen(SceneObject card)
+    {
+        var o = card.Name == "Fill" && card.Transform.Parent is { } rim ? rim.SceneObject : card;
+        var r = o.FindComponent<UIRect>()!;
+        r.ShrinkToFit = true;
+        r.FitMargin = FitMargin;
+    }
+
     /// <summary>A round gold coin icon of <paramref name="size"/> units.</summary>
     public void Coin(SceneObject parent, string name, UIRect rect)
     {

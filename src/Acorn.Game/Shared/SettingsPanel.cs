@@ -24,7 +24,7 @@ public sealed class SettingsPanel : Behaviour
     private static readonly Color KeyFace = new(0.36f, 0.24f, 0.14f, 0.92f);
     private static readonly Color Chosen = new(0.95f, 0.58f, 0.17f);
     private static readonly Color Faint = new(1f, 0.96f, 0.86f, 0.7f);
-    private static readonly float[] UiScales = [0.9f, 1f, 1.1f];
+    private static readonly float[] UiScales = [0.9f, 1f, 1.1f, 1.25f, 1.5f];
 
     private readonly List<Action> _refresh = new();
     private readonly List<(ControlAction Action, UIButton Key, UIButton Pad)> _rows = new();
@@ -74,15 +74,16 @@ public sealed class SettingsPanel : Behaviour
         _canvas = e.Create("Settings UI");
         _canvas.Add(new Canvas { SortOrder = SortOrder, Modal = true });
         ui.Image(_canvas, "Shade", Full(), new Color(0f, 0f, 0f, 0.55f), blocks: true);
-        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, 620));
+        var card = ui.Panel(_canvas, "Settings card", At(0.5f, 0.5f, 0, 0, 1000, CardHeight));
+        MenuUi.FitToScreen(card);
         ui.Text(card, "Title", "Settings", At(0.5f, 1f, 0, -18, 600, 64), 50, Gold);
         _generalTab = ui.Button(card, "Settings general", "Sound and view", At(0.5f, 1f, -140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(false), fontSize: 26);
         _controlsTab = ui.Button(card, "Settings controls", "Controls", At(0.5f, 1f, 140, -90, 260, 46), ButtonStyle.Quiet, () => ShowPage(true), fontSize: 26);
 
         // The pages start a little under the tabs, not against them.
-        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, 338));
+        _general = ui.Node(card, "General page", At(0.5f, 1f, 0, -150, 940, PageHeight));
         _general.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -150, 940, 338));
+        _controls = ui.Node(card, "Controls page", At(0.5f, 1f, 0, -150, 940, PageHeight));
         _controls.FindComponent<UIRect>()!.Pivot = new System.Numerics.Vector2(0.5f, 1f);
         BuildGeneral(ui, e.Settings);
         BuildControls(ui, e.Settings.Controls);
@@ -115,6 +116,7 @@ public sealed class SettingsPanel : Behaviour
         Slider(ui, _general, 0, ref y, "Stick look", GameSettings.MinLook, GameSettings.MaxLook, () => s.StickLook, v => s.StickLook = v, v => $"{v:0.0}×");
         Toggle(ui, _general, 0, ref y, "Invert look up/down", () => s.InvertY, v => s.InvertY = v);
         Toggle(ui, _general, 0, ref y, "Sound captions", () => s.Captions, v => s.Captions = v);
+        Toggle(ui, _general, 0, ref y, "Steady camera", () => s.SteadyCamera, v => s.SteadyCamera = v);
         y = 0;
         Slider(ui, _general, 1, ref y, "Field of view", GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, () => s.FieldOfView, v => s.FieldOfView = MathF.Round(v), v => $"{v:0}°");
         Choice(ui, _general, 1, ref y, "UI size", () => $"{s.UiScale * 100:0}%", () =>
@@ -139,6 +141,9 @@ public sealed class SettingsPanel : Behaviour
     }
 
     private const float RowHeight = 56f;
+
+    // Eight rows: seven of the first page, and room for the controls page's bindings, holds and reset line.
+    private const float PageHeight = 8 * RowHeight + 8f, CardHeight = 150f + PageHeight + 132f;
 
     private static UIRect Cell(int column, float y, float x, float w, float h) => At(0f, 1f, 20 + column * 470 + x, -y - (RowHeight - h) / 2, w, h);
 
@@ -189,6 +194,7 @@ public sealed class SettingsPanel : Behaviour
             Refresh();
         }, fontSize: 24);
         _refresh.Add(() => RefreshBindings(map));
+        BuildHolds(ui, ui.Engine.Settings, top: (half * row) + 4f);
 
         // The on-screen stick walks too, so its choice sits with the controls, on the reset's line.
         var s = ui.Engine.Settings;
@@ -197,6 +203,24 @@ public sealed class SettingsPanel : Behaviour
             () => { s.OnScreenStick = (OnScreenStick)(((int)s.OnScreenStick + 1) % 3); Refresh(); }, fontSize: 24);
         var stickText = stick.SceneObject.Find("Label")!.FindComponent<UIText>()!;
         _refresh.Add(() => stickText.Text = StickName(s.OnScreenStick));
+    }
+
+    // Under the bindings: whether each held control holds or toggles, a name over its choice.
+    private void BuildHolds(MenuUi ui, GameSettings s, float top)
+    {
+        const float cell = 135f, gap = 10f, first = 205f;
+        ui.Text(_controls, "Holds label", "Hold or toggle", At(0f, 1f, 20, -top - 14, 180, 40), 24, Cream, TextAlign.Left);
+        var holds = HoldControls.All;
+        for (int i = 0; i < holds.Length; i++)
+        {
+            string name = holds[i].Name;
+            float x = first + i * (cell + gap);
+            ui.Text(_controls, holds[i].Label + " hold label", holds[i].Label, At(0f, 1f, x, -top, cell, 26), 20, Faint);
+            var choice = ui.Button(_controls, "Hold " + name, "", At(0f, 1f, x, -top - 28, cell, 40), ButtonStyle.Quiet,
+                () => { s.SetToggle(name, !s.IsToggle(name)); Refresh(); }, fontSize: 22);
+            var text = choice.SceneObject.Find("Label")!.FindComponent<UIText>()!;
+            _refresh.Add(() => text.Text = s.IsToggle(name) ? "Toggle" : "Hold");
+        }
     }
 
     private void RefreshBindings(ControlMap map)

@@ -44,8 +44,8 @@ public sealed class GameSettings
     /// <summary>Field of view range in degrees (vertical) for the play view.</summary>
     public const float MinFieldOfView = 45f, MaxFieldOfView = 90f, DefaultFieldOfView = 60f;
 
-    /// <summary>UI scale range (a multiplier of the canvas' fit to the window).</summary>
-    public const float MinUiScale = 0.8f, MaxUiScale = 1.1f;
+    /// <summary>UI scale range (a multiplier of the canvas' fit to the window); 1.5 is the largest text the screens are laid out for.</summary>
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
 
     private readonly KeyValueStore _store;
     private bool _loading;
@@ -118,6 +118,24 @@ public sealed class GameSettings
     /// </summary>
     public bool ReduceFlashes { get => Get("reduceFlashes") == 1f; set => Set("reduceFlashes", value ? 1f : 0f); }
 
+    /// <summary>
+    /// True keeps the play camera where the player's own look puts it: the camera makes no turns of
+    /// its own (read by the camera each frame, so a change applies at once). Any stored value but 1 reads as off.
+    /// </summary>
+    public bool SteadyCamera { get => Get("steadyCamera") == 1f; set => Set("steadyCamera", value ? 1f : 0f); }
+
+    /// <summary>
+    /// True when the held control the game calls <paramref name="name"/> is set to toggle: a press
+    /// holds it on until the next press (the game reads this at each press). Saved under
+    /// <c>toggle.Name</c>; any stored value but 1 reads as hold, the default.
+    /// </summary>
+    public bool IsToggle(string name) => _store.HasKey(ToggleKey + name) && _store.GetFloat(ToggleKey + name) == 1f;
+
+    /// <summary>Sets whether the held control <paramref name="name"/> toggles (true) or holds (false); see <see cref="IsToggle"/>.</summary>
+    public void SetToggle(string name, bool toggle) => Set(ToggleKey + name, toggle ? 1f : 0f);
+
+    private const string ToggleKey = "toggle.";
+
     // A value that names no choice (hand-edited, damaged) falls back to the default choice.
     private static OnScreenStick StickOf(float v) => v is 0f or 1f or 2f ? (OnScreenStick)(int)v : OnScreenStick.Auto;
 
@@ -185,6 +203,7 @@ public sealed class GameSettings
         try
         {
             foreach (var (key, value) in Defaults) _store.SetFloat(key, value);
+            foreach (var key in _store.Entries.Select(e => e.Key).Where(k => k.StartsWith(ToggleKey, StringComparison.Ordinal)).ToList()) _store.DeleteKey(key);
             Controls.ResetToDefaults();
         }
         finally { _loading = false; }
@@ -197,6 +216,7 @@ public sealed class GameSettings
         ("effectsVolume", 1f), ("mute", 0f), ("mouseLook", 1f), ("stickLook", 1f), ("invertY", 0f),
         ("fieldOfView", DefaultFieldOfView), ("uiScale", 1f), ("windowMode", 0f), ("vsync", 1f), ("antiAliasing", 0f), ("onScreenStick", 0f),
         ("captions", 0f), ("reduceFlashes", 0f),
+        ("steadyCamera", 0f),
     ];
 
     private float Get(string key) => _store.HasKey(key) ? _store.GetFloat(key) : DefaultOf(key);

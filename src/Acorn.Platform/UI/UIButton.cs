@@ -16,6 +16,12 @@ public sealed class UIButton : Component
     /// <summary>True while the pointer holds the button down (the pressed look).</summary>
     public bool IsHeld { get; internal set; }
 
+    /// <summary>
+    /// True draws the button pressed whoever holds it: a control that a press latched on (a hold set
+    /// to toggle) shows that it is still on after the press came up. Read each frame while drawing.
+    /// </summary>
+    public bool Latched { get; set; }
+
     /// <summary>Raised on a full click (press and release over the button).</summary>
     public event Action? Clicked;
 

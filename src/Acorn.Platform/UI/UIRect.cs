@@ -54,26 +54,64 @@ public sealed class UIRect : Component
         return this;
     }
 
+    /// <summary>
+    /// True lets this rectangle shrink, with everything in it (sizes, offsets and letters alike),
+    /// when at its size it would not fit inside its parent less <see cref="FitMargin"/> on every
+    /// side: a card larger than the canvas at a large UI size shrinks about its pivot until it fits,
+    /// and is then kept inside. Worked out on each layout, so it follows the window and the UI size.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>Room kept free round a rectangle that <see cref="ShrinkToFit"/>s, in canvas units of its parent.</summary>
+    public float FitMargin { get; set; }
+
     /// <summary>The rectangle in canvas units inside a canvas of <paramref name="canvasSize"/>.</summary>
     public Rect ComputeRect(Vector2 canvasSize) => ComputeRect(new Rect(0, 0, canvasSize.X, canvasSize.Y));
 
     /// <summary>The rectangle in canvas units when the canvas lays out in <paramref name="root"/> (see <see cref="UiSystem.LayoutRect"/>).</summary>
-    public Rect ComputeRect(Rect root)
+    public Rect ComputeRect(Rect root) => ComputeRect(root, out _);
+
+    /// <summary>
+    /// As <see cref="ComputeRect(Rect)"/>; <paramref name="scale"/> is how much this rectangle's
+    /// contents are drawn smaller by the <see cref="ShrinkToFit"/> of it and its parents (1 = as laid out).
+    /// </summary>
+    public Rect ComputeRect(Rect root, out float scale)
     {
-        Rect parent = Transform.Parent?.SceneObject.FindComponent<UIRect>() is { } p ? p.ComputeRect(root) : root;
-        return Place(parent);
+        float parentScale = 1f;
+        Rect parent = Transform.Parent?.SceneObject.FindComponent<UIRect>() is { } p ? p.ComputeRect(root, out parentScale) : root;
+        return Place(parent, parentScale, out scale);
     }
 
     /// <summary>This rectangle placed inside <paramref name="parent"/>.</summary>
-    public Rect Place(Rect parent)
+    public Rect Place(Rect parent) => Place(parent, 1f, out _);
+
+    /// <summary>
+    /// This rectangle placed inside <paramref name="parent"/>, whose contents are drawn at
+    /// <paramref name="parentScale"/> (offsets and sizes in canvas units are multiplied by it);
+    /// <paramref name="scale"/> is the scale of this rectangle's own contents.
+    /// </summary>
+    public Rect Place(Rect parent, float parentScale, out float scale)
     {
         var pmin = new Vector2(parent.X, parent.Y);
         var psize = new Vector2(parent.Width, parent.Height);
         Vector2 amin = pmin + AnchorMin * psize;
         Vector2 amax = pmin + AnchorMax * psize;
-        Vector2 size = amax - amin + SizeDelta;
-        Vector2 refPoint = Vector2.Lerp(amin, amax, Pivot);
-        Vector2 origin = refPoint + AnchoredPosition - Pivot * size;
+        Vector2 size = amax - amin + SizeDelta * parentScale;
+        Vector2 pivotAt = Vector2.Lerp(amin, amax, Pivot) + AnchoredPosition * parentScale;
+        scale = parentScale;
+        if (ShrinkToFit && size.X > 0 && size.Y > 0)
+        {
+            float margin = FitMargin * parentScale;
+            Vector2 room = Vector2.Max(Vector2.One, psize - new Vector2(2 * margin));
+            float f = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+            size *= f;
+            scale *= f;
+            Vector2 placed = pivotAt - Pivot * size;
+            Vector2 low = pmin + new Vector2(margin), high = Vector2.Max(low, pmin + psize - new Vector2(margin) - size);
+            placed = Vector2.Clamp(placed, low, high);
+            return new Rect(placed.X, placed.Y, size.X, size.Y);
+        }
+        Vector2 origin = pivotAt - Pivot * size;
         return new Rect(origin.X, origin.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
     }
 }

@@ -29,4 +29,14 @@ public sealed class UIText : Component
     /// health and stamina bars) that a shadow alone leaves hard to read. Read each frame while drawing.
     /// </summary>
     public bool Outline { get; set; }
+
+    /// <summary>
+    /// True keeps each line on one line, its letters drawn smaller (down to <see cref="SmallestFit"/>
+    /// of <see cref="FontSize"/>) where the widest line would be wider than the rectangle: a title
+    /// between two corner buttons at a large UI size. False wraps a line too wide, as usual.
+    /// </summary>
+    public bool FitWidth { get; set; }
+
+    /// <summary>The smallest part of its size a <see cref="FitWidth"/> text is drawn at.</summary>
+    public const float SmallestFit = 0.5f;
 }

@@ -145,7 +145,7 @@ public sealed class UiFocus
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            Walk(canvas.SceneObject, layout);
+            Walk(canvas.SceneObject, layout, 1f);
             if (canvas.Modal) break;
         }
         _items.Sort(LayoutOrder);
@@ -158,14 +158,15 @@ public sealed class UiFocus
         return a.Rect.X.CompareTo(b.Rect.X);
     };
 
-    private void Walk(SceneObject o, Rect parent)
+    private void Walk(SceneObject o, Rect parent, float parentScale)
     {
         if (!o.IsSelfActive || o.FindComponent<NoFocus>() is not null) return;
-        Rect r = o.FindComponent<UIRect>() is { } rect ? rect.Place(parent) : parent;
+        float scale = parentScale;
+        Rect r = o.FindComponent<UIRect>() is { } rect ? rect.Place(parent, parentScale, out scale) : parent;
         if (o.FindComponent<UIButton>() is { Enabled: true, Pressable: true } b) _items.Add((b, r));
         else if (o.FindComponent<UISlider>() is { Enabled: true, Pressable: true } s) _items.Add((s, r));
         // PERF: an index loop; foreach over the read-only list boxes an enumerator per node, every frame.
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, r);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, r, scale);
     }
 }

@@ -93,7 +93,7 @@ public sealed class UiSystem
         {
             _hitBuffer.Clear();
             var root = _canvases[i].SceneObject;
-            Collect(root, layout, canvasPoint, _hitBuffer);
+            Collect(root, layout, 1f, canvasPoint, _hitBuffer);
             if (_hitBuffer.Count > 0)
             {
                 var top = _hitBuffer[^1];
@@ -103,21 +103,30 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void Collect(SceneObject o, Rect parent, Vector2 p, List<Component> hits)
+    private static void Collect(SceneObject o, Rect parent, float parentScale, Vector2 p, List<Component> hits)
     {
         if (!o.IsSelfActive) return;
-        Rect r = o.FindComponent<UIRect>() is { } ui ? ui.Place(parent) : parent;
+        float scale = parentScale;
+        Rect r = o.FindComponent<UIRect>() is { } ui ? ui.Place(parent, parentScale, out scale) : parent;
         if (r.Contains(p))
         {
             if (o.FindComponent<UIButton>() is { Enabled: true, Pressable: true } b) hits.Add(b);
             else if (o.FindComponent<UISlider>() is { Enabled: true, Pressable: true } s) hits.Add(s);
             else if (o.FindComponent<UIImage>() is { BlocksPointer: true } img && o.FindComponent<UIRect>() is not null) hits.Add(img);
         }
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, r, p, hits);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, r, scale, p, hits);
     }
 
     /// <summary>The rectangle of <paramref name="o"/> in canvas units.</summary>
     public Rect RectOf(SceneObject o) => o.FindComponent<UIRect>() is { } r ? r.ComputeRect(LayoutRect) : LayoutRect;
+
+    /// <summary>How much smaller than laid out <paramref name="o"/>'s contents are drawn (see <see cref="UIRect.ShrinkToFit"/>); 1 = as laid out.</summary>
+    public float ScaleOf(SceneObject o)
+    {
+        if (o.FindComponent<UIRect>() is not { } r) return 1f;
+        r.ComputeRect(LayoutRect, out float scale);
+        return scale;
+    }
 
     /// <summary>The first active button whose object is named <paramref name="name"/>, or null.</summary>
     public UIButton? FindButton(string name)

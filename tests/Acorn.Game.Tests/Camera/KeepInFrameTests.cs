@@ -54,4 +54,22 @@ public sealed class KeepInFrameTests
         Assert.Equal(0f, frame.Tilt);
         Assert.True(MathF.Abs(Vector3.Distance(parts.Camera.Transform.Position, squirrel.Position) - rest) < 0.2f, "the camera did not come back to its rest");
     }
+
+    [Fact]
+    public void The_steady_camera_leaves_the_framing_to_the_player()
+    {
+        var (host, parts) = Acorn.Game.Tests.Level.LevelFixture.RealLevelInPlay(seed: 2);
+        using var _ = host;
+        host.Engine.Settings.SteadyCamera = true;
+        var frame = parts.Camera.SceneObject.FindComponent<KeepInFrame>()!;
+        var squirrel = parts.Player.Player.Transform;
+        var head = host.Engine.Create("head stand-in").Transform;
+        frame.subject = frame.head = head;
+        for (int i = 0; i < 90; i++)
+        {
+            head.Position = squirrel.Position + Vector3.UnitY * 9f + squirrel.Forward * 11f;
+            host.Step();
+        }
+        Assert.Equal((0f, 0f), (frame.Weight, frame.Tilt));
+    }
 }

@@ -244,7 +244,8 @@ public sealed class MenuSceneTests : IDisposable
         Click("Onclick_Selecttion(4)");
         Click("Squirrel_Selection_next+Onclick_Selecttion(5)");
         var panel = _host.Engine.FindByName("Level panel")!.FindComponent<UIRect>()!;
-        Assert.Equal(System.Numerics.Vector2.Zero, panel.AnchoredPosition);
+        // Centred on the screen (it sits in the room under the back button, which a large UI size shrinks it to).
+        Assert.Equal(_host.Engine.Ui.CanvasSize / 2, _host.Engine.Ui.RectOf(panel.SceneObject).Center);
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), panel.AnchorMin);
         foreach (int chosen in new[] { 0, 3 })
         {

@@ -101,7 +101,7 @@ public sealed class FocusOrderTests
         Play_Screen.Number = 1;
         host.Step();
         host.Click("Settings");
-        Assert.Equal("Settings general Settings controls Effects volume Field of view Mute UI size Mouse look Window Stick look Vsync Invert look up/down Smooth edges Sound captions Reduce flashes Settings back",
+        Assert.Equal("Settings general Settings controls Effects volume Field of view Mute UI size Mouse look Window Stick look Vsync Invert look up/down Smooth edges Sound captions Reduce flashes Steady camera Settings back",
             string.Join(' ', Order(host)));
     }
 

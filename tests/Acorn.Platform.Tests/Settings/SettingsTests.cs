@@ -239,4 +239,36 @@ public sealed class SettingsTests : IDisposable
         again.Settings.ResetToDefaults();
         Assert.Equal((false, false), (again.Settings.Captions, again.Settings.ReduceFlashes));
     }
+
+    [Fact]
+    public void The_steady_camera_and_each_hold_set_to_toggle_come_back_and_damaged_values_read_as_the_defaults()
+    {
+        using (var e = NewEngine())
+        {
+            Assert.False(e.Settings.SteadyCamera);
+            Assert.False(e.Settings.IsToggle("Run"));
+            e.Settings.SteadyCamera = true;
+            e.Settings.SetToggle("Run", true);
+            e.Settings.SetToggle("Dive", true);
+            e.Settings.SetToggle("Dive", false);
+            e.Settings.UiScale = 1.5f;
+        }
+        using (var e = NewEngine())
+        {
+            var s = e.Settings;
+            Assert.Equal((true, true, false, false, 1.5f), (s.SteadyCamera, s.IsToggle("Run"), s.IsToggle("Dive"), s.IsToggle("Eat"), s.UiScale));
+            s.ResetToDefaults();
+            Assert.Equal((false, false, 1f), (s.SteadyCamera, s.IsToggle("Run"), s.UiScale));
+        }
+
+        File.WriteAllText(Path.Combine(_dir, GameSettings.FileName), """
+            {"version":1,"ints":{},"floats":{"steadyCamera":7,"toggle.Run":0.5,"toggle.Eat":"NaN","uiScale":4},"strings":{"toggle.Dive":"yes"}}
+            """);
+        using (var e = NewEngine())
+        {
+            var s = e.Settings;
+            Assert.Equal((false, false, false, false), (s.SteadyCamera, s.IsToggle("Run"), s.IsToggle("Eat"), s.IsToggle("Dive")));
+            Assert.Equal(GameSettings.MaxUiScale, s.UiScale);
+        }
+    }
 }

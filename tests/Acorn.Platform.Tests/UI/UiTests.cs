@@ -68,4 +68,52 @@ public sealed class UiTests
         var stretched = new UIRect().Stretch(10).Place(new Rect(0, 0, 1280, 720));
         Assert.Equal(new Rect(10, 10, 1260, 700), stretched);
     }
+
+    [Fact]
+    public void A_card_too_big_for_its_canvas_shrinks_with_its_contents_and_is_hit_where_it_is_drawn()
+    {
+        UIRect card = null!, button = null!;
+        int clicks = 0;
+        using var world = TestWorld.Build(e =>
+        {
+            var canvas = e.Create("Canvas");
+            canvas.Add<Canvas>();
+            var c = e.Create("Card", canvas);
+            card = c.Add(new UIRect { ShrinkToFit = true, FitMargin = 10 }.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700)));
+            var b = e.Create("Close", c);
+            button = b.Add(new UIRect().At(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(200, 60), pivot: new Vector2(0.5f, 0f)));
+            b.Add(new UIButton()).OnClick(() => clicks++);
+        });
+        var ui = world.Engine.Ui;
+
+        // At UI size 1 the 1280x720 canvas holds it whole (less its margin: 700 of 720 - 20 fits).
+        Assert.Equal(new Rect(140, 10, 1000, 700), ui.RectOf(card.SceneObject));
+        Assert.Equal(1f, ui.ScaleOf(button.SceneObject));
+
+        // At 1.5 the canvas is 853 x 480: the card and its button shrink together to 460 / 700 of their size.
+        world.Engine.Settings.UiScale = 1.5f;
+        var size = ui.CanvasSize;
+        float k = (size.Y - 20) / 700f;
+        var r = ui.RectOf(card.SceneObject);
+        Assert.Equal(1000 * k, r.Width, 2);
+        Assert.Equal(10f, r.Y, 2);
+        Assert.Equal(size.X / 2, r.Center.X, 2);
+        var b = ui.RectOf(button.SceneObject);
+        Assert.Equal((200 * k, 60 * k, r.Y + 20 * k), (b.Width, b.Height, b.Y), new Tolerance());
+        Assert.Equal(k, ui.ScaleOf(button.SceneObject), 4);
+        Assert.Same(button.SceneObject.FindComponent<UIButton>(), ui.HitTest(b.Center));
+
+        // Offset past the edge, a card that fits is kept inside its parent.
+        card.SizeDelta = new Vector2(200, 100);
+        card.AnchoredPosition = new Vector2(2000, 0);
+        Assert.Equal(size.X - 10 - 200, ui.RectOf(card.SceneObject).X, 2);
+    }
+
+    private sealed class Tolerance : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f && MathF.Abs(a.Item3 - b.Item3) < 0.01f;
+
+        public int GetHashCode((float, float, float) v) => 0;
+    }
 }
