@@ -98,8 +98,9 @@ public static partial class MenuScene
         m.sound = ui.Node(panel, "sound", At(0f, 1f, 240, -226, 330, 32)).Add(new UISlider { Value = 1f });
 
         ui.Text(panel, "Note", "Music and clicks play at the music volume.", At(0.5f, 1f, 0, -282, 560, 30), 22, Faint);
-        // Small, in the corner: there for a bug report to quote, not in the player's way.
-        ui.Text(screen, "Version", $"Version {GameVersion.Text}", At(1f, 0f, -18, 14, 400, 24), 18, Faint, TextAlign.Right);
+        // Small, in the panel's corner: there for a bug report to quote, not in the player's way, and
+        // under the settings card when that opens (which shows it at its own foot).
+        ui.Text(panel, "Version", $"Version {GameVersion.Text}", At(1f, 0f, -16, 4, 400, 22), 16, Faint, TextAlign.Right);
         // The player's own settings open over this screen, which stays screen 2.
         var more = SettingsPanel.Build(w.Ui.Engine);
         ui.Button(panel, "Settings", "More settings", At(0.5f, 0f, 145, 36, 260, 64), ButtonStyle.Secondary, more.Open, Key.O);
