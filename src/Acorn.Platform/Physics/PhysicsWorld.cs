@@ -351,7 +351,12 @@ public sealed partial class PhysicsWorld
         if (!holds) friction = 0f;
         if (into < 0f)
         {
+            float riseBefore = MathF.Max(v.Y, 0f);
             v -= n * into;
+            // Walked into an edge or a rounded shape below its middle, the tilted normal would hand a
+            // body upward speed it keeps: a surface too steep to stand on is slid along, never climbed
+            // by velocity (the push-out below still lifts it over what is low enough to step onto).
+            if (!holds && v.Y > riseBefore) v.Y = riseBefore;
             if (friction > 0f)
             {
                 // Coulomb friction: the surface takes up to friction × the speed into it off the speed along it.

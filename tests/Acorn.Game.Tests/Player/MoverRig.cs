@@ -11,8 +11,8 @@ using Acorn.Platform.UI;
 /// <summary>
 /// A small world for the movement controller: flat ground west of x = 10, a basin 6 units deep east
 /// of it holding a water volume, and the squirrel at the origin with its rigid body, capsule,
-/// animator, controller and input script, a stamina bar, a run button and the two swim buttons.
-/// One frame is one physics step (0.02 s).
+/// animator, controller and input script, a stamina bar, a run button and the two swim buttons;
+/// a test may add more to the scene. One frame is one physics step (0.02 s).
 /// </summary>
 internal sealed class MoverRig : IDisposable
 {
@@ -28,10 +28,14 @@ internal sealed class MoverRig : IDisposable
     public SceneObject Dive = null!;
     public SceneObject Up = null!;
 
-    public MoverRig(bool settleOnGround = true, bool water = false, string? without = null, bool camera = false)
+    public MoverRig(bool settleOnGround = true, bool water = false, string? without = null, bool camera = false, Action<Engine>? extra = null)
     {
         Host = Host.CreateHeadless(new HostOptions { FrameTime = 0.02f, Seed = 3 });
-        Host.Scenes.Register(0, e => Build(e, water, without, camera));
+        Host.Scenes.Register(0, e =>
+        {
+            Build(e, water, without, camera);
+            extra?.Invoke(e);
+        });
         Host.Load(0);
         if (!settleOnGround) Body.FindComponent<RigidBody>()!.UseGravity = false;
     }

@@ -369,4 +369,31 @@ public sealed class RigidBodyTests
         Assert.True(body.Position.Z < 1.3f, $"went into the wall to {body.Position.Z}");
         Assert.InRange(body.Position.X, 4f * MathF.Sin(a) - 0.5f, 4f * MathF.Sin(a) + 0.1f);
     }
+
+    [Fact]
+    public void A_body_walked_into_an_edge_below_its_middle_is_not_thrown_upward_by_it()
+    {
+        RigidBody body = null!;
+        using var s = new PhysicsScene(e =>
+        {
+            PhysicsScene.Floor(e);
+            // A kerb whose top edge, 0.2 up, meets the capsule's rounded underside.
+            PhysicsScene.Box(e, "kerb", new Vector3(0, -0.8f, 2f), new Vector3(20, 2, 1));
+            body = PhysicsScene.Body(PhysicsScene.Capsule(e, "squirrel", new Vector3(0, 0.45f, 0), 0.3f, 0.9f));
+            body.Constraints = BodyConstraints.FreezeRotation;
+            body.Friction = 1f;
+        });
+        s.Steps(10);
+        float fastestUp = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = new Vector3(0, body.Velocity.Y, 2f);
+            s.Steps(1);
+            fastestUp = MathF.Max(fastestUp, body.Velocity.Y);
+        }
+        // Once over the edge the contact turns standable and lifts it onto the kerb (about 0.4 units a
+        // second); the steep part of the edge alone used to hand it 1.7.
+        Assert.InRange(fastestUp, 0f, 0.8f);
+        Assert.True(body.Position.Z > 2f && body.Position.Y > 0.6f, $"not up on the kerb: {body.Position}");
+    }
 }
