@@ -45,6 +45,30 @@ internal sealed class FightBench : IBench
 
     private const int MaxScale = 16;
 
+    /// <summary>
+    /// Keeps every creature at full health: the companions bite them all, and a creature swapped for
+    /// its dead body mid-measure would count that swap's garbage as the fight's.
+    /// </summary>
+    private sealed class Unkilled : Behaviour
+    {
+        private readonly List<(Action<float> Set, float Full)> _keep = new();
+
+        public void Keep(SceneObject creature)
+        {
+            if (creature.FindComponent<Acorn.Game.Creatures.Enemy_random>() is { } counted)
+                _keep.Add((h => { counted.health = h; counted.healthbar.FillAmount = 1f; }, counted.health));
+            if (creature.FindComponent<Acorn.Game.Creatures.Enemy>() is { } hunter)
+                _keep.Add((h => { hunter.health = h; hunter.healthbar.FillAmount = 1f; }, hunter.health));
+            if (creature.FindComponent<Acorn.Game.Creatures.floating_enemy>() is { } dragon)
+                _keep.Add((h => { dragon.health = h; dragon.healthbar.FillAmount = 1f; }, dragon.health));
+        }
+
+        protected override void OnLateFrame()
+        {
+            foreach (var (set, full) in _keep) set(full);
+        }
+    }
+
     public int Run(string[] args)
     {
         int scale = 1;
@@ -87,16 +111,21 @@ internal sealed class FightBench : IBench
         // Copies of the whole pack, each on a ring of its own a little further out, so they crowd in from all sides.
         var originals = new List<SceneObject>(parts.Placement.Creatures.Values);
         originals.AddRange(parts.Hunters.Foxes);
+        var unkilled = engine.Create("Unkilled").Add(new Unkilled());
+        foreach (var o in originals) unkilled.Keep(o);
+        unkilled.Keep(dragon);
         for (int copy = 1; copy < scale; copy++)
         {
             foreach (var original in originals)
             {
                 var clone = engine.Instantiate(original, original.Transform.Position, original.Transform.Rotation, group);
                 Place(clone, squirrel, n++, 3f + copy + (n % 5));
+                unkilled.Keep(clone);
             }
             var d2 = engine.Instantiate(dragon, dragon.Transform.Position, dragon.Transform.Rotation);
             d2.Transform.Position = squirrel + new Vector3(MathF.Sin(copy * 2.4f) * 8f, 5f + copy, MathF.Cos(copy * 2.4f) * 8f);
             d2.Transform.LookAt(squirrel);
+            unkilled.Keep(d2);
         }
         // The squirrel, its two companions and each copy of the pack with its dragon.
         int combatants = 3 + scale * (originals.Count + 1);
