@@ -45,7 +45,16 @@ public static class SquirrelAnimation
     private static readonly Vector3 BLRest = new(12, 0, -SquirrelModel.HindSplay), BRRest = new(12, 0, SquirrelModel.HindSplay);
     private static readonly Vector3 T1 = TailRest(0), T2 = TailRest(1), T3 = TailRest(2), T4 = TailRest(3), T5 = TailRest(4);
 
-    private static Vector3 TailRest(int bone) => new(SquirrelModel.TailCurl(bone), 0, 0);
+    private static readonly Vector3 FLRestPosition = new(-0.10f, -0.10f, 0.20f), FRRestPosition = new(0.10f, -0.10f, 0.20f);
+    private static readonly Vector3 BLRestPosition = new(-0.155f, -0.06f, -0.16f), BRRestPosition = new(0.155f, -0.06f, -0.16f);
+
+    /// <summary>How high a paw lifts at the top of its step, in units: walking, and bounding.</summary>
+    private const float WalkLift = 0.035f, RunLift = 0.06f;
+
+    /// <summary>Keys a step needs to stay smooth: the lift is a half wave, flat while the paw is down.</summary>
+    private const int StepKeys = 12;
+
+    private static Vector3 TailRest(int bone) => new(SquirrelModel.TailCurl(bone), SquirrelModel.TailLean(bone), 0);
 
     // Shared by every engine in the process (tests run several side by side): built once, frozen before anyone sees it.
     private static readonly Lazy<AnimatorSetup> s_setup = new(() => Build().Freeze());
@@ -90,6 +99,21 @@ public static class SquirrelAnimation
 
     private static Vector3 Leg(float swing) => LegRest + new Vector3(swing, 0, 0);
 
+    // A leg swung by RotationWave(leg, rest, (swing, 0, 0), 1, phase) moves its paw forward while the
+    // swing's cosine is negative: the paw lifts clear through that half and stays down through the
+    // other, so from behind the feet are seen to step, not to slide.
+    private static AnimationClipData Step(this AnimationClipData clip, string leg, Vector3 rest, float lift, float phase)
+    {
+        var keys = new (float, Vector3)[StepKeys + 1];
+        for (int i = 0; i <= StepKeys; i++)
+        {
+            float t = i / (float)StepKeys;
+            float up = MathF.Max(0f, -MathF.Cos(MathF.Tau * (t + phase)));
+            keys[i] = (t * clip.Length, rest + new Vector3(0, lift * up, 0));
+        }
+        return clip.PositionKeys(leg, keys);
+    }
+
     private static AnimationClipData Idle() => new AnimationClipData("squirrel idle", 2f)
         .PositionWave(Body, BodyRest, new(0, 0.008f, 0), 2f)
         .RotationWave(Head, HeadRest, new(3, 6, 0), 1f)
@@ -109,14 +133,18 @@ public static class SquirrelAnimation
         .RotationWave(LegBR, BRRest, new(40, 0, 0), 1f, 0f)
         .RotationWave(LegFR, FRRest, new(40, 0, 0), 1f, 0.5f)
         .RotationWave(LegBL, BLRest, new(40, 0, 0), 1f, 0.5f)
+        .Step(LegFL, FLRestPosition, WalkLift, 0f)
+        .Step(LegBR, BRRestPosition, WalkLift, 0f)
+        .Step(LegFR, FRRestPosition, WalkLift, 0.5f)
+        .Step(LegBL, BLRestPosition, WalkLift, 0.5f)
         .RotationWave(Head, HeadRest, new(4, 0, 0), 2f)
         .RotationWave(EarL, EarLRest, new(0, 0, 4), 2f)
         .RotationWave(EarR, EarRRest, new(0, 0, -4), 2f)
-        .RotationWave(Tail1, T1 - new Vector3(6, 0, 0), new(4, 9, 0), 1f)
-        .RotationWave(Tail2, T2, new(4, 7, 0), 1f, 0.1f)
-        .RotationWave(Tail3, T3, new(5, 7, 0), 1f, 0.2f)
-        .RotationWave(Tail4, T4, new(5, 8, 0), 1f, 0.3f)
-        .RotationWave(Tail5, T5, new(6, 9, 0), 1f, 0.4f);
+        .RotationWave(Tail1, T1 - new Vector3(6, 0, 0), new(4, 5, 0), 1f)
+        .RotationWave(Tail2, T2, new(4, 4, 0), 1f, 0.1f)
+        .RotationWave(Tail3, T3, new(5, 4, 0), 1f, 0.2f)
+        .RotationWave(Tail4, T4, new(5, 4, 0), 1f, 0.3f)
+        .RotationWave(Tail5, T5, new(6, 5, 0), 1f, 0.4f);
 
     // A bounding gallop: the front pair and the hind pair reach together, the body rocks between them.
     private static AnimationClipData Run() => new AnimationClipData("squirrel run", 0.42f)
@@ -127,6 +155,10 @@ public static class SquirrelAnimation
         .RotationWave(LegFR, FRRest, new(55, 0, 0), 1f, 0.06f)
         .RotationWave(LegBL, BLRest, new(55, 0, 0), 1f, 0.5f)
         .RotationWave(LegBR, BRRest, new(55, 0, 0), 1f, 0.56f)
+        .Step(LegFL, FLRestPosition, RunLift, 0f)
+        .Step(LegFR, FRRestPosition, RunLift, 0.06f)
+        .Step(LegBL, BLRestPosition, RunLift, 0.5f)
+        .Step(LegBR, BRRestPosition, RunLift, 0.56f)
         .RotationWave(Head, HeadRest + new Vector3(6, 0, 0), new(-7, 0, 0), 1f)
         .RotationWave(EarL, EarLRest + new Vector3(-15, 0, 0), new(0, 0, 5), 1f)
         .RotationWave(EarR, EarRRest + new Vector3(-15, 0, 0), new(0, 0, -5), 1f)

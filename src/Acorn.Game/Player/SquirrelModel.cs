@@ -69,22 +69,30 @@ public static class SquirrelModel
     private static readonly Lazy<Mesh> EarCone = new(() => MeshBuilder.Cone(1f, 1f, 6));
     private static readonly Lazy<Mesh> Limb = new(() => MeshBuilder.Capsule(1f, 7f, 8, 4));
 
-    private readonly record struct TailSegment(float Radius, float Length, float Curl);
+    private readonly record struct TailSegment(float Radius, float Length, float Curl, float Lean);
 
-    // A plume rather than a question mark: thin at the rump, sweeping back and up behind the body
-    // and broadest two thirds along, its tip curling back. Kept behind and below the head, so the
-    // follow camera sees the ears, the back and the legs past it.
+    // A plume rather than a question mark: a slim root leaves the rump low and level, then the tail
+    // sweeps up behind the body and leans over to the squirrel's right, broadest two thirds along,
+    // its tip curling back. Seen from behind, the lean shows the plume's curve (straight up it would
+    // read as a column) and leaves the left haunch and the back clear; the rise stands off behind the
+    // hips and stays below the head. Each bone's length reaches exactly to the next joint.
     private static readonly TailSegment[] TailShape =
     [
-        new(0.070f, 0.16f, 32f),
-        new(0.115f, 0.20f, 16f),
-        new(0.150f, 0.22f, 18f),
-        new(0.165f, 0.22f, 14f),
-        new(0.140f, 0.20f, -10f),
+        new(0.055f, 0.15f, 20f, 0f),
+        new(0.090f, 0.16f, 24f, -8f),
+        new(0.125f, 0.17f, 30f, -12f),
+        new(0.145f, 0.16f, 20f, -10f),
+        new(0.130f, 0.15f, -24f, -6f),
     ];
+
+    /// <summary>Radius of the tail's tip, in units: where the last bone's plume closes.</summary>
+    private const float TailTipRadius = 0.055f;
 
     /// <summary>Rest pitch of each tail bone in degrees (about its own X, positive raises the rest of the tail), root first.</summary>
     public static float TailCurl(int bone) => TailShape[bone].Curl;
+
+    /// <summary>Rest turn of each tail bone in degrees (about its own Y, negative leans the rest of the tail to the squirrel's right), root first.</summary>
+    public static float TailLean(int bone) => TailShape[bone].Lean;
 
     /// <summary>Radius of each tail bone's plume in units, root first.</summary>
     public static float TailRadius(int bone) => TailShape[bone].Radius;
@@ -129,18 +137,18 @@ public static class SquirrelModel
         var at = new Vector3(0, 0.03f, -0.30f);
         for (int i = 0; i < Tail.Length; i++)
         {
-            link = Bone(engine, Tail[i], link, at, TailShape[i].Curl);
+            link = Bone(engine, Tail[i], link, at, TailShape[i].Curl, yaw: TailShape[i].Lean);
             skin.AddPart(link.Transform, m.Tail[i]);
-            at = new Vector3(0, 0, -TailShape[i].Length * 0.8f);
+            at = new Vector3(0, 0, -TailShape[i].Length);
         }
         return root;
     }
 
-    private static SceneObject Bone(Engine engine, string name, SceneObject parent, Vector3 position, float pitch, float roll = 0f)
+    private static SceneObject Bone(Engine engine, string name, SceneObject parent, Vector3 position, float pitch, float roll = 0f, float yaw = 0f)
     {
         var o = engine.Create(name, parent);
         o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = Rotation.Euler(pitch, 0f, roll);
+        o.Transform.LocalRotation = Rotation.Euler(pitch, yaw, roll);
         return o;
     }
 
@@ -191,22 +199,17 @@ public static class SquirrelModel
         back.Fur(SmallBall.Value, new(0, -0.185f, 0.05f), along, new(0.052f, 0.12f, 0.033f));
         Claws(back, new(0, -0.203f, 0.16f));
 
-        // The tail bends every way as it sways, so it is all coat colour (no pale side to show in
-        // patches from the follow camera).
-        var tailAlong = along * Rotation.Euler(0f, 180f, 0f);
+        float tailLength = TailShape.Sum(t => t.Length);
         var tail = new Mesh[TailShape.Length];
+        float done = 0f;
         for (int i = 0; i < tail.Length; i++)
         {
-            var seg = new Part { CoatOnly = true };
             var s = TailShape[i];
-            float r = s.Radius;
-            // Each lobe reaches well into its neighbours, and a tuft stands off it alternately left and
-            // right: the seams between bones vanish into one soft, ragged plume.
-            seg.Fur(RoundBall.Value, new(0, 0, -s.Length * 0.55f), tailAlong, new(r, s.Length * 1.05f, r * 0.85f));
-            float side = i % 2 == 0 ? 1f : -1f;
-            seg.Fur(MidBall.Value, new(side * r * 0.35f, r * 0.15f, -s.Length * 0.7f), tailAlong, new(r * 0.75f, s.Length * 0.7f, r * 0.7f));
-            if (i == tail.Length - 1)
-                seg.Fur(MidBall.Value, new(0, r * 0.1f, -s.Length * 1.25f), tailAlong, new(r * 0.55f, s.Length * 0.55f, r * 0.5f));
+            float end = i + 1 < TailShape.Length ? TailShape[i + 1].Radius : TailTipRadius;
+            var seg = new Part();
+            seg.Fur(SquirrelTail.Segment("tail plume", s.Radius, end, s.Length, done / tailLength, (done + s.Length) / tailLength),
+                Vector3.Zero, Quaternion.Identity, Vector3.One);
+            done += s.Length;
             tail[i] = seg.Build("squirrel tail " + (i + 1));
         }
 
