@@ -104,12 +104,15 @@ public sealed class CameraClearance : Behaviour
             }
             to = from + dir * reach;
         }
-        to = OutOfCrowns(from, to);
         Vector3 probe = to + new Vector3(0f, 30f, 0f);
         // The ground under it, not the top of a tree's crown over it.
-        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles & Layers.Physical, QueryTriggers.Ignore)
-            && to.Y < ground.Point.Y + minHeight)
-            to.Y = ground.Point.Y + minHeight;
+        float lowest = float.NegativeInfinity;
+        if (Physics.RayCast(probe, -Vector3.UnitY, out var ground, 60f, obstacles & Layers.Physical, QueryTriggers.Ignore))
+        {
+            lowest = ground.Point.Y + minHeight;
+            if (to.Y < lowest) to.Y = lowest;
+        }
+        to = OutOfCrowns(from, to, MathF.Max(from.Y, lowest));
         // Over a squirrel afloat the camera keeps above the surface, looking down on it; after one
         // that dives it goes under too, rather than showing the surface from above.
         if (to.Y < floor && from.Y > floor - DivedBelow) to.Y = floor;
@@ -133,21 +136,28 @@ public sealed class CameraClearance : Behaviour
 
     /// <summary>
     /// A camera that ends in a tree's crown (it would show the leaves' underside edge on, as a dark band
-    /// across the picture) comes in along its line to the anchor until it is out, keeping
-    /// <see cref="minDistance"/>; still in, it drops under the crown.
+    /// across the picture) first drops under it, no lower than the anchor nor <paramref name="lowest"/>
+    /// (its height over the ground), so it keeps its distance and
+    /// looks along under the branches; where that is not enough it comes in along its line to the
+    /// anchor, keeping <see cref="minDistance"/>, and still in, drops there.
     /// </summary>
-    private Vector3 OutOfCrowns(Vector3 from, Vector3 to)
+    private Vector3 OutOfCrowns(Vector3 from, Vector3 to, float lowest)
     {
         if (Crowns == 0 || !InCrown(to)) return to;
+        for (var low = to; low.Y > lowest; )
+        {
+            low.Y = MathF.Max(lowest, low.Y - CrownStep);
+            if (!InCrown(low) && Clear(from, low - from, Vector3.Distance(from, low))) return low;
+        }
         Vector3 line = to - from;
         float length = line.Length();
         if (length < 1e-4f) return to;
         Vector3 dir = line / length;
         for (float d = length - CrownStep; d >= minDistance; d -= CrownStep)
             if (!InCrown(from + dir * d)) return from + dir * d;
-        var low = from + dir * MathF.Min(length, minDistance);
-        for (int i = 0; i < RiseSteps && InCrown(low) && low.Y > from.Y; i++) low.Y -= RiseStep;
-        return low;
+        var near = from + dir * MathF.Min(length, minDistance);
+        for (int i = 0; i < RiseSteps && InCrown(near) && near.Y > from.Y; i++) near.Y -= RiseStep;
+        return near;
     }
 
     private bool InCrown(Vector3 p) => Physics.CheckSphere(p, radius + CrownMargin, Crowns, QueryTriggers.Ignore);
