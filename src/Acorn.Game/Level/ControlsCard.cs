@@ -29,16 +29,16 @@ public sealed class ControlsCard : Behaviour
     /// <summary>Canvas units of width per character of a cap's or note's font size, for sizing the caps.</summary>
     private const float CharWidth = 0.56f;
 
-    /// <summary>One line of the card: what it does, the actions whose bindings show, fixed glyphs where no action is bound, and a note.</summary>
-    private readonly record struct Line(string Label, ControlAction[] Actions, string KeysFixed, string PadFixed, string Note);
+    /// <summary>One line of the card: what it does, the actions whose bindings show, fixed glyphs where no action is bound, and a note; a held control (<see cref="HoldControls"/>) says "hold" or "press to start and stop" as it is set.</summary>
+    private readonly record struct Line(string Label, ControlAction[] Actions, string KeysFixed, string PadFixed, string Note, string? Hold = null);
 
     private static readonly Line[] Lines =
     [
         new("Walk", [ControlAction.Forward, ControlAction.Left, ControlAction.Back, ControlAction.Right], "", "Left stick", ""),
         new("Look", [], "Drag the mouse", "Right stick", ""),
-        new("Run", [ControlAction.Run], "", "", "hold, while stamina lasts"),
+        new("Run", [ControlAction.Run], "", "", "while stamina lasts", HoldControls.Run),
         new("Attack", [ControlAction.Jump], "", "", ""),
-        new("Eat", [ControlAction.Eat], "", "", "hold, beside food"),
+        new("Eat", [ControlAction.Eat], "", "", "beside food", HoldControls.Eat),
         new("Swim up / dive", [ControlAction.SwimUp, ControlAction.Dive], "", "", "in water"),
         new("Companions", [ControlAction.CompanionFollow, ControlAction.CallBird], "", "", "ant follow / stay, call bird"),
         new("Pause", [], "Esc", "Start", ""),
@@ -49,6 +49,7 @@ public sealed class ControlsCard : Behaviour
     private SceneObject _canvas = null!;
     private SceneObject? _over;
     private readonly (UIRect Rect, UIText Text)[,] _caps = new (UIRect, UIText)[Lines.Length, MostCaps];
+    private readonly UIText[] _notes = new UIText[Lines.Length];
     private UIText _hint = null!;
     private long _openedAt = -1;
     private bool _pad;
@@ -136,7 +137,7 @@ public sealed class ControlsCard : Behaviour
                 var text = ui.Text(cap.SceneObject, "Glyph", "", Full(), CapFont, Cream, shadow: false);
                 _caps[i, c] = (cap.SceneObject.FindComponent<UIRect>()!, text);
             }
-            ui.Text(card, "Note", Lines[i].Note, At(0f, 1f, NotesLeft, y - 6, 860 - NotesLeft - 20, 30), NoteFont, new Color(1f, 0.96f, 0.86f, 0.72f), TextAlign.Left, shadow: false);
+            _notes[i] = ui.Text(card, "Note", Lines[i].Note, At(0f, 1f, NotesLeft, y - 6, 860 - NotesLeft - 20, 30), NoteFont, new Color(1f, 0.96f, 0.86f, 0.72f), TextAlign.Left, shadow: false);
         }
         _hint = ui.Text(card, "Hint", "", At(0.5f, 0f, 0, 96, 700, 30), 21, new Color(1f, 0.96f, 0.86f, 0.75f));
         // Something to focus, so the gamepad stays on the menus' buttons (A as Enter) while the card is up.
@@ -169,7 +170,13 @@ public sealed class ControlsCard : Behaviour
             }
         }
         _hint.Text = _pad ? "Press any button to close" : "Press any key or click to close";
+        for (int i = 0; i < Lines.Length; i++)
+            if (Lines[i].Hold is { } hold)
+                _notes[i].Text = (Engine.Settings.IsToggle(hold) ? "press to start and stop, " : "hold, ") + Lines[i].Note;
     }
+
+    /// <summary>The note the line labelled <paramref name="label"/> shows; for tests.</summary>
+    internal string NoteOf(string label) => _notes[Array.FindIndex(Lines, l => l.Label == label)].Text;
 
     /// <summary>The glyphs the line labelled <paramref name="label"/> shows, space-separated; for tests.</summary>
     internal string CapsOf(string label)

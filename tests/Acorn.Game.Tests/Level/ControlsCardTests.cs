@@ -158,4 +158,17 @@ public sealed class ControlsCardTests : IDisposable
         Assert.Equal(("Left stick", "Right stick", "A", "RB", "Y", "L3 R3", "Start"),
             (Card.CapsOf("Walk"), Card.CapsOf("Look"), Card.CapsOf("Attack"), Card.CapsOf("Run"), Card.CapsOf("Eat"), Card.CapsOf("Companions"), Card.CapsOf("Pause")));
     }
+
+    [Fact]
+    public void A_hold_set_to_toggle_is_told_as_a_press_to_start_and_stop()
+    {
+        Assert.Equal(("hold, while stamina lasts", "hold, beside food"), (Card.NoteOf("Run"), Card.NoteOf("Eat")));
+        Tap(Key.Space);
+        _host.Engine.Settings.SetToggle(Acorn.Game.Shared.HoldControls.Run, true);
+        Tap(Key.Enter);
+        Tap(Key.Escape);
+        _host.Click("Controls");
+        _host.Step();
+        Assert.Equal(("press to start and stop, while stamina lasts", "hold, beside food"), (Card.NoteOf("Run"), Card.NoteOf("Eat")));
+    }
 }
