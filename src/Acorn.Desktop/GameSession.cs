@@ -21,6 +21,8 @@ internal static partial class GameSession
     public static int Run(LaunchOptions options, AutomationScript? script, CancellationToken stop = default)
     {
         options = ForReplay(options, script, out string? temporary);
+        // The menu's music takes longer to make than the host and the window: it starts first.
+        if (!options.TestScene) GameSetup.PrepareMenu();
         try
         {
             // Everything the run will need from the file system is checked before the first frame.

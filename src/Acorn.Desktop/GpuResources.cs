@@ -98,13 +98,15 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static Texture2D UploadTexture(GameTexture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        int levels = 1;
+        // Smooth pictures are drawn from mipmaps, made here rather than by the driver (see MipChain).
+        byte[] data = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        fixed (byte* pixels = data)
         {
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             if (texture.Smooth)
             {
-                Raylib.GenTextureMipmaps(ref tex);
                 // PERF: one mip level per pixel (bilinear between mips would be trilinear) halves the texel reads in software.
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             }

@@ -1,5 +1,6 @@
 namespace Acorn.Game.Hosting;
 
+using Acorn.Game.Menu;
 using Acorn.Game.Shared;
 using Acorn.Platform;
 
@@ -12,4 +13,11 @@ public static class GameSetup
         GameScenes.Register(engine.Scenes);
         engine.Settings.DefineControls(ControlActions.All);
     }
+
+    /// <summary>
+    /// Starts making, on the thread pool, the part of the menu scene its build waits longest for (the
+    /// music); called once as the process starts, when the menu is the first scene, so that it is
+    /// ready by the time the scene is built. The build takes it from there, waiting if it is not done.
+    /// </summary>
+    public static void PrepareMenu() => _ = Task.Run(() => MenuMusic.Clip);
 }

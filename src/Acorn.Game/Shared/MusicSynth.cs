@@ -8,6 +8,11 @@ using Acorn.Platform.Audio;
 /// wraps round into the start, so the loop has no seam. The result is scaled to
 /// <see cref="MixLevels.MusicRms"/>, so every piece plays equally loud.
 /// </summary>
+/// <remarks>
+/// The menu's piece is built while the game starts, so the notes are first written down as a score
+/// and then sounded band by band of the buffer on all cores. Every band adds its notes in score
+/// order, so each sample is the same sum, to the bit, as one pass note after note would give.
+/// </remarks>
 public static class MusicSynth
 {
     /// <summary>Samples a second of the rendered music.</summary>
@@ -33,7 +38,7 @@ public static class MusicSynth
     /// <summary>Renders <paramref name="piece"/>; a few hundred milliseconds of work, done once a piece.</summary>
     public static AudioClip Render(MusicPiece piece)
     {
-        var s = new float[Length(piece)];
+        var s = new Score(Length(piece));
         float bar = piece.BarSeconds, eighth = bar / 8f;
         var shape = new Random(piece.Seed);
         int first = 0;
@@ -74,14 +79,15 @@ public static class MusicSynth
             }
             first += section.Chords.Length;
         }
-        SynthClips.ScaleToRms(s, MixLevels.MusicRms);
-        return new AudioClip(piece.Name, s, Rate);
+        var samples = s.Sound();
+        SynthClips.ScaleToRms(samples, MixLevels.MusicRms);
+        return new AudioClip(piece.Name, samples, Rate);
     }
 
     // One bar of the tune: a walk on the scale that lands on a chord tone on the bar's strong beats.
     // Both random sources are drawn from on every note, so a retold note leaves the rest of the tune
     // as it was.
-    private static int TuneBar(float[] s, MusicPiece piece, MusicSection section, Random tune, Random retell, float at, float eighth, int degree, int pitch)
+    private static int TuneBar(Score s, MusicPiece piece, MusicSection section, Random tune, Random retell, float at, float eighth, int degree, int pitch)
     {
         var rhythm = Rhythms[tune.Next(Rhythms.Length)];
         var alt = Rhythms[retell.Next(Rhythms.Length)];
@@ -132,15 +138,25 @@ public static class MusicSynth
     private static int Note(MusicPiece piece, int degree, int octave) =>
         piece.RootMidi + 12 * (octave - 4) + 12 * (degree / 7) + Major[degree % 7];
 
-    // One note written into the buffer; what passes its end wraps round to the start.
-    private static void Play(float[] s, Instrument instrument, float start, int midi, float seconds, float gain)
+    private static void Play(Score s, Instrument instrument, float start, int midi, float seconds, float gain)
     {
-        float freq = 440f * MathF.Pow(2f, (midi - 69) / 12f);
-        int from = (int)(start * Rate);
         float ring = instrument switch { Instrument.Pluck => 1.4f, Instrument.Bass => 1.2f, _ => 0.25f };
-        int count = (int)((seconds + ring) * Rate);
+        s.Notes.Add(new ScoreNote(instrument, (int)(start * Rate), (int)((seconds + ring) * Rate), midi, seconds, gain, null));
+    }
+
+    // The samples i in [from, to) of one note, added at (note.From + i) wrapped round the buffer.
+    private static void SoundNote(float[] s, in ScoreNote note, int from, int to)
+    {
+        if (note.Shaken is { } shaken)
+        {
+            for (int i = from; i < to; i++) s[(note.From + i) % s.Length] += shaken[i];
+            return;
+        }
+        Instrument instrument = note.Instrument;
+        float seconds = note.Seconds, gain = note.Gain;
+        float freq = 440f * MathF.Pow(2f, (note.Midi - 69) / 12f);
         float w = 2f * MathF.PI * freq / Rate;
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < to; i++)
         {
             float t = i / (float)Rate;
             float x = w * i;
@@ -153,7 +169,7 @@ public static class MusicSynth
                                     * Held(t, seconds, 0.04f, 0.2f),
                 _ => (MathF.Sin(x) + MathF.Sin(x * 1.004f) + 0.5f * MathF.Sin(x * 2.001f)) * 0.4f * Held(t, seconds, seconds * 0.35f, 0.25f),
             };
-            s[(from + i) % s.Length] += v * gain;
+            s[(note.From + i) % s.Length] += v * gain;
         }
     }
 
@@ -161,10 +177,11 @@ public static class MusicSynth
     private static float Held(float t, float seconds, float attack, float release) =>
         MathF.Min(1f, t / attack) * (t < seconds ? 1f : MathF.Max(0f, 1f - (t - seconds) / release));
 
-    private static void Shake(float[] s, float start, float gain, Random rng)
+    // The noise is drawn as the score is written, since it shares the piece's random source.
+    private static void Shake(Score s, float start, float gain, Random rng)
     {
-        int first = (int)(start * Rate);
         int count = (int)(0.06f * Rate);
+        var shaken = new float[count];
         float prev = 0f;
         for (int i = 0; i < count; i++)
         {
@@ -173,7 +190,42 @@ public static class MusicSynth
             // A first difference leaves the hiss on top and the thump out.
             float hp = white - prev;
             prev = white;
-            s[(first + i) % s.Length] += hp * MathF.Exp(-t * 60f) * gain;
+            shaken[i] = hp * MathF.Exp(-t * 60f) * gain;
+        }
+        s.Notes.Add(new ScoreNote(Instrument.Pad, (int)(start * Rate), count, 0, 0f, 0f, shaken));
+    }
+
+    // One note of the score: Count samples from sample From on; a shake carries its samples ready made.
+    private readonly record struct ScoreNote(Instrument Instrument, int From, int Count, int Midi, float Seconds, float Gain, float[]? Shaken);
+
+    private sealed class Score(int length)
+    {
+        // Bands of about a second: enough of them to share out over any number of cores evenly.
+        private const int BandSamples = Rate;
+
+        public readonly List<ScoreNote> Notes = new();
+
+        public float[] Sound()
+        {
+            var s = new float[length];
+            int bands = (length + BandSamples - 1) / BandSamples;
+            Parallel.For(0, bands, b => SoundBand(s, b * BandSamples, Math.Min(length, (b + 1) * BandSamples)));
+            return s;
+        }
+
+        // Every note's samples that land in [lo, hi), in score order; a note may wrap round the end.
+        private void SoundBand(float[] s, int lo, int hi)
+        {
+            foreach (var note in Notes)
+            {
+                int start = note.From % length;
+                for (int lap = 0; ; lap++)
+                {
+                    long from = (long)lap * length + lo - start, to = (long)lap * length + hi - start;
+                    if (from >= note.Count) break;
+                    if (to > 0) SoundNote(s, note, (int)Math.Max(0, from), (int)Math.Min(note.Count, to));
+                }
+            }
         }
     }
 }
