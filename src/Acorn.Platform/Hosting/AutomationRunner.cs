@@ -176,11 +176,10 @@ public sealed class AutomationRunner
     /// </summary>
     public void ApplyTo(InputFeed feed)
     {
-        _engine.Settings.Controls.Translate(_heldKeys, ReadOnlySpan<bool>.Empty, _gameKeys, keysAsTheyAre: _engine.Ui.Focus.HasTargets);
-        for (int k = 1; k < _gameKeys.Length; k++) feed.Key((Key)k, _gameKeys[k]);
+        ControlBindings.FeedKeyboard(feed, _engine.Settings.Controls, _heldKeys, _gameKeys, keysAsTheyAre: _engine.Ui.Focus.HasTargets);
+        // An axis the script holds outweighs what its keys make of it.
         foreach (string axis in ControlBindings.AxisNames)
-            feed.Axis(axis, TryGetAxis(axis, out float v) ? v : ControlBindings.KeyAxis(axis, _gameKeys));
-        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
+            if (TryGetAxis(axis, out float v)) feed.Axis(axis, v);
         if (_screen is { } size) feed.ScreenSize(size);
         if (_pointer is { } at) feed.Pointer(at);
         if (!_ownsMouse)

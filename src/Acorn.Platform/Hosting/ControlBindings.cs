@@ -65,4 +65,20 @@ public static class ControlBindings
 
     /// <summary>Number of entries a held-keys array needs (one per <see cref="Key"/>).</summary>
     public static int KeyCount => (int)Key.Keypad9 + 1;
+
+    /// <summary>
+    /// Feeds keys held on a keyboard (<paramref name="keys"/>, indexed by <see cref="Key"/>) into
+    /// <paramref name="feed"/> as the game reads them: through <paramref name="map"/>'s bindings into
+    /// game keys (written to <paramref name="gameKeys"/>, <see cref="KeyCount"/> long), and the axes and
+    /// "Jump" those make. <paramref name="keysAsTheyAre"/> passes keys unbound, as menus read them.
+    /// Runs once a frame before the step, for a source of keys that is not a device (a script, a
+    /// test's player); allocates nothing.
+    /// </summary>
+    public static void FeedKeyboard(InputFeed feed, ControlMap map, ReadOnlySpan<bool> keys, Span<bool> gameKeys, bool keysAsTheyAre = false)
+    {
+        map.Translate(keys, ReadOnlySpan<bool>.Empty, gameKeys, keysAsTheyAre);
+        for (int k = 1; k < gameKeys.Length; k++) feed.Key((Key)k, gameKeys[k]);
+        foreach (string axis in AxisNames) feed.Axis(axis, KeyAxis(axis, gameKeys));
+        feed.Button(Jump, KeyButton(Jump, gameKeys));
+    }
 }

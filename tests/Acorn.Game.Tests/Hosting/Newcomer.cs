@@ -45,12 +45,9 @@ internal sealed class Newcomer
     /// <summary>One frame with the keys and the drag as they are held now, read through the player's bindings as a keyboard's are.</summary>
     private void Step()
     {
-        Host.Engine.Settings.Controls.Translate(_keys, ReadOnlySpan<bool>.Empty, _gameKeys);
         var feed = Host.Input;
-        for (int k = 1; k < _gameKeys.Length; k++) feed.Key((Key)k, _gameKeys[k]);
-        foreach (string axis in ControlBindings.AxisNames)
-            feed.Axis(axis, axis == ControlBindings.MouseX ? _drag : ControlBindings.KeyAxis(axis, _gameKeys));
-        feed.Button(ControlBindings.Jump, ControlBindings.KeyButton(ControlBindings.Jump, _gameKeys));
+        ControlBindings.FeedKeyboard(feed, Host.Engine.Settings.Controls, _keys, _gameKeys);
+        feed.Axis(ControlBindings.MouseX, _drag);
         feed.PointerButton(0, _drag != 0f);
         Host.Step();
     }
