@@ -169,5 +169,5 @@ public sealed class Levels_script : Behaviour
     };
 
     /// <summary>Compared as stored, in single precision: a fill of exactly 0.1 counts.</summary>
-    private static bool Killed(SceneObject creature) => creature.FindComponent<Enemy_random>()!.healthbar.FillAmount <= KilledFill;
+    internal static bool Killed(SceneObject creature) => creature.FindComponent<Enemy_random>()!.healthbar.FillAmount <= KilledFill;
 }

@@ -99,12 +99,8 @@ internal sealed class Newcomer
         return best;
     }
 
-    /// <summary>Still up, as the player sees it, and not yet counted by the level (its bar above a tenth).</summary>
-    private static bool Standing(SceneObject creature) =>
-        creature.IsActiveInHierarchy && creature.FindCombatant(CombatantClass.Enemy_random) is { Fill: > KilledFill };
-
-    /// <summary>The level counts a creature whose bar is this full or less as killed.</summary>
-    private const float KilledFill = 0.1f;
+    /// <summary>Still up, as the player sees it, and not yet counted by the level's own objective test.</summary>
+    private static bool Standing(SceneObject creature) => creature.IsActiveInHierarchy && !Levels_script.Killed(creature);
 
     private float Distance(SceneObject creature)
     {
