@@ -92,7 +92,9 @@ internal static partial class GameSession
         }, surface, runner);
         driver.AddHook(new KeepReplayKey());
         Record(driver, recorder, runner);
-        driver.AddHook(new HeapTrim());
+        var trim = new HeapTrim();
+        scene.CoarseFormsUploaded = trim.BuildingDone;
+        driver.AddHook(trim);
         driver.Run();
 
         // A script's screenshot waits for the next drawn frame; one asked for just before the end still gets it.

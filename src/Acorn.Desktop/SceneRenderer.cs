@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticScenery _static = new();
     private readonly CoarseMeshes _coarse = new();
     private int _coarseBatches;
+
+    /// <summary>Called on the window's thread after coarse forms made by the worker are on the card: the garbage of making them can go.</summary>
+    public Action? CoarseFormsUploaded { get; set; }
     private int _screenHeight;
     private readonly Dictionary<(int Mesh, int Sub, GameMaterial Material), Bucket> _buckets = new();
     private readonly List<Bucket> _used = new();
@@ -162,6 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _coarseBatches = _coarse.BatchesDone;
             Preload(world);
+            CoarseFormsUploaded?.Invoke();
         }
         _gpu.EndFrame();
     }
