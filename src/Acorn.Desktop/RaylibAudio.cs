@@ -121,10 +121,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         else Raylib.StopSound(v.Sound);
     }
 
-    private static void Unload(Voice v)
+    private void Unload(Voice v)
     {
-        if (v.Loop) Raylib.UnloadMusicStream(v.Stream);
-        else Raylib.UnloadSoundAlias(v.Sound);
+        if (!v.Loop)
+        {
+            Raylib.UnloadSoundAlias(v.Sound);
+            return;
+        }
+        Raylib.UnloadMusicStream(v.Stream);
+        // A loop's wave file is as big as the clip (the menu's music: 3.5 MB): it stays only while a loop streams from it.
+        foreach (var other in _voices.Values)
+            if (other != v && other.Loop && ReferenceEquals(other.Clip, v.Clip)) return;
+        if (_waveFiles.Remove(v.Clip, out var file)) NativeMemory.Free((void*)file.Data);
     }
 
     public void PlayOnce(AudioSource source, AudioClip clip, float volume)
@@ -181,7 +189,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     private (nint Data, int Size) WaveFileOf(AudioClip clip)
     {
         if (_waveFiles.TryGetValue(clip, out var file)) return file;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         const int header = 44;
         int bytes = samples.Length * sizeof(short);
         byte* p = (byte*)NativeMemory.Alloc((nuint)(header + bytes));
@@ -198,21 +206,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         BitConverter.TryWriteBytes(w[34..], (short)16);
         "data"u8.CopyTo(w[36..]);
         BitConverter.TryWriteBytes(w[40..], bytes);
-        var pcm = new Span<short>(p + header, samples.Length);
-        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm(samples[i]);
+        samples.CopyTo(new Span<short>(p + header, samples.Length));
         file = ((nint)p, header + bytes);
         _waveFiles[clip] = file;
         return file;
     }
 
-    private static short ToPcm(float sample) => (short)((float.IsFinite(sample) ? Math.Clamp(sample, -1f, 1f) : 0f) * short.MaxValue);
-
     private Sound SoundOf(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sound)) return sound;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         short* data = (short*)NativeMemory.Alloc((nuint)Math.Max(1, samples.Length), sizeof(short));
-        for (int i = 0; i < samples.Length; i++) data[i] = ToPcm(samples[i]);
+        samples.CopyTo(new Span<short>(data, samples.Length));
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
         // raylib copies the samples into the sound, so the wave's memory is ours to free at once.
         sound = Raylib.LoadSoundFromWave(wave);

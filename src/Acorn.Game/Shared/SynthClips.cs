@@ -18,6 +18,14 @@ internal static class SynthClips
     /// RMS over its length stands that far over the music.</para>
     public static AudioClip Make(string name, float seconds, uint seed, Func<float, float, float> wave, bool rough = false, float? overMusic = null)
     {
+        var s = Sample(seconds, seed, wave, rough);
+        if (overMusic is float db) ScaleToRms(s, MixLevels.OverMusic(db));
+        return new AudioClip(name, s, Rate);
+    }
+
+    // Kept in full precision until the clip is made: a loop is cross-faded and scaled first.
+    private static float[] Sample(float seconds, uint seed, Func<float, float, float> wave, bool rough)
+    {
         var s = new float[(int)(Rate * seconds)];
         uint state = seed;
         float low = 0f;
@@ -32,8 +40,7 @@ internal static class SynthClips
             }
             s[i] = Math.Clamp(wave(i / (float)Rate, noise), -1f, 1f);
         }
-        if (overMusic is float db) ScaleToRms(s, MixLevels.OverMusic(db));
-        return new AudioClip(name, s, Rate);
+        return s;
     }
 
     /// <summary>
@@ -46,7 +53,7 @@ internal static class SynthClips
     {
         const float fadeSeconds = 0.5f;
         int length = (int)(Rate * seconds), fade = (int)(Rate * fadeSeconds);
-        var raw = Make(name, seconds + fadeSeconds, seed, wave).Samples;
+        var raw = Sample(seconds + fadeSeconds, seed, wave, rough: false);
         var s = raw[..length].ToArray();
         for (int i = 0; i < fade; i++)
         {

@@ -17,7 +17,7 @@ public sealed class MixLevelsTests
         AmbientSounds.Crunch, AmbientSounds.Lap, AmbientSounds.Ember, AmbientSounds.Spark,
     ];
 
-    private static float OverMusic(AudioClip clip) => 20f * MathF.Log10(SynthClips.Rms(clip.Samples) / MixLevels.MusicAtDefault);
+    private static float OverMusic(AudioClip clip) => 20f * MathF.Log10(SynthClips.Rms(clip.CopySamples()) / MixLevels.MusicAtDefault);
 
     [Fact]
     public void The_bite_stands_clear_of_the_music_and_no_effect_towers_over_it()

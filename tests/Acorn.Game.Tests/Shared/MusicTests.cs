@@ -22,7 +22,7 @@ public sealed class MusicTests
     public void A_piece_runs_over_a_minute_and_no_shift_by_whole_beats_short_of_its_length_brings_it_round(string name)
     {
         var (piece, clip) = Of(name);
-        var s = clip.Samples;
+        var s = clip.CopySamples();
         Assert.True(clip.Length >= 60f, $"{name} loops after {clip.Length:0.0} s");
         Assert.Equal(MusicSynth.Length(piece), s.Length);
 
@@ -52,7 +52,7 @@ public sealed class MusicTests
     public void Every_half_second_is_heard_and_the_seam_has_no_step(string name)
     {
         var clip = Of(name).Clip;
-        var s = clip.Samples;
+        var s = clip.CopySamples();
         int window = clip.SampleRate / 2;
         // Windows round the seam too: the end runs on into the start.
         for (int from = 0; from < s.Length; from += window / 4)
@@ -70,13 +70,13 @@ public sealed class MusicTests
     [Fact]
     public void The_menu_and_the_level_music_are_equally_loud_and_leave_headroom()
     {
-        float menu = SynthClips.Rms(MenuMusic.Clip.Samples), level = SynthClips.Rms(LevelSounds.Music.Samples);
+        float menu = SynthClips.Rms(MenuMusic.Clip.CopySamples()), level = SynthClips.Rms(LevelSounds.Music.CopySamples());
         Assert.InRange(20f * MathF.Log10(level / menu), -0.5f, 0.5f);
         Assert.InRange(menu, MixLevels.MusicRms * 0.97f, MixLevels.MusicRms * 1.03f);
         foreach (var clip in new[] { MenuMusic.Clip, LevelSounds.Music })
         {
             float peak = 0f;
-            foreach (float v in clip.Samples) peak = MathF.Max(peak, MathF.Abs(v));
+            foreach (float v in clip.CopySamples()) peak = MathF.Max(peak, MathF.Abs(v));
             Assert.True(peak < 0.7f, $"{clip.Name} peaks at {peak:0.00}");
         }
     }

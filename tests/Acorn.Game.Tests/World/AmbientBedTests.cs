@@ -82,7 +82,7 @@ public sealed class AmbientBedTests : IDisposable
     {
         foreach (var clip in new[] { AmbientSounds.Wind, AmbientSounds.Birds, AmbientSounds.Water })
         {
-            var s = clip.Samples;
+            var s = clip.CopySamples();
             Assert.InRange(20f * MathF.Log10(SynthClips.Rms(s) / MixLevels.MusicAtDefault), MixLevels.Bed - 5f, MixLevels.Bed + 0.5f);
             float largestStep = 0f;
             for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
