@@ -142,48 +142,72 @@ internal sealed unsafe class LitShader : IDisposable
     // PERF: 8-15 are the same with the point-light loop; the rest skip it, as software OpenGL pays
     // for the loop at every vertex whether a light reaches it or not.
     private const int PointLit = 8;
-    private readonly Program[] _programs = new Program[16];
+    private const int ProgramCount = 16;
+    // PERF: every scene draws flat, textured, instanced and merged surfaces, so those are compiled
+    // with the window; the see-through and point-lit ones wait for their first draw. Software OpenGL
+    // keeps over a megabyte for every program it links, and a level without a lamp or a fire in view
+    // never needs one with the light loop. A program links in 0.3-3 ms, so a first draw barely notices.
+    private const int CompiledAtStart = 6;
+    private readonly Program?[] _programs = new Program?[ProgramCount];
+    private bool _sceneSet;
+    private Vector3 _lightDir, _lightColor, _ambient, _skyTint, _fogColor, _cameraPos;
+    private Vector2 _fogRange;
+    private int _pointCount;
+    private Vector4[] _pointPositions = [];
+    private Vector3[] _pointColors = [];
 
     public LitShader()
     {
-        for (int i = 0; i < _programs.Length; i++)
-        {
-            int shape = i & 7;
-            bool isStatic = shape is 4 or 5, dither = shape >= 6, instanced = shape < 4 && (shape & 1) != 0, textured = shape < 4 ? (shape & 2) != 0 : (shape & 1) != 0;
-            string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "")
-                + (isStatic ? "#define STATIC\n" : "") + (dither ? "#define DITHER\n" : "") + ((i & PointLit) != 0 ? "#define POINT_LIGHTS\n" : "");
-            string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
-            string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
-            _programs[i] = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
-        }
+        for (int i = 0; i < CompiledAtStart; i++) Get(i);
+    }
+
+    private Program Get(int i) => _programs[i] ?? Compile(i);
+
+    private Program Compile(int i)
+    {
+        int shape = i & 7;
+        bool isStatic = shape is 4 or 5, dither = shape >= 6, instanced = shape < 4 && (shape & 1) != 0, textured = shape < 4 ? (shape & 2) != 0 : (shape & 1) != 0;
+        string defines = $"#define MAX_POINT_LIGHTS {MaxPointLights}\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "")
+            + (isStatic ? "#define STATIC\n" : "") + (dither ? "#define DITHER\n" : "") + ((i & PointLit) != 0 ? "#define POINT_LIGHTS\n" : "");
+        string vs = VertexSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+        string fs = FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+        var program = new Program(Raylib.LoadShaderFromMemory(vs, fs), instanced);
+        // A program made in the middle of a frame draws with that frame's scene and lights.
+        if (_sceneSet) program.SetScene(_lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos);
+        if ((i & PointLit) != 0) program.SetPointLights(_pointCount, _pointPositions, _pointColors);
+        _programs[i] = program;
+        return program;
     }
 
     /// <summary>The program for a draw: instanced or not, with a texture or a flat colour, lit by the frame's point lights or not.</summary>
-    public Program For(bool instanced, bool textured, bool pointLit) => _programs[(instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLit ? PointLit : 0)];
+    public Program For(bool instanced, bool textured, bool pointLit) => Get((instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLit ? PointLit : 0));
 
     /// <summary>The program for merged static scenery, drawn with the Z-mirror model matrix only.</summary>
-    public Program ForStatic(bool textured, bool pointLit) => _programs[(textured ? 5 : 4) | (pointLit ? PointLit : 0)];
+    public Program ForStatic(bool textured, bool pointLit) => Get((textured ? 5 : 4) | (pointLit ? PointLit : 0));
 
     /// <summary>The program for a single see-through draw; set its share left out with <see cref="Program.SetFade"/>.</summary>
-    public Program ForSeeThrough(bool textured, bool pointLit) => _programs[(textured ? 7 : 6) | (pointLit ? PointLit : 0)];
+    public Program ForSeeThrough(bool textured, bool pointLit) => Get((textured ? 7 : 6) | (pointLit ? PointLit : 0));
 
-    public bool IsValid => _programs.All(static p => p.IsValid);
+    /// <summary>True when the programs compiled so far (those every scene draws, from the start) all compiled.</summary>
+    public bool IsValid => _programs.All(static p => p is null || p.IsValid);
 
     /// <summary>Scene-wide values, set once per frame on every program.</summary>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 skyTint, Vector3 fogColor, Vector2 fogRange, Vector3 cameraPos)
     {
-        foreach (var p in _programs) p.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
+        (_lightDir, _lightColor, _ambient, _skyTint, _fogColor, _fogRange, _cameraPos, _sceneSet) = (lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos, true);
+        foreach (var p in _programs) p?.SetScene(lightDir, lightColor, ambient, skyTint, fogColor, fogRange, cameraPos);
     }
 
-    /// <summary>The frame's point lights on every program with the light loop: positions (w = range) and colours, raylib space.</summary>
+    /// <summary>The frame's point lights on every program with the light loop: positions (w = range) and colours, raylib space; the arrays are kept for programs made later in the frame.</summary>
     public void SetPointLights(int count, Vector4[] positions, Vector3[] colors)
     {
-        for (int i = PointLit; i < _programs.Length; i++) _programs[i].SetPointLights(count, positions, colors);
+        (_pointCount, _pointPositions, _pointColors) = (count, positions, colors);
+        for (int i = PointLit; i < _programs.Length; i++) _programs[i]?.SetPointLights(count, positions, colors);
     }
 
     public void Dispose()
     {
-        foreach (var p in _programs) p.Dispose();
+        foreach (var p in _programs) p?.Dispose();
     }
 
     /// <summary>One compiled program, its uniform locations and a raylib material that carries it.</summary>
