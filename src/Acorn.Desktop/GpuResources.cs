@@ -75,7 +75,13 @@ internal sealed unsafe class GpuResources : IDisposable
     public static void Free(GpuMesh gpu)
     {
         foreach (var chunks in gpu.SubMeshes)
-            foreach (var m in chunks) Raylib.UnloadMesh(m);
+            foreach (var m in chunks)
+            {
+                // The shared index marker is not the mesh's to free.
+                var own = m;
+                own.Indices = null;
+                Raylib.UnloadMesh(own);
+            }
     }
 
     /// <summary>The uploaded form of <paramref name="texture"/>, or the white texture for none.</summary>
@@ -153,63 +159,77 @@ internal sealed unsafe class GpuResources : IDisposable
         return chunks.ToArray();
     }
 
+    // One interleaved vertex buffer a mesh, in the attribute slots raylib's programs bind by name.
+    // PERF: software OpenGL keeps vertex buffers in the process's own memory with a few hundred bytes
+    // of bookkeeping each, so one buffer instead of four and packed normals (three shorts and a pad
+    // instead of three floats) take a level's models from 36 to 24 bytes a vertex, and 32 with a
+    // texture's coordinates, which only meshes that have any carry.
+    private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3;
+    private const int IndexBufferSlot = 6;
+    // raylib frees the id array with the mesh and reads as many ids as its build holds (7 or 9): room for both.
+    private const int VertexBufferIdSlots = 16;
+    private const int GlUnsignedByte = 0x1401, GlShort = 0x1402, GlFloat = 0x1406;
+    private const int PositionBytes = 12, NormalBytes = 8, ColorBytes = 4, TexCoordBytes = 8;
+    private const int FlatStride = PositionBytes + NormalBytes + ColorBytes;
+
+    // raylib draws a mesh indexed whenever its index pointer is set and never reads through it once
+    // the index buffer is on the card; every mesh points at this one marker instead of a copy of its own.
+    private static readonly ushort* s_indexedMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
+
     private static Raylib_cs.Mesh Build(GameMesh mesh, List<int> used, List<ushort> indices)
     {
         int n = used.Count;
-        // raylib frees these with free() when the mesh is unloaded, so they come from the C heap.
-        var m = new Raylib_cs.Mesh
-        {
-            VertexCount = n,
-            TriangleCount = indices.Count / 3,
-            Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float)),
-            Normals = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float)),
-            TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2), sizeof(float)),
-            Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Count, sizeof(ushort)),
-        };
         var pos = mesh.Vertices;
         var nrm = mesh.Normals;
         var uv = mesh.Uvs;
+        bool withUvs = false;
+        foreach (int v in used) withUvs |= uv[v] != Vector2.Zero;
+        int stride = withUvs ? FlatStride + TexCoordBytes : FlatStride;
+        byte* data = (byte*)NativeMemory.Alloc((nuint)(n * stride));
+        var col = mesh.HasColors ? mesh.Colors : default;
         for (int i = 0; i < n; i++)
         {
             int v = used[i];
-            Vector3 p = pos[v], q = nrm[v];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
-            // Game UVs start at the picture's bottom-left; OpenGL's t runs from the first (top) row.
-            m.TexCoords[i * 2] = uv[v].X; m.TexCoords[i * 2 + 1] = 1f - uv[v].Y;
-        }
-        if (mesh.HasColors)
-        {
-            m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-            var col = mesh.Colors;
-            for (int i = 0; i < n; i++)
+            byte* at = data + i * stride;
+            *(Vector3*)at = pos[v];
+            short* normal = (short*)(at + PositionBytes);
+            Vector3 q = nrm[v];
+            normal[0] = ToShort(q.X); normal[1] = ToShort(q.Y); normal[2] = ToShort(q.Z); normal[3] = 0;
+            byte* color = at + PositionBytes + NormalBytes;
+            if (mesh.HasColors)
             {
-                var c = col[used[i]];
-                m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G); m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
+                var c = col[v];
+                color[0] = ToByte(c.R); color[1] = ToByte(c.G); color[2] = ToByte(c.B); color[3] = ToByte(c.A);
             }
+            else color[0] = color[1] = color[2] = color[3] = 255;
+            // Game UVs start at the picture's bottom-left; OpenGL's t runs from the first (top) row.
+            if (withUvs) *(Vector2*)(at + FlatStride) = new Vector2(uv[v].X, 1f - uv[v].Y);
         }
-        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
-        Raylib.UploadMesh(ref m, false);
-        ReleaseUploadedVertices(ref m);
+
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = indices.Count / 3 };
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
+        m.VboId = (uint*)NativeMemory.AllocZeroed(VertexBufferIdSlots, sizeof(uint));
+        m.VboId[0] = Rlgl.LoadVertexBuffer(data, n * stride, false);
+        Attribute(PositionSlot, 3, GlFloat, normalized: false, stride, 0);
+        Attribute(NormalSlot, 3, GlShort, normalized: true, stride, PositionBytes);
+        Attribute(ColorSlot, 4, GlUnsignedByte, normalized: true, stride, PositionBytes + NormalBytes);
+        if (withUvs) Attribute(TexCoordSlot, 2, GlFloat, normalized: false, stride, FlatStride);
+        var index = CollectionsMarshal.AsSpan(indices);
+        fixed (ushort* ix = index) m.VboId[IndexBufferSlot] = Rlgl.LoadVertexBufferElement(ix, index.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        NativeMemory.Free(data);
+        m.Indices = s_indexedMarker;
         return m;
     }
 
-    /// <summary>
-    /// Frees the C-heap copies of a static mesh's vertex data once the card holds them: raylib draws
-    /// from its vertex buffers and never reads these again. The indices stay, because raylib's draw
-    /// calls draw indexed only while the mesh has them.
-    /// </summary>
-    private static void ReleaseUploadedVertices(ref Raylib_cs.Mesh m)
+    private static void Attribute(uint slot, int components, int type, bool normalized, int stride, int offset)
     {
-        NativeMemory.Free(m.Vertices);
-        NativeMemory.Free(m.Normals);
-        NativeMemory.Free(m.TexCoords);
-        NativeMemory.Free(m.Colors);
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Colors = null;
+        Rlgl.SetVertexAttribute(slot, components, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(slot);
     }
+
+    private static short ToShort(float v) => (short)Math.Clamp((int)MathF.Round(v * short.MaxValue), -short.MaxValue, short.MaxValue);
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
