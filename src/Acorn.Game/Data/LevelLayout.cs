@@ -26,7 +26,7 @@ public static class LevelLayout
         new(new(-12, -92), [new("ant", CreatureKind.Ant, new(12, -96))]),
         new(new(-96, -22), [new("ant1", CreatureKind.Ant, new(-114, 2)), new("ant2", CreatureKind.Ant, new(-124, -29))]),
         new(new(26, 90), [new("ant11", CreatureKind.Ant, new(24, 106)), new("ant22", CreatureKind.Ant, new(16, 115)), new("ant4", CreatureKind.Ant, new(38, 82))]),
-        new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(110, 78))]),
+        new(new(98, 68), [new("mouse", CreatureKind.Mouse, new(114, 82))]),
         new(new(110, 42), [new("mouse1", CreatureKind.Mouse, new(110, 12)), new("mouse2", CreatureKind.Mouse, new(97, 32))]),
     ];
 

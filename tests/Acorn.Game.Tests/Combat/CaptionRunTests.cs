@@ -93,7 +93,8 @@ public sealed class CaptionRunTests : IDisposable
         Assert.Contains((DragonVoice.RoarCaption, "above"), run.Lines);
         Assert.Contains((FireEffect.Caption, "above"), run.Lines);
         Assert.Contains(("Squirrel hit", "here"), run.Lines);
-        Assert.Contains(run.Lines, l => l.Words == "Ant hit");
+        // The bird, still waiting by the start, bites the dragon when it follows the ant back there.
+        Assert.Contains(run.Lines, l => l.Words == "Dragon hit");
         Assert.False(run.Doubled, "the same words showed on two lines at once");
         Assert.InRange(run.MostAtOnce, 1, CaptionBoard.Lines);
 

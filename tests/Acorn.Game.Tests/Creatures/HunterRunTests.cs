@@ -46,6 +46,9 @@ public sealed class HunterRunTests : IDisposable
         Assert.Equal(1, state.GetProperty("scene").GetInt32());
         Assert.True(state.GetProperty("store").GetProperty("health").GetSingle() < 100f);
         Assert.True(ScriptRuns.Object(state, "Player").GetProperty("active").GetBoolean());
+        // The meadow's mouse is out of the companions' sight: no clear card came over the fight.
+        Assert.Equal(0, state.GetProperty("playScreen").GetInt32());
+        Assert.True(ScriptRuns.Object(state, "mouse").GetProperty("active").GetBoolean());
         Assert.True(mostFire > 10);
         // The last fire was made at most one frame after the last pending request, and lives 1.1 s:
         // so it is gone within 1.3 s of the breath that asked for it.
