@@ -35,5 +35,6 @@ internal sealed class HeapTrim : IFrameHook
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _heapAfterLast = GC.GetTotalMemory(forceFullCollection: false);
+        if (OperatingSystem.IsLinux()) NativeHeap.Trim();
     }
 }

@@ -1,0 +1,21 @@
+using System.Runtime.InteropServices;
+
+namespace Acorn.Desktop;
+
+/// <summary>
+/// The C heap on Linux, where the software OpenGL driver and raylib keep their memory. glibc keeps
+/// what they free for later instead of giving it back, so after a load the pages freed by the
+/// building (a level's upload copies, a menu's meshes) would stay with the window.
+/// </summary>
+internal static partial class NativeHeap
+{
+    /// <summary>Gives the free pages of every C heap arena back to the system; after a load, on the window's thread (a few milliseconds).</summary>
+    public static void Trim()
+    {
+        try { _ = malloc_trim(0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
