@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Raylib_cs;
 using GameMesh = Acorn.Platform.Rendering.Mesh;
 using GameTexture = Acorn.Platform.Rendering.Texture;
@@ -15,16 +16,23 @@ internal sealed class GpuMesh
     public required Raylib_cs.Mesh[][] SubMeshes { get; init; }
     public int Triangles { get; init; }
     public long LastUsed;
+    /// <summary>The content it was uploaded from (see <see cref="GpuResources"/>), and how many game meshes with that content draw it.</summary>
+    public UInt128 Content;
+    public int Users;
 }
 
 /// <summary>
 /// Uploads game meshes and textures once and keeps them by id; a texture is uploaded again only
-/// when its version changes. Everything here runs on the main thread inside the window's lifetime.
+/// when its version changes. Game meshes with the same content (every leg of every ant, and their
+/// coarse forms, are built one by one) share one upload. Everything here runs on the main thread
+/// inside the window's lifetime.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const int MaxChunkVertices = 65535;
     private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly Dictionary<UInt128, GpuMesh> _byContent = new();
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private readonly Dictionary<int, (Texture2D Texture, int Version, long LastUsed)> _textures = new();
     private int[] _remap = [];
     private long _frame;
@@ -35,19 +43,46 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public int MeshCount => _meshes.Count;
-
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it on first use.</summary>
     public GpuMesh Get(GameMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
         {
-            gpu = Upload(mesh);
+            var content = ContentOf(mesh);
+            if (!_byContent.TryGetValue(content, out gpu))
+            {
+                gpu = Upload(mesh);
+                gpu.Content = content;
+                _byContent[content] = gpu;
+            }
+            gpu.Users++;
             _meshes[mesh.Id] = gpu;
         }
         gpu.LastUsed = _frame;
         return gpu;
     }
+
+    // PERF: software OpenGL spends about 4 KB of bookkeeping on every mesh besides its vertices,
+    // so a level's thousand look-alike parts are worth a hash each at their first sight. A digest,
+    // not the meshes themselves, is kept: holding the meshes would keep an ended scene alive.
+    private UInt128 ContentOf(GameMesh mesh)
+    {
+        Append(mesh.Vertices);
+        Append(mesh.Normals);
+        Append(mesh.Uvs);
+        if (mesh.HasColors) Append(mesh.Colors);
+        Append(mesh.Indices);
+        Span<int> shape = stackalloc int[2 + 2 * mesh.SubMeshCount];
+        shape[0] = mesh.VertexCount;
+        shape[1] = mesh.HasColors ? 1 : 0;
+        for (int i = 0; i < mesh.SubMeshCount; i++) (shape[2 + 2 * i], shape[3 + 2 * i]) = mesh.GetSubMesh(i);
+        Append<int>(shape);
+        Span<byte> digest = stackalloc byte[32];
+        _hash.GetHashAndReset(digest);
+        return MemoryMarshal.Read<UInt128>(digest);
+    }
+
+    private void Append<T>(ReadOnlySpan<T> data) where T : unmanaged => _hash.AppendData(MemoryMarshal.AsBytes(data));
 
     /// <summary>Uploads a mesh that is not cached (merged scenery, which the caller owns and frees with <see cref="Free"/>).</summary>
     public GpuMesh Upload(GameMesh mesh)
@@ -67,7 +102,13 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_frame % EvictEveryFrames != 0) return;
         // PERF: removing while enumerating is allowed for a Dictionary and needs no list of ids that would grow.
         foreach (var (id, gpu) in _meshes)
-            if (_frame - gpu.LastUsed > EvictAfterFrames) { Free(gpu); _meshes.Remove(id); }
+        {
+            if (_frame - gpu.LastUsed <= EvictAfterFrames) continue;
+            _meshes.Remove(id);
+            if (--gpu.Users > 0) continue;
+            Free(gpu);
+            _byContent.Remove(gpu.Content);
+        }
         foreach (var (id, t) in _textures)
             if (_frame - t.LastUsed > EvictAfterFrames) { Raylib.UnloadTexture(t.Texture); _textures.Remove(id); }
     }
@@ -237,7 +278,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values) Free(gpu);
+        foreach (var gpu in _byContent.Values) Free(gpu);
+        _byContent.Clear();
+        _hash.Dispose();
         foreach (var (tex, _, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _meshes.Clear();
         _textures.Clear();
