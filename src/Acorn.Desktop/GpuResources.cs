@@ -63,26 +63,8 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     // PERF: software OpenGL spends about 4 KB of bookkeeping on every mesh besides its vertices,
-    // so a level's thousand look-alike parts are worth a hash each at their first sight. A digest,
-    // not the meshes themselves, is kept: holding the meshes would keep an ended scene alive.
-    private UInt128 ContentOf(GameMesh mesh)
-    {
-        Append(mesh.Vertices);
-        Append(mesh.Normals);
-        Append(mesh.Uvs);
-        if (mesh.HasColors) Append(mesh.Colors);
-        Append(mesh.Indices);
-        Span<int> shape = stackalloc int[2 + 2 * mesh.SubMeshCount];
-        shape[0] = mesh.VertexCount;
-        shape[1] = mesh.HasColors ? 1 : 0;
-        for (int i = 0; i < mesh.SubMeshCount; i++) (shape[2 + 2 * i], shape[3 + 2 * i]) = mesh.GetSubMesh(i);
-        Append<int>(shape);
-        Span<byte> digest = stackalloc byte[32];
-        _hash.GetHashAndReset(digest);
-        return MemoryMarshal.Read<UInt128>(digest);
-    }
-
-    private void Append<T>(ReadOnlySpan<T> data) where T : unmanaged => _hash.AppendData(MemoryMarshal.AsBytes(data));
+    // so a level's thousand look-alike parts are worth a digest each at their first sight.
+    private UInt128 ContentOf(GameMesh mesh) => MeshContent.Of(mesh, _hash);
 
     /// <summary>Uploads a mesh that is not cached (merged scenery, which the caller owns and frees with <see cref="Free"/>).</summary>
     public GpuMesh Upload(GameMesh mesh)
