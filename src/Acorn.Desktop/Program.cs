@@ -10,6 +10,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (OperatingSystem.IsLinux()) NativeHeap.LimitArenas();
         LaunchOptions options;
         AutomationScript? script = null;
         try
