@@ -57,6 +57,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public GameMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
+        // Renderers of the scene that may draw into it at once, counted as it loads; the transforms are made room for them then.
+        public int Planned;
         public bool PointLit;
     }
 
@@ -366,8 +368,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < skinned.Count; i++) Keep(skinned[i]);
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++) Keep(renderers[i]);
+        foreach (var bucket in _buckets.Values) bucket.Planned = 0;
         for (int i = 0; i < _kept.Count; i++)
-            if (_kept[i].IsAlive) Keep(_kept[i]);
+            if (_kept[i].IsAlive) Keep(_kept[i], plan: true);
     }
 
     private void CollectKept(Engine engine)
@@ -375,17 +378,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _kept.Clear();
         foreach (var root in engine.Roots) root.FindComponentsInChildren(_kept, includeInactive: true);
         foreach (var template in engine.Templates) template.FindComponentsInChildren(_kept, includeInactive: true);
+        foreach (var copy in engine.WaitingCopies) copy.FindComponentsInChildren(_kept, includeInactive: true);
     }
 
-    private void Keep(RendererBase r)
+    private void Keep(RendererBase r, bool plan = false)
     {
         if (r is SkinnedMeshRenderer s)
         {
-            if (s.Mesh is { } body) KeepBuckets(body, s);
-            for (int p = 0; p < s.PartCount; p++) KeepBuckets(s.GetPartMesh(p), s, s.GetPartFirstMaterial(p));
+            if (s.Mesh is { } body) KeepBuckets(body, s, plan: plan);
+            for (int p = 0; p < s.PartCount; p++) KeepBuckets(s.GetPartMesh(p), s, s.GetPartFirstMaterial(p), plan);
         }
         // Static meshes are merged into the scenery; their textures are still drawn one by one.
-        else if (r is MeshRenderer { IsStatic: false, Mesh: { } mesh }) KeepBuckets(mesh, r);
+        else if (r is MeshRenderer { IsStatic: false, Mesh: { } mesh }) KeepBuckets(mesh, r, plan: plan);
         var materials = r.Materials;
         for (int m = 0; m < materials.Length; m++)
             if (materials[m]?.MainTexture is { } texture) _gpu.Get(texture);
@@ -460,19 +464,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return bucket;
     }
 
-    // The instance groups a renderer draws into are made with the scene, not at its first sight.
-    private void KeepBuckets(GameMesh mesh, RendererBase r, int firstMaterial = 0)
+    // The instance groups a renderer draws into are made with the scene, not at its first sight;
+    // planned, each has room for every renderer of the scene that may draw into it (the copies
+    // waiting for reuse too), so a swarm of them in view grows nothing.
+    private void KeepBuckets(GameMesh mesh, RendererBase r, int firstMaterial = 0, bool plan = false)
     {
         var forms = _coarse.For(mesh);
-        for (int i = 0; i < forms.Count; i++) KeepForm(forms[i].Mesh, r, firstMaterial);
-        KeepForm(mesh, r, firstMaterial);
+        for (int i = 0; i < forms.Count; i++) KeepForm(forms[i].Mesh, r, firstMaterial, plan);
+        KeepForm(mesh, r, firstMaterial, plan);
     }
 
-    private void KeepForm(GameMesh mesh, RendererBase r, int firstMaterial)
+    private void KeepForm(GameMesh mesh, RendererBase r, int firstMaterial, bool plan)
     {
         var gpu = _gpu.Get(mesh);
         for (int s = 0; s < gpu.SubMeshes.Length; s++)
-            if (r.MaterialFor(firstMaterial + s) is { IsTransparent: false } mat) BucketFor(mesh, gpu, s, mat);
+        {
+            if (r.MaterialFor(firstMaterial + s) is not { IsTransparent: false } mat) continue;
+            var bucket = BucketFor(mesh, gpu, s, mat);
+            if (plan && ++bucket.Planned > bucket.Transforms.Length)
+                Array.Resize(ref bucket.Transforms, (int)BitOperations.RoundUpToPowerOf2((uint)bucket.Planned));
+        }
     }
 
     private void DrawBuckets()

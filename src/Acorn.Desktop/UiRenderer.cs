@@ -31,9 +31,14 @@ internal sealed unsafe class UiRenderer
 
     private Engine _engine = null!;
 
+    // Every picture the scene's interface may show, hidden bars and cards too, gathered as it loads.
+    private readonly List<UIImage> _images = new();
+    private int _sceneLoads = -1;
+
     public void Draw(Engine engine, int width, int height)
     {
         _engine = engine;
+        KeepPictures(engine);
         var window = new Vector2(width, height);
         _scale = Canvas.ScaleFor(window, engine.Settings.UiScale);
         _screenH = height;
@@ -50,6 +55,25 @@ internal sealed unsafe class UiRenderer
             Walk(c.SceneObject, layout, new Style(1f, false, false, Vector2.Zero, 1f));
         }
         DrawFocus(engine.Ui.Focus);
+    }
+
+    /// <summary>
+    /// Puts the scene's interface pictures on the card as it loads and keeps them there: a bar first
+    /// shown in the middle of a fight (a companion's, when it is first hurt) would otherwise upload
+    /// its textures then, a stall and garbage in play.
+    /// </summary>
+    private void KeepPictures(Engine engine)
+    {
+        if (engine.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = engine.Scenes.LoadCount;
+            _images.Clear();
+            foreach (var root in engine.Roots) root.FindComponentsInChildren(_images, includeInactive: true);
+            foreach (var template in engine.Templates) template.FindComponentsInChildren(_images, includeInactive: true);
+        }
+        else if (!_gpu.EvictsThisFrame) return;
+        for (int i = 0; i < _images.Count; i++)
+            if (_images[i].IsAlive && _images[i].Texture is { } texture) _gpu.Get(texture);
     }
 
     /// <summary>A bright ring round the focused button or slider while keys or a gamepad move the focus.</summary>

@@ -14,7 +14,8 @@ internal sealed class ReadyLatch
 {
     private readonly Behaviour _owner;
     private readonly Action<Behaviour> _setReady;
-    private readonly Stack<Cooldown> _free = new();
+    // Room made up front for the few cooldowns that run at once, so the first one to end grows nothing.
+    private readonly Stack<Cooldown> _free = new(4);
     private int _running;
 
     /// <param name="owner">The attacker whose routines these are.</param>

@@ -127,6 +127,7 @@ public sealed partial class Engine
         Scenes.LoadCount++;
         // Every creation step of the new scene runs here, before any of its start steps.
         for (int i = 0; i < _roots.Count; i++) _roots[i].RefreshSubtree();
+        WarmRecycled();
         Navigation.SceneBuilt();
     }
 }

@@ -49,6 +49,48 @@ public sealed partial class Engine
         o.SetActiveSilently(true);
     }
 
+    /// <summary>
+    /// Once a scene is built, the copies made ahead for reuse go into the world all at once and out
+    /// again before any step runs: every list their components join in play (renderers, lights,
+    /// bodies, per-frame steps, starts) then has room for all of them, and the waiting list of
+    /// delayed destroys (how a copy most often ends) room for one each, so handing them out grows nothing.
+    /// </summary>
+    private void WarmRecycled()
+    {
+        int waiting = 0;
+        foreach (var pool in _recycled.Values)
+        {
+            foreach (var o in pool)
+            {
+                o.SetActiveSilently(true);
+                o.RefreshSubtree();
+            }
+            waiting += pool.Count;
+        }
+        foreach (var pool in _recycled.Values)
+        {
+            foreach (var o in pool)
+            {
+                o.SetActiveSilently(false);
+                o.RefreshSubtree();
+                o.ForEachBehaviour(this, static (engine, b) => engine.Invocations.Cancel(b));
+                Revive(o);
+                o.SetActiveSilently(false);
+            }
+        }
+        _delayedDestroys.EnsureCapacity(_delayedDestroys.Count + waiting);
+    }
+
+    /// <summary>Every copy waiting for reuse, out of the scene (for a renderer that keeps what the scene may show).</summary>
+    public IEnumerable<SceneObject> WaitingCopies
+    {
+        get
+        {
+            foreach (var pool in _recycled.Values)
+                foreach (var o in pool) yield return o;
+        }
+    }
+
     /// <summary>Destroys the copies waiting for reuse (the scene is ending).</summary>
     private void ClearRecycled()
     {

@@ -141,6 +141,9 @@ public sealed partial class SceneObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         if (component.SceneObject is not null) throw new InvalidOperationException($"The component is already on '{component.SceneObject.Name}'.");
         component.Attach(this);
+        // Which steps a behaviour takes is looked up (by reflection, once a type) as it is added with
+        // the scene, not when it first goes live: a bar hidden until a fight would pay for it then.
+        if (component is Behaviour b) _ = b.Steps;
         _components.Add(component);
         RefreshComponent(component);
         return component;

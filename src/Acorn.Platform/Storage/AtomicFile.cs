@@ -16,18 +16,25 @@ public static class AtomicFile
     /// file beside it, synced, renamed into place, the folder synced. Throws an I/O error (and
     /// leaves the old file as it was) when it cannot.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes) =>
+        Write(path, path + ".tmp", Path.GetDirectoryName(Path.GetFullPath(path))!, bytes);
+
+    /// <summary>
+    /// As <see cref="Write(string, ReadOnlySpan{byte})"/>, with the temporary file's name and the
+    /// full path of the folder given by a caller that saves to the same place again and again, so a
+    /// save builds no strings (a game may save every second while its values keep changing).
+    /// </summary>
+    internal static void Write(string path, string temp, string folder, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + ".tmp";
         // A leftover of a killed run, or a link someone placed there: removing it touches no target.
         if (Exists(temp)) File.Delete(temp);
         try
         {
-            // Unbuffered: the bytes go in one write, and a save makes no 4 KB buffer of garbage.
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A bare handle and one positioned write: a save makes no stream object and no buffer of garbage.
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -36,7 +43,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        SyncFolder(folder);
     }
 
     /// <summary>

@@ -14,7 +14,10 @@ internal sealed class StoreFile
     private readonly GameLog _log;
     private readonly PlayerNotices _notices;
     private StoreContents? _carried;
+    // What the file in place holds (the next save's backup): the first _onDiskLength bytes, in a
+    // buffer of its own that each save refills, so saving again and again makes no garbage.
     private byte[]? _onDisk;
+    private int _onDiskLength;
     private byte[]? _loaded;
     private string? _copyLabel;
     private bool _copyFailed;
@@ -23,6 +26,10 @@ internal sealed class StoreFile
     {
         Folder = folder;
         Path = System.IO.Path.Combine(folder, fileName);
+        BackupPath = Path + ".bak";
+        TempPath = Path + ".tmp";
+        BackupTempPath = BackupPath + ".tmp";
+        _fullFolder = System.IO.Path.GetFullPath(folder);
         What = what;
         _log = log;
         _notices = notices;
@@ -43,9 +50,10 @@ internal sealed class StoreFile
 
     public string Folder { get; }
     public string Path { get; }
-    private string BackupPath => Path + ".bak";
-    private string TempPath => Path + ".tmp";
-    private string BackupTempPath => BackupPath + ".tmp";
+    private string BackupPath { get; }
+    private string TempPath { get; }
+    private string BackupTempPath { get; }
+    private readonly string _fullFolder;
 
     /// <summary>Reads the main file, else the backup, else nothing; says in the log (and to the player, when progress was reset) what it did.</summary>
     public StoreContents Load()
@@ -56,6 +64,7 @@ internal sealed class StoreFile
             if (main is not null)
             {
                 _onDisk = bytes;
+                _onDiskLength = bytes!.Length;
                 return Adopt(main, bytes!);
             }
             string aside = KeepAside(Path);
@@ -93,13 +102,13 @@ internal sealed class StoreFile
     /// place becomes the backup. Anything but a file or a link at the names it writes is set aside
     /// first. Throws <see cref="StoreSaveException"/> naming the file that failed and why.
     /// </summary>
-    public void Write(IReadOnlyDictionary<string, StoreValue> values)
+    public void Write(Dictionary<string, StoreValue> values)
     {
         string at = Folder;
         bool copying = false;
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (FileEntry.KindOf(Folder) != FileEntryKind.Folder) Directory.CreateDirectory(Folder);
             ClearWay(TempPath, ref at);
             ClearWay(Path, ref at);
             ClearWay(BackupTempPath, ref at);
@@ -115,15 +124,15 @@ internal sealed class StoreFile
                 _copyLabel = null;
                 copying = false;
             }
-            byte[] bytes = StoreFormat.Write(values, _carried);
+            var bytes = StoreFormat.Write(values, _carried);
             if (_onDisk is not null)
             {
                 at = BackupPath;
-                AtomicFile.Write(BackupPath, _onDisk);
+                AtomicFile.Write(BackupPath, BackupTempPath, _fullFolder, _onDisk.AsSpan(0, _onDiskLength));
             }
             at = Path;
-            AtomicFile.Write(Path, bytes);
-            _onDisk = bytes;
+            AtomicFile.Write(Path, TempPath, _fullFolder, bytes);
+            KeepOnDisk(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -133,6 +142,15 @@ internal sealed class StoreFile
             if (copying) file = at;
             throw new StoreSaveException(System.IO.Path.GetFileName(file), reason, ex);
         }
+    }
+
+    private void KeepOnDisk(ReadOnlySpan<byte> bytes)
+    {
+        // The bytes as read are kept apart (a copy of them may still be due), so they are never written over.
+        if (_onDisk is null || _onDisk.Length < bytes.Length || ReferenceEquals(_onDisk, _loaded))
+            _onDisk = new byte[Math.Max(bytes.Length * 2, 1024)];
+        bytes.CopyTo(_onDisk);
+        _onDiskLength = bytes.Length;
     }
 
     private const string NoRoom = "No space left on device";

@@ -92,8 +92,11 @@ internal static class StoreFormat
         }
     }
 
-    /// <summary>The file for <paramref name="values"/>, with what <paramref name="carried"/> holds beyond them written back as it was read.</summary>
-    public static byte[] Write(IReadOnlyDictionary<string, StoreValue> values, StoreContents? carried)
+    /// <summary>
+    /// The file for <paramref name="values"/>, with what <paramref name="carried"/> holds beyond them
+    /// written back as it was read; the bytes stay valid until the next call on the same thread.
+    /// </summary>
+    public static ReadOnlySpan<byte> Write(Dictionary<string, StoreValue> values, StoreContents? carried)
     {
         // PERF: a save can come every second in a fight (the squirrel's health is stored), so the
         // buffer, the writer and the sorting list are kept for the next one on the same thread.
@@ -140,7 +143,7 @@ internal static class StoreFormat
         }
         w.WriteEndObject();
         w.Flush();
-        return buffer.WrittenSpan.ToArray();
+        return buffer.WrittenSpan;
     }
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;

@@ -186,4 +186,36 @@ public sealed class ObjectTests
         Assert.True(player.Engine.Notices.TryTake(out string notice));
         Assert.Contains("could not be built", notice);
     }
+
+    // Used by one test only, so no other test has looked its steps up first.
+    private sealed class HiddenBar : Behaviour
+    {
+        public int Lates;
+        protected override void OnLateFrame() => Lates++;
+    }
+
+    private sealed class ShownBar : Behaviour
+    {
+        protected override void OnLateFrame() { }
+    }
+
+    [Fact]
+    public void An_object_hidden_since_its_scene_was_built_is_first_shown_without_garbage()
+    {
+        SceneObject hidden = null!;
+        HiddenBar bar = null!;
+        using var world = TestWorld.Build(e =>
+        {
+            e.Create("shown").Add(new ShownBar());
+            hidden = e.Create("hidden");
+            bar = hidden.Add(new HiddenBar());
+            hidden.Activate(false);
+        });
+        world.Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.Activate(true);
+        world.Frames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, bar.Lates);
+    }
 }

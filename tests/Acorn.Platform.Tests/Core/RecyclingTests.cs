@@ -1,4 +1,6 @@
 using System.Numerics;
+using Acorn.Platform.Physics;
+using Acorn.Platform.Rendering;
 
 namespace Acorn.Platform.Tests.Core;
 
@@ -84,6 +86,49 @@ public sealed class RecyclingTests
         var held = e.Instantiate(plain, Vector3.Zero, Quaternion.Identity, holder);
         e.Destroy(held);
         Assert.False(held.IsAlive);
+    }
+
+    [Fact]
+    public void Copies_made_ahead_with_the_scene_stay_unseen_and_are_handed_out_all_at_once_without_garbage()
+    {
+        const int ahead = 40;
+        SceneObject template = null!;
+        using var world = TestWorld.Build(e =>
+        {
+            template = e.CreateTemplate("flare");
+            template.RecycleCopies = true;
+            template.Tag = "spark";
+            template.Add(new RigidBody { UseGravity = false });
+            var glow = e.Create("glow", template);
+            glow.Add(new MeshRenderer { Mesh = MeshBuilder.Sphere(1f, 4, 3), Material = new Material("glow", Color.White) });
+            glow.Add(new PointLight { Range = 3f });
+            glow.Add(new Spark());
+            var ready = new SceneObject[ahead];
+            for (int i = 0; i < ahead; i++) ready[i] = e.Instantiate(template);
+            foreach (var copy in ready) e.Destroy(copy);
+        }, frameTime: 0.02f);
+        var e = world.Engine;
+        world.Frames(2);
+        var sparks = e.WaitingCopies.Select(c => c.Find("glow")!.FindComponent<Spark>()!).ToList();
+        Assert.Equal(ahead, sparks.Count);
+        Assert.Equal(0, Live(e));
+        Assert.Empty(e.Rendering.PointLights);
+        Assert.Empty(e.Rendering.MeshRenderers);
+        Assert.All(sparks, s => Assert.Equal((0, 0), (s.Starts, s.Frames)));
+
+        var copies = new SceneObject[ahead];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < ahead; i++)
+        {
+            copies[i] = e.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+            e.Destroy(copies[i], 1f);
+        }
+        world.Frames(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(ahead, Live(e));
+        Assert.Equal(ahead, e.Rendering.PointLights.Count);
+        Assert.All(sparks, s => Assert.Equal(1, s.Starts));
     }
 
     [Fact]

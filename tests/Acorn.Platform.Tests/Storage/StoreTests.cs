@@ -279,6 +279,27 @@ public sealed class StoreTests
         Assert.Equal(10, again.Store.GetInt("coins"));
     }
 
+    [Fact]
+    public void Saves_that_keep_coming_make_next_to_no_garbage_and_keep_the_save_before_as_the_backup()
+    {
+        using var dir = new TempFolder();
+        using var host = Open(dir.Path);
+        var store = host.Store;
+        for (int i = 0; i < 3; i++) { store.SetFloat("health", i); store.Flush(); }
+        const int saves = 20;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < saves; i++) { store.SetFloat("health", 100 + i); store.Flush(); }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
+        // Two file handles (the backup's and the file's) are all a save may make.
+        Assert.InRange(perSave, 0, 160);
+
+        store.SetFloat("health", 7.5f);
+        store.Flush();
+        string backup = File.ReadAllText(FilePath(dir) + ".bak");
+        Assert.Contains("\"health\": 119", backup);
+        Assert.Contains("\"health\": 7.5", File.ReadAllText(FilePath(dir)));
+    }
+
     private static byte[] RandomBytes(int n)
     {
         var bytes = new byte[n];
