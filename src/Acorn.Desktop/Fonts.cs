@@ -64,6 +64,8 @@ internal sealed unsafe class Fonts : IDisposable
         // Mipmaps keep small text crisp when the 64-pixel glyphs are drawn at 14 (the atlas usually brings them).
         if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // A glyph at the atlas's edge must not pick up the far edge's glyphs in a small mip.
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
     }
 
     /// <summary>The characters the game's texts use: ASCII, Latin-1 and a few symbols.</summary>
@@ -193,6 +195,7 @@ internal sealed unsafe class Fonts : IDisposable
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, font.GlyphPadding, 0);
             font.Recs = recs;
+            CropToGlyphs(ref atlas, recs, font.GlyphCount);
             // As raylib keeps them: each glyph's image cut from the atlas, for image text drawing.
             for (int i = 0; i < font.GlyphCount; i++)
             {
@@ -202,6 +205,22 @@ internal sealed unsafe class Fonts : IDisposable
             // The mipmaps small text needs are made here too, off the window's thread (software OpenGL makes them slowly).
             Raylib.ImageMipmaps(ref atlas);
             return new RasterFont(font, atlas);
+        }
+
+        // Rows kept below the last glyph: four pixels still at the quarter-size mip small text is drawn from.
+        private const int CropMargin = 16;
+
+        /// <summary>
+        /// raylib makes the atlas a power of two square, and the game's glyphs fill only its top 550
+        /// of 1,024 rows: the rest would be half of each face's memory on the card. Glyphs are placed
+        /// from the top, so cutting the empty rows off leaves every glyph's rectangle as it was.
+        /// </summary>
+        private static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+        {
+            float bottom = 0;
+            for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+            int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + CropMargin + CropMargin - 1) / CropMargin * CropMargin);
+            if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         }
 
         /// <summary>Puts the atlas on the graphics card and returns the finished font; once, on the window's thread.</summary>
