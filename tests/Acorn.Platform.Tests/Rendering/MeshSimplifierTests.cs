@@ -1,4 +1,5 @@
 using System.Numerics;
+using Acorn.Platform.Physics;
 using Acorn.Platform.Rendering;
 
 namespace Acorn.Platform.Tests.Rendering;
@@ -97,29 +98,7 @@ public class MeshSimplifierTests
         float best = float.PositiveInfinity;
         var idx = m.Indices;
         for (int i = 0; i < idx.Length; i += 3)
-            best = MathF.Min(best, Vector3.Distance(p, Closest(p, m.Vertices[idx[i]], m.Vertices[idx[i + 1]], m.Vertices[idx[i + 2]])));
+            best = MathF.Min(best, Vector3.Distance(p, Geometry.ClosestOnTriangle(p, m.Vertices[idx[i]], m.Vertices[idx[i + 1]], m.Vertices[idx[i + 2]])));
         return best;
-    }
-
-    // Closest point on a triangle (Ericson, Real-Time Collision Detection 5.1.5).
-    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0 && d2 <= 0) return a;
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0 && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + d1 / (d1 - d3) * ab;
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0 && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + d2 / (d2 - d6) * ac;
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (d4 - d3) / (d4 - d3 + (d5 - d6)) * (c - b);
-        float denom = 1f / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 }
