@@ -180,28 +180,8 @@ public sealed class PlayRecorder : IFrameHook, IDisposable
 
     private void WritePointer(InputState input)
     {
-        var size = input.ScreenSize;
-        if (!Same(size.X, _screen.X) || !Same(size.Y, _screen.Y))
-        {
-            _screen = size;
-            Change();
-            Put("screen ");
-            Put(size.X);
-            Put(" ");
-            Put(size.Y);
-            EndLine();
-        }
-        var at = input.PointerFed;
-        if (!Same(at.X, _pointer.X) || !Same(at.Y, _pointer.Y))
-        {
-            _pointer = at;
-            Change();
-            Put("pointer ");
-            Put(at.X);
-            Put(" ");
-            Put(at.Y);
-            EndLine();
-        }
+        WritePair("screen ", input.ScreenSize, ref _screen);
+        WritePair("pointer ", input.PointerFed, ref _pointer);
         for (int b = 0; b < _mouse.Length; b++)
         {
             bool held = input.PointerButtonFed(b);
@@ -215,6 +195,19 @@ public sealed class PlayRecorder : IFrameHook, IDisposable
     }
 
     // Bitwise, so -0 and 0 (which a replay would feed differently) count as a change.
+    // A two-number line ("screen W H", "pointer X Y"), written only when either number changed.
+    private void WritePair(string command, System.Numerics.Vector2 now, ref System.Numerics.Vector2 last)
+    {
+        if (Same(now.X, last.X) && Same(now.Y, last.Y)) return;
+        last = now;
+        Change();
+        Put(command);
+        Put(now.X);
+        Put(" ");
+        Put(now.Y);
+        EndLine();
+    }
+
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>A change of input comes before the frame it is fed to: the frames counted before it are written first.</summary>
