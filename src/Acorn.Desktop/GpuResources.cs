@@ -48,7 +48,9 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
         {
-            var content = ContentOf(mesh);
+            // PERF: software OpenGL spends about 4 KB of bookkeeping on every mesh besides its vertices,
+            // so a level's thousand look-alike parts are worth a digest each at their first sight.
+            var content = MeshContent.Of(mesh, _hash);
             if (!_byContent.TryGetValue(content, out gpu))
             {
                 gpu = Upload(mesh);
@@ -61,10 +63,6 @@ internal sealed unsafe class GpuResources : IDisposable
         gpu.LastUsed = _frame;
         return gpu;
     }
-
-    // PERF: software OpenGL spends about 4 KB of bookkeeping on every mesh besides its vertices,
-    // so a level's thousand look-alike parts are worth a digest each at their first sight.
-    private UInt128 ContentOf(GameMesh mesh) => MeshContent.Of(mesh, _hash);
 
     /// <summary>Uploads a mesh that is not cached (merged scenery, which the caller owns and frees with <see cref="Free"/>).</summary>
     public GpuMesh Upload(GameMesh mesh)
